@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Kickabout.Engine;
+
+/// <summary>Application services: quit, open a web address, the target frame rate.</summary>
+public sealed class AppServices
+{
+    private readonly Runtime _runtime;
+
+    internal AppServices(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends the run at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Replaces how a checked address is opened (tests record it instead of starting a browser).</summary>
+    public Action<Uri>? UrlOpener;
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Opens an http or https address in the system browser. Anything else is refused with a log line.
+    /// The browser is started without a shell, with the address as its one argument.
+    /// </summary>
+    public bool OpenUrl(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            _runtime.Log.Info($"refused to open \"{address}\": only http and https addresses are opened");
+            return false;
+        }
+        if (UrlOpener != null) { UrlOpener(uri); return true; }
+        try
+        {
+            var psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer.exe" : "xdg-open")
+            {
+                UseShellExecute = false,
+            };
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            Process.Start(psi)?.Dispose();
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            _runtime.Log.Info($"could not open a browser for {uri.AbsoluteUri}: {e.Message}");
+            return false;
+        }
+    }
+
+    public int targetFrameRate
+    {
+        get => _runtime.Clock.targetFrameRate;
+        set => _runtime.Clock.targetFrameRate = value;
+    }
+}
+
+/// <summary>Static access to the current runtime's application services.</summary>
+public static class Application
+{
+    public static void Quit() => Runtime.Current.App.Quit();
+    public static bool OpenURL(string url) => Runtime.Current.App.OpenUrl(url);
+    public static int targetFrameRate { get => Runtime.Current.App.targetFrameRate; set => Runtime.Current.App.targetFrameRate = value; }
+}
+
+/// <summary>
+/// Reads JSON assets by resource path (for example "ZKSDK/ZK SDK Setting") from the Assets folder next to the
+/// program. A path that would leave the folder is refused.
+/// </summary>
+public sealed class ResourceLoader(string root)
+{
+    public static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public string Root { get; } = Path.GetFullPath(root);
+
+    /// <summary>Full path of a resource, or null when the path escapes the assets folder.</summary>
+    public string? PathOf(string resourcePath, string extension = ".json")
+    {
+        var full = Path.GetFullPath(Path.Combine(Root, resourcePath + extension));
+        var rootWithSep = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
+        return full.StartsWith(rootWithSep, StringComparison.Ordinal) ? full : null;
+    }
+
+    public string? LoadText(string resourcePath, string extension = ".json")
+    {
+        var p = PathOf(resourcePath, extension);
+        return p != null && File.Exists(p) ? File.ReadAllText(p) : null;
+    }
+
+    /// <summary>The asset parsed as T, or null when it is missing.</summary>
+    public T? Load<T>(string resourcePath) where T : class
+    {
+        var text = LoadText(resourcePath);
+        return text == null ? null : JsonSerializer.Deserialize<T>(text, JsonOptions);
+    }
+}

@@ -1,0 +1,222 @@
+namespace Kickabout.Engine;
+
+/// <summary>Told about components as they wake, get enabled or disabled, and are destroyed; subsystems keep their registries this way.</summary>
+public interface IComponentObserver
+{
+    void OnAwake(Component c);
+    void OnEnabledChanged(Component c, bool enabled);
+    void OnDestroyed(Component c);
+}
+
+public sealed class RuntimeOptions
+{
+    public int Seed = 1;
+    /// <summary>The store to use; an in-memory one when none is given.</summary>
+    public IKeyValueStore? Store;
+    public DeviceLog? Log;
+    public string? DataDir;
+    /// <summary>Folder holding the game's Assets; defaults to "Assets" next to the program.</summary>
+    public string? AssetsDir;
+    public int ScreenWidth = 1280;
+    public int ScreenHeight = 720;
+}
+
+/// <summary>
+/// Owns the services of one run and drives the frame loop. Hosts call <see cref="Tick"/> once per frame;
+/// <see cref="Current"/> is the runtime that static accessors (<see cref="Time"/>, <see cref="Input"/>, ...) read.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? _current;
+    private readonly List<IComponentObserver> _observers = new();
+
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime has been created.");
+    public static bool HasCurrent => _current != null;
+
+    public Clock Clock { get; } = new();
+    public World World { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+    public RandomSource Random { get; }
+    public DeviceLog Log { get; }
+    public IKeyValueStore Store { get; }
+    public InputState Input { get; }
+    public PhysicsWorld Physics { get; }
+    public AnimationSystem Animations { get; }
+    public TweenRunner Tweens { get; }
+    public Overlay Overlay { get; }
+    public UiSystem Ui { get; }
+    public RenderRegistry Rendering { get; }
+    public AppServices App { get; }
+    public ResourceLoader Resources { get; }
+    public ScreenInfo Screen { get; }
+    public string DataDir { get; }
+    internal Runtime Services => this;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        _current = this;
+        DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "kickabout-headless");
+        World = new World(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Random = new RandomSource(options.Seed);
+        Log = options.Log ?? new DeviceLog();
+        Store = options.Store ?? new MemoryStore();
+        Screen = new ScreenInfo { width = options.ScreenWidth, height = options.ScreenHeight };
+        Input = new InputState(this);
+        Physics = new PhysicsWorld(this);
+        Animations = new AnimationSystem(this);
+        Tweens = new TweenRunner(this);
+        Overlay = new Overlay(this);
+        Ui = new UiSystem(this);
+        Rendering = new RenderRegistry(this);
+        App = new AppServices(this);
+        Resources = new ResourceLoader(options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "Assets"));
+    }
+
+    /// <summary>Makes this runtime the one that static accessors read (hosts that juggle runtimes call it).</summary>
+    public void MakeCurrent() => _current = this;
+
+    public void AddObserver(IComponentObserver observer) => _observers.Add(observer);
+
+    /// <summary>
+    /// One frame, in this order:
+    /// 1. input is sampled (keys, axes, pointer, on-screen controls);
+    /// 2. the fixed steps the scaled time owes: physics step with its trigger and contact callbacks, then every
+    ///    FixedUpdate, then routines waiting for a physics step;
+    /// 3. Start of components that have not had it, then every Update;
+    /// 4. timed routines and delayed calls whose wait is over, animations, tweens;
+    /// 5. every LateUpdate;
+    /// 6. the overlay: a layout pass and a paint pass;
+    /// 7. destruction requested during the frame, then scene loads.
+    /// The time scale scales steps 2 to 4; at 0 nothing on game time moves.
+    /// </summary>
+    public void Tick(float frameSeconds)
+    {
+        _current = this;
+        AdvanceClock(frameSeconds);
+        SampleInput();
+        RunFixedSteps();
+        RunUpdates();
+        RunGameTimeSystems();
+        World.RunLateUpdates();
+        RunOverlay();
+        EndFrame();
+    }
+
+    private void AdvanceClock(float frameSeconds)
+    {
+        var c = Clock;
+        c.frameCount++;
+        c.unscaledDeltaTime = frameSeconds;
+        c.unscaledTime += frameSeconds;
+        c.FrameDeltaTime = frameSeconds * c.timeScale;
+        c.deltaTime = c.FrameDeltaTime;
+        c.time += c.FrameDeltaTime;
+        c.FixedAccumulator += c.FrameDeltaTime;
+    }
+
+    private void SampleInput()
+    {
+        Input.BeginFrame();
+        Ui.ProcessInput();
+    }
+
+    private void RunFixedSteps()
+    {
+        var c = Clock;
+        int steps = 0;
+        // A hair of slack so a frame of exactly one step is not put off by rounding.
+        while (c.FixedAccumulator >= c.fixedDeltaTime - 1e-6 && steps < c.maxStepsPerFrame)
+        {
+            c.FixedAccumulator -= c.fixedDeltaTime;
+            c.fixedTime += c.fixedDeltaTime;
+            steps++;
+            c.InFixedStep = true;
+            c.deltaTime = c.fixedDeltaTime;
+            Physics.Step(c.fixedDeltaTime);
+            World.RunFixedUpdates();
+            Routines.AfterFixedStep();
+            c.InFixedStep = false;
+        }
+        if (steps == c.maxStepsPerFrame && c.FixedAccumulator > c.fixedDeltaTime) c.FixedAccumulator = 0;
+        c.deltaTime = c.FrameDeltaTime;
+    }
+
+    private void RunUpdates()
+    {
+        World.RunStarts();
+        World.RunUpdates();
+    }
+
+    private void RunGameTimeSystems()
+    {
+        if (Clock.timeScale <= 0f) return;
+        Routines.Tick();
+        Animations.Advance(Clock.deltaTime);
+        Tweens.Advance(Clock.deltaTime);
+    }
+
+    private void RunOverlay()
+    {
+        Overlay.BeginFrame();
+        Overlay.Pass = OverlayPass.Layout;
+        World.RunOverlay();
+        Overlay.Pass = OverlayPass.Paint;
+        World.RunOverlay();
+        Overlay.Pass = OverlayPass.None;
+    }
+
+    private void EndFrame()
+    {
+        World.FlushDestroyQueue();
+        Scenes.EndOfTick();
+    }
+
+    /// <summary>The application lost (true) or regained (false) the foreground.</summary>
+    public void NotifyPaused(bool paused) => World.BroadcastPause(paused);
+
+    internal void OnComponentAwake(Component c)
+    {
+        for (int i = 0; i < _observers.Count; i++) _observers[i].OnAwake(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c, bool enabled)
+    {
+        for (int i = 0; i < _observers.Count; i++) _observers[i].OnEnabledChanged(c, enabled);
+    }
+
+    internal void OnComponentDestroyed(Component c)
+    {
+        for (int i = 0; i < _observers.Count; i++) _observers[i].OnDestroyed(c);
+    }
+
+    internal void OnSceneUnloaded()
+    {
+        Tweens.KillOrphans();
+    }
+
+    public void Dispose()
+    {
+        World.DestroyAllButPersistent();
+        Store.Dispose();
+        Log.Dispose();
+        if (_current == this) _current = null;
+    }
+}
+
+/// <summary>Size of the window's drawable area in pixels; the host keeps it current.</summary>
+public sealed class ScreenInfo
+{
+    public int width = 1280;
+    public int height = 720;
+}
+
+/// <summary>Static access to the current screen size.</summary>
+public static class Screen
+{
+    public static int width => Runtime.Current.Screen.width;
+    public static int height => Runtime.Current.Screen.height;
+}

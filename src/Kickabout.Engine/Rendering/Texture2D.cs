@@ -1,0 +1,60 @@
+namespace Kickabout.Engine;
+
+/// <summary>A texture as engine data: procedural RGBA pixels, or a file the host loads. Bump <see cref="Version"/> after editing pixels.</summary>
+public sealed class Texture2D
+{
+    public readonly int width;
+    public readonly int height;
+    /// <summary>Row-major RGBA8 pixels, top row first; null for a file texture.</summary>
+    public readonly byte[]? pixels;
+    public readonly string? filePath;
+    public string name = "";
+    public bool filterPoint;
+    public int Version { get; private set; }
+
+    public Texture2D(int width, int height)
+    {
+        this.width = width;
+        this.height = height;
+        pixels = new byte[width * height * 4];
+    }
+
+    private Texture2D(string path, int width, int height)
+    {
+        filePath = path;
+        this.width = width;
+        this.height = height;
+    }
+
+    public static Texture2D FromFile(string path, int width = 0, int height = 0) => new(path, width, height) { name = Path.GetFileNameWithoutExtension(path) };
+
+    public static Texture2D Solid(Color c, int size = 4)
+    {
+        var t = new Texture2D(size, size) { name = "solid" };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                t.SetPixel(x, y, c);
+        return t;
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        if (pixels == null || (uint)x >= (uint)width || (uint)y >= (uint)height) return;
+        int i = (y * width + x) * 4;
+        pixels[i] = ToByte(c.r);
+        pixels[i + 1] = ToByte(c.g);
+        pixels[i + 2] = ToByte(c.b);
+        pixels[i + 3] = ToByte(c.a);
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        if (pixels == null || (uint)x >= (uint)width || (uint)y >= (uint)height) return Color.Clear;
+        int i = (y * width + x) * 4;
+        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+    }
+
+    public void MarkChanged() => Version++;
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
