@@ -1,0 +1,105 @@
+namespace Kickabout.Game.Match;
+
+/// <summary>Phases of the referee's state machine.</summary>
+public enum InGameState
+{
+    PLAYING = 0,
+    KICK_OFF = 1,
+    GOAL = 2,
+    SAQUE_BANDA = 3,
+    SAQUE_BANDA_APUNTANDO = 4,
+    SAQUE_BANDA_SACANDO = 5,
+    SAQUE_BANDA_SACADO = 6,
+    CORNER = 7,
+    CORNER_APUNTANDO = 8,
+    CORNER_SACANDO = 9,
+    CORNER_SACANDO_2 = 10,
+    CORNER_SACADO = 11,
+    SAQUE_PUERTA = 12,
+    SAQUE_PUERTA_CARRERILLA = 13,
+    SAQUE_PUERTA_SACANDO = 14,
+}
+
+/// <summary>Role of an outfield player; it matters for the difficulty and for corners.</summary>
+public enum TypePlayer
+{
+    DEFENDER = 0,
+    MIDDLER = 1,
+    ATTACKER = 2,
+}
+
+public enum Player_State
+{
+    RESTING = 0,
+    GO_ORIGIN = 1,
+    CONTROLLING = 2,
+    PASSING = 3,
+    SHOOTING = 4,
+    MOVE_AUTOMATIC = 5,
+    ONE_STEP_BACK = 6,
+    STOLE_BALL = 7,
+    OPONENT_ATTACK = 8,
+    PICK_BALL = 9,
+    CHANGE_DIRECTION = 10,
+    SAQUE_BANDA = 11,
+    SAQUE_CORNER = 12,
+}
+
+public enum GoalKeeper_State
+{
+    RESTING = 0,
+    GO_ORIGIN = 1,
+    STOLE_BALL = 2,
+    GET_BALL_DOWN = 3,
+    UP_WITH_BALL = 4,
+    PASS_HAND = 5,
+    SAQUE_PUERTA = 6,
+    JUMP_LEFT = 7,
+    JUMP_RIGHT = 8,
+    JUMP_LEFT_RASO = 9,
+    JUMP_RIGHT_RASO = 10,
+}
+
+/// <summary>Tags set on the match scene's objects.</summary>
+public static class Tags
+{
+    public const string PlayerTeam1 = "PlayerTeam1";
+    public const string OponentTeam = "OponentTeam";
+    public const string GoalKeeper = "GoalKeeper";
+    public const string GoalKeeper_Oponent = "GoalKeeper_Oponent";
+    public const string Ball = "Ball";
+    public const string Corner_Oponent = "Corner_Oponent";
+    /// <summary>The goal line behind the user's goal; any tag but "Corner_Oponent" would do.</summary>
+    public const string Corner = "Corner";
+    public const string PlayerSelected = "PlayerSelected";
+    public const string GoalKeeper_Jump_Left = "GoalKeeper_Jump_Left";
+    public const string GoalKeeper_Jump_Right = "GoalKeeper_Jump_Right";
+    public const string MainCamera = "MainCamera";
+}
+
+/// <summary>Animation clip names of the footballers and goalkeepers.</summary>
+public static class Clips
+{
+    public const string reposo = "reposo";
+    public const string Start = "Start";
+    public const string corriendo = "corriendo";
+    public const string arranque_balon = "arranque_balon";
+    public const string correr_balon = "correr_balon";
+    public const string cambio_sentido = "cambio_sentido";
+    public const string retroceder_bucle = "retroceder_bucle";
+    public const string entrada = "entrada";
+    public const string pase = "pase";
+    public const string tiro = "tiro";
+    public const string pasos_atras = "pasos_atras";
+    public const string saque_banda = "saque_banda";
+    public const string saque_esquina = "saque_esquina";
+
+    public const string portero_guardia_reposo = "portero_guardia_reposo";
+    public const string portero_parada_frontal_rasa = "portero_parada_frontal_rasa";
+    public const string portero_levanta_balon = "portero_levanta_balon";
+    public const string portero_saque_mano_alto = "portero_saque_mano_alto";
+    public const string portero_despeje_lateral_izquierdo_alto = "portero_despeje_lateral_izquierdo_alto";
+    public const string portero_despeje_lateral_derecho_alto = "portero_despeje_lateral_derecho_alto";
+    public const string portero_despeje_lateral_izquierdo_raso = "portero_despeje_lateral_izquierdo_raso";
+    public const string portero_despeje_lateral_derecho_raso = "portero_despeje_lateral_derecho_raso";
+}
