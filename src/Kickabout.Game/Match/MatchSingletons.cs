@@ -13,6 +13,12 @@ public sealed partial class TimeManager : Component
     public bool timeUp;
     /// <summary>Remaining match time in seconds.</summary>
     public int currentTimeSeconds;
+
+    protected internal override void Awake()
+    {
+        Instance = this;
+        currentTimeSeconds = PlayerPrefs.GetInt("Time", 120);
+    }
 }
 
 /// <summary>The score of the match.</summary>
@@ -21,6 +27,8 @@ public sealed partial class ScoreManager : Component
     public static ScoreManager? Instance;
     public int score_local;
     public int score_visiting;
+
+    protected internal override void Awake() => Instance = this;
 }
 
 /// <summary>The match's event hub: the pass event and the score, clock and time-up events.</summary>
@@ -36,6 +44,8 @@ public sealed partial class GameEventManager : Component
 
     /// <summary>Raises the pass event if it has a listener.</summary>
     public void FirePassEvent() => passEvent?.Invoke();
+
+    protected internal override void Awake() => Instance = this;
 }
 
 /// <summary>The one shared flag of the match: a goalkeeper holds the ball.</summary>
@@ -43,4 +53,6 @@ public sealed partial class GlobalGameManager : Component
 {
     public static GlobalGameManager? Instance;
     public bool goalKeeperHasBall;
+
+    protected internal override void Awake() => Instance = this;
 }
