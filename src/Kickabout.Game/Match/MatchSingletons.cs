@@ -14,7 +14,7 @@ public sealed partial class TimeManager : Component
     /// <summary>Remaining match time in seconds.</summary>
     public int currentTimeSeconds;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Instance = this;
         currentTimeSeconds = PlayerPrefs.GetInt("Time", 120);
@@ -28,7 +28,7 @@ public sealed partial class ScoreManager : Component
     public int score_local;
     public int score_visiting;
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 }
 
 /// <summary>The match's event hub: the pass event and the score, clock and time-up events.</summary>
@@ -45,7 +45,7 @@ public sealed partial class GameEventManager : Component
     /// <summary>Raises the pass event if it has a listener.</summary>
     public void FirePassEvent() => passEvent?.Invoke();
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 }
 
 /// <summary>The one shared flag of the match: a goalkeeper holds the ball.</summary>
@@ -54,5 +54,5 @@ public sealed partial class GlobalGameManager : Component
     public static GlobalGameManager? Instance;
     public bool goalKeeperHasBall;
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 }
