@@ -84,7 +84,7 @@ public sealed class Runtime : IDisposable
     /// <summary>
     /// One frame, in this order:
     /// 1. input is sampled (keys, axes, pointer, on-screen controls);
-    /// 2. the fixed steps the scaled time owes: physics step with its trigger and contact callbacks, then every
+    /// 2. Start of new components, then the fixed steps the scaled time owes: physics step with its trigger and contact callbacks, then every
     ///    FixedUpdate, then routines waiting for a physics step;
     /// 3. Start of components that have not had it, then every Update;
     /// 4. timed routines and delayed calls whose wait is over, animations, tweens;
@@ -126,6 +126,8 @@ public sealed class Runtime : IDisposable
 
     private void RunFixedSteps()
     {
+        // Components created since the last frame start before their first physics step.
+        World.RunStarts();
         var c = Clock;
         int steps = 0;
         // A hair of slack so a frame of exactly one step is not put off by rounding.
