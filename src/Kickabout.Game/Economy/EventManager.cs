@@ -1,0 +1,27 @@
+using Kickabout.Engine;
+
+namespace Kickabout.Game.Economy;
+
+/// <summary>The economy's event hub, one per scene; the latest created takes over <see cref="instance"/>.</summary>
+public sealed class EventManager : Component
+{
+    public static EventManager? instance;
+
+    public readonly GameEvent OnGameWon = new();
+    public readonly GameEvent OnGameLost = new();
+    public readonly GameEvent OnGameTied = new();
+    public readonly GameEvent OnExtendTime = new();
+    public readonly GameEvent OnShowExtendTimePanel = new();
+    /// <summary>Argument: the index of the shop tab that opened.</summary>
+    public readonly IntEvent OnTabOpen = new();
+    public readonly GameEvent OnHatChanged = new();
+    public readonly GameEvent OnKitChanged = new();
+    /// <summary>Argument: coins to take away.</summary>
+    public readonly IntEvent OnDeductCash = new();
+    /// <summary>Argument: coins to add.</summary>
+    public readonly IntEvent OnAddCash = new();
+    /// <summary>Raised after every change of the coin total, also a change by 0.</summary>
+    public readonly GameEvent OnCashChanged = new();
+
+    protected override void Awake() => instance = this;
+}

@@ -1,0 +1,80 @@
+using System.Globalization;
+using Kickabout.Engine;
+
+namespace Kickabout.Game.Economy;
+
+/// <summary>
+/// The access point of the persistent profile. Every getter reads the store with its default, every setter writes
+/// at once. The operations keep no state of their own, so <see cref="instance"/> stays usable after its scene is gone.
+/// </summary>
+public sealed class PlayerPrefsManager : Component
+{
+    public static PlayerPrefsManager? instance;
+
+    public const string cash = "cash";
+    public const string hat = "hat";
+    public const string kit = "kit";
+    public const string speedUpgrade = "speedUpgrade";
+    public const string staminaUpgrade = "staminaUpgrade";
+    public const string incomeUpgrade = "incomeUpgrade";
+    public const string giftPoints = "giftPoints";
+
+    private const string FirstTimeKey = "FirstTime";
+    private const string AdsSuffix = "ads";
+
+    protected override void Awake()
+    {
+        instance = this;
+        FirstTime();
+    }
+
+    public int GetCash() => PlayerPrefs.GetInt(cash, 0);
+    public void SetCash(int amount) => PlayerPrefs.SetInt(cash, amount);
+
+    public int GetHat() => PlayerPrefs.GetInt(hat, 0);
+    public void SetHat(int index) => PlayerPrefs.SetInt(hat, index);
+
+    public int GetKit() => PlayerPrefs.GetInt(kit, 0);
+    public void SetKit(int index) => PlayerPrefs.SetInt(kit, index);
+
+    public int GetSpeedUpgrade() => PlayerPrefs.GetInt(speedUpgrade, 0);
+    public void SetSpeedUpgrade(int level) => PlayerPrefs.SetInt(speedUpgrade, level);
+
+    public int GetStaminaUpgrade() => PlayerPrefs.GetInt(staminaUpgrade, 0);
+    public void SetStaminaUpgrade(int level) => PlayerPrefs.SetInt(staminaUpgrade, level);
+
+    public int GetIncomeUpgrade() => PlayerPrefs.GetInt(incomeUpgrade, 0);
+    public void SetIncomeUpgrade(int level) => PlayerPrefs.SetInt(incomeUpgrade, level);
+
+    public float GetGiftPoints() => PlayerPrefs.GetFloat(giftPoints, 0f);
+    public void SetGiftPoints(float points) => PlayerPrefs.SetFloat(giftPoints, points);
+
+    /// <returns>1 when the item is owned, 0 when locked or never written.</returns>
+    public int GetItemAvailability(ShopItem item) => PlayerPrefs.GetInt(ItemKey(item.itemType, item.id), 0);
+
+    /// <summary>Marks the item owned. Ownership is never taken back, so the value written is always 1.</summary>
+    public void SetItemAvailability(ShopItem item, int availability) => PlayerPrefs.SetInt(ItemKey(item.itemType, item.id), 1);
+
+    /// <summary>Writes the first-run profile unless the store already has the first-run marker.</summary>
+    public void FirstTime()
+    {
+        if (PlayerPrefs.HasKey(FirstTimeKey)) return;
+        PlayerPrefs.SetInt(cash, 0);
+        PlayerPrefs.SetInt(hat, 0);
+        PlayerPrefs.SetInt(kit, 0);
+        PlayerPrefs.SetInt(speedUpgrade, 0);
+        PlayerPrefs.SetInt(staminaUpgrade, 0);
+        PlayerPrefs.SetInt(incomeUpgrade, 0);
+        PlayerPrefs.SetFloat(giftPoints, 0f);
+        // Written last: a run cut short before this point starts over as a first run.
+        PlayerPrefs.SetInt(FirstTimeKey, 1);
+    }
+
+    /// <summary>Key of the item's ownership: the type's name and the id in decimal, no separator ("Hat3", "Kit10").</summary>
+    public static string ItemKey(ItemType type, int id) => TypeName(type) + id.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Key of the rewarded adverts watched towards the item ("Hat10ads").</summary>
+    public static string AdsKey(ItemType type, int id) => ItemKey(type, id) + AdsSuffix;
+
+    private static string TypeName(ItemType type) => type == ItemType.Kit ? "Kit" : "Hat";
+}
