@@ -2,9 +2,15 @@ using System.Numerics;
 
 namespace Kickabout.Engine;
 
+/// <summary>What a clip does at its end: stop (holding its last pose), start over, or stay on the last pose and keep playing.</summary>
 public enum WrapMode { Once, Loop, ClampForever }
 
-/// <summary>Keyframes for one part of a model, found by its path below the animated object ("" is the object itself).</summary>
+/// <summary>
+/// Keyframes for one part of a model, found by its path below the animated object ("" is the object itself).
+/// <see cref="times"/> are seconds in ascending order; each channel holds one value per key.
+/// Positions and scales are interpolated linearly, rotations spherically; before the first key the part
+/// takes the first key, after the last key the last one.
+/// </summary>
 public sealed class AnimationTrack
 {
     public string path = "";
@@ -13,16 +19,104 @@ public sealed class AnimationTrack
     public Vector3[]? positions;
     /// <summary>Local rotations per key, or null when the track does not turn the part.</summary>
     public Quaternion[]? rotations;
+    /// <summary>Local scales per key, or null when the track does not scale the part.</summary>
     public Vector3[]? scales;
+
+    /// <summary>Puts <paramref name="target"/> in this track's pose at <paramref name="t"/> seconds.</summary>
+    public void Sample(float t, Transform target)
+    {
+        var keys = times;
+        int n = keys.Length;
+        if (n == 0) return;
+        int i = 0;
+        float u = 0f;
+        if (t >= keys[n - 1]) i = n - 1;
+        else if (t > keys[0])
+        {
+            // Binary search for the last key at or before t.
+            int lo = 0, hi = n - 1;
+            while (hi - lo > 1)
+            {
+                int mid = (lo + hi) >> 1;
+                if (keys[mid] <= t) lo = mid; else hi = mid;
+            }
+            i = lo;
+            float span = keys[lo + 1] - keys[lo];
+            u = span > 0f ? (t - keys[lo]) / span : 0f;
+        }
+
+        if (positions is { Length: > 0 } p) target.localPosition = Blend(p, i, u);
+        if (rotations is { Length: > 0 } r)
+        {
+            int a = Math.Min(i, r.Length - 1), b = Math.Min(i + 1, r.Length - 1);
+            target.localRotation = u > 0f && a != b ? Quaternion.Normalize(Quaternion.Slerp(r[a], r[b], u)) : r[a];
+        }
+        if (scales is { Length: > 0 } s) target.localScale = Blend(s, i, u);
+    }
+
+    private static Vector3 Blend(Vector3[] values, int i, float u)
+    {
+        int a = Math.Min(i, values.Length - 1), b = Math.Min(i + 1, values.Length - 1);
+        return u > 0f && a != b ? Vector3.Lerp(values[a], values[b], u) : values[a];
+    }
 }
 
-/// <summary>A named clip: keyframe tracks over a length in seconds.</summary>
+/// <summary>A named clip: keyframe tracks over a length in seconds. Clips are shared data; players keep their own play state.</summary>
 public sealed class AnimationClip
 {
     public string name = "";
     public float length = 1f;
     public WrapMode wrapMode = WrapMode.Once;
     public List<AnimationTrack> tracks = new();
+
+    /// <summary>Poses every part the clip reaches below <paramref name="root"/> at <paramref name="t"/> seconds, resolving paths each call.</summary>
+    public void SampleOnto(Transform root, float t)
+    {
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            var target = tracks[i].path.Length == 0 ? root : root.Find(tracks[i].path);
+            if (target != null) tracks[i].Sample(t, target);
+        }
+    }
+}
+
+/// <summary>The parts a clip's tracks move on one model, resolved once by path.</summary>
+internal struct TrackTargets
+{
+    private Transform?[]? _targets;
+    private AnimationClip? _resolvedFor;
+
+    public void Invalidate() { _targets = null; _resolvedFor = null; }
+
+    public void Apply(AnimationClip clip, Transform root, float t)
+    {
+        var tracks = clip.tracks;
+        if (_targets == null || _resolvedFor != clip || _targets.Length != tracks.Count) Resolve(clip, root);
+        var targets = _targets!;
+        for (int i = 0; i < targets.Length; i++)
+        {
+            var target = targets[i];
+            if (target == null) continue;
+            if (target.IsDestroyed)
+            {
+                // A part was replaced: look the paths up again, once.
+                Resolve(clip, root);
+                targets = _targets!;
+                target = targets[i];
+                if (target == null) continue;
+            }
+            tracks[i].Sample(t, target);
+        }
+    }
+
+    private void Resolve(AnimationClip clip, Transform root)
+    {
+        var tracks = clip.tracks;
+        _targets = new Transform?[tracks.Count];
+        for (int i = 0; i < tracks.Count; i++)
+            _targets[i] = tracks[i].path.Length == 0 ? root : root.Find(tracks[i].path);
+        _resolvedFor = clip;
+    }
 }
 
 /// <summary>Playback state of one clip on one player.</summary>
@@ -34,11 +128,14 @@ public sealed class AnimationState
     public string name => clip.name;
     public float length => clip.length;
     public WrapMode wrapMode;
-    /// <summary>Play position in seconds.</summary>
+    /// <summary>Play position in seconds. Settable; the pose follows on the next animation step.</summary>
     public float time;
+    /// <summary>Play rate; 0 holds the pose at <see cref="time"/> while the clip stays playing.</summary>
     public float speed = 1f;
+    /// <summary>True while the clip plays.</summary>
     public bool enabled;
     public float weight;
+    internal TrackTargets Targets;
 
     /// <summary>Play position as a fraction of the length: 0 at the start, 1 at the end of one run.</summary>
     public float normalizedTime
@@ -46,22 +143,38 @@ public sealed class AnimationState
         get => length > 0f ? time / length : 0f;
         set => time = value * length;
     }
+
+    internal AnimationState CopyForClone() => new(clip)
+    {
+        wrapMode = wrapMode, time = time, speed = speed, enabled = enabled, weight = weight,
+    };
 }
 
 /// <summary>
-/// Animation player with named clips. Play stops the others (a clip already playing goes on without restarting),
-/// PlayQueued plays a clip after the playing ones end. Clips advance on game time in frame phase 4.
+/// Animation player with named clips. <see cref="Play"/> stops the others and plays the clip; a clip already
+/// playing goes on without restarting, so per-frame code may ask for it every frame. <see cref="PlayQueued"/>
+/// plays a clip once the playing ones have ended. Clips advance on game time in frame phase 4 and move the parts
+/// their tracks name; a stopped clip leaves the parts where they are.
+/// A clip ends when its time reaches its length: <see cref="WrapMode.Once"/> then stops with its last pose held,
+/// <see cref="WrapMode.Loop"/> starts over, <see cref="WrapMode.ClampForever"/> stays on its last pose and keeps playing.
 /// </summary>
-public sealed class Animation : Component
+public sealed class Animation : Component, ICloneHook
 {
-    internal readonly List<AnimationState> States = new();
-    internal readonly List<AnimationState> Queue = new();
+    internal List<AnimationState> States = new();
+    internal List<AnimationState> Queue = new();
 
+    /// <summary>Adds a clip, or replaces the one of the same name (its play state starts afresh).</summary>
     public void AddClip(AnimationClip clip)
     {
+        var fresh = new AnimationState(clip);
         for (int i = 0; i < States.Count; i++)
-            if (States[i].name == clip.name) { States[i] = new AnimationState(clip); return; }
-        States.Add(new AnimationState(clip));
+        {
+            if (States[i].name != clip.name) continue;
+            Queue.Remove(States[i]);
+            States[i] = fresh;
+            return;
+        }
+        States.Add(fresh);
     }
 
     public AnimationState? this[string name]
@@ -77,6 +190,7 @@ public sealed class Animation : Component
     public int clipCount => States.Count;
     public IReadOnlyList<AnimationState> AllStates => States;
 
+    /// <summary>Stops the other clips and plays <paramref name="name"/>; if it is playing already it goes on. False for an unknown clip, which changes nothing.</summary>
     public bool Play(string name)
     {
         var s = this[name];
@@ -88,6 +202,7 @@ public sealed class Animation : Component
         return true;
     }
 
+    /// <summary>Plays <paramref name="name"/> from its start once every playing clip has ended; at once when none plays.</summary>
     public void PlayQueued(string name)
     {
         var s = this[name];
@@ -96,16 +211,22 @@ public sealed class Animation : Component
         Queue.Add(s);
     }
 
+    /// <summary>Stops every clip and forgets the queue; the parts keep their pose.</summary>
     public void Stop()
     {
         for (int i = 0; i < States.Count; i++) { States[i].enabled = false; States[i].time = 0f; }
         Queue.Clear();
     }
 
+    /// <summary>Stops one clip (and takes it out of the queue); the parts keep their pose.</summary>
     public void Stop(string name)
     {
         var s = this[name];
-        if (s != null) { s.enabled = false; s.time = 0f; }
+        if (s == null) return;
+        s.enabled = false;
+        s.time = 0f;
+        for (int i = Queue.Count - 1; i >= 0; i--)
+            if (Queue[i] == s) Queue.RemoveAt(i);
     }
 
     public bool IsPlaying(string name) => this[name]?.enabled == true;
@@ -119,20 +240,103 @@ public sealed class Animation : Component
             return false;
         }
     }
+
+    void ICloneHook.OnCloned(Component original)
+    {
+        // The copy plays on its own parts: fresh states (resolved against the copy) and a queue that points at them.
+        var source = (Animation)original;
+        var states = new List<AnimationState>(source.States.Count);
+        for (int i = 0; i < source.States.Count; i++) states.Add(source.States[i].CopyForClone());
+        var queue = new List<AnimationState>(source.Queue.Count);
+        for (int i = 0; i < source.Queue.Count; i++)
+        {
+            int at = source.States.IndexOf(source.Queue[i]);
+            if (at >= 0) queue.Add(states[at]);
+        }
+        States = states;
+        Queue = queue;
+    }
+
+    /// <summary>One animation step: advances the playing clips by <paramref name="dt"/> of game time and poses the parts.</summary>
+    internal void Step(float dt)
+    {
+        var root = transform;
+        bool anyPlaying = false;
+        for (int i = 0; i < States.Count; i++)
+        {
+            var s = States[i];
+            if (!s.enabled) continue;
+            s.time += dt * s.speed;
+            float len = s.length;
+            if (s.time >= len)
+            {
+                switch (s.wrapMode)
+                {
+                    case WrapMode.Once:
+                        s.Targets.Apply(s.clip, root, len);
+                        s.enabled = false;
+                        s.time = 0f;
+                        continue;
+                    case WrapMode.Loop:
+                        s.time = len > 0f ? s.time - MathF.Floor(s.time / len) * len : 0f;
+                        break;
+                    default:
+                        s.time = len;
+                        break;
+                }
+            }
+            else if (s.time < 0f) s.time = s.wrapMode == WrapMode.Loop && len > 0f ? s.time - MathF.Floor(s.time / len) * len : 0f;
+            s.Targets.Apply(s.clip, root, s.time);
+            anyPlaying = true;
+        }
+        if (!anyPlaying && Queue.Count > 0)
+        {
+            var next = Queue[0];
+            Queue.RemoveAt(0);
+            next.enabled = true;
+            next.time = 0f;
+            next.weight = 1f;
+            next.Targets.Apply(next.clip, root, 0f);
+        }
+    }
 }
 
-/// <summary>An animation controller: loops one clip while enabled; switching it off freezes the pose.</summary>
-public sealed class Animator : Component
+/// <summary>
+/// An animation controller: loops <see cref="clip"/> on game time while it is enabled (frame phase 4);
+/// switching it off freezes the pose where it is, switching it on again goes on from there.
+/// </summary>
+public sealed class Animator : Component, ICloneHook
 {
     public AnimationClip? clip;
     public float speed = 1f;
+    /// <summary>Play position in seconds within one run of the clip.</summary>
     public float time;
+    internal TrackTargets Targets;
+
+    public float normalizedTime
+    {
+        get => clip is { length: > 0f } c ? time / c.length : 0f;
+        set => time = clip == null ? 0f : value * clip.length;
+    }
+
+    void ICloneHook.OnCloned(Component original) => Targets.Invalidate();
+
+    internal void Step(float dt)
+    {
+        var c = clip;
+        if (c == null) return;
+        float len = c.length;
+        time += dt * speed;
+        time = len > 0f ? time - MathF.Floor(time / len) * len : 0f;
+        Targets.Apply(c, transform, time);
+    }
 }
 
-/// <summary>Advances every animation player and controller; evaluation of tracks onto the parts lives here.</summary>
+/// <summary>Advances every animation player and controller on an active object, once per frame in phase 4 (not at time scale 0).</summary>
 public sealed class AnimationSystem : IComponentObserver
 {
     private readonly List<Animation> _players = new();
+    private readonly List<Animator> _animators = new();
 
     internal AnimationSystem(Runtime runtime) => runtime.AddObserver(this);
 
@@ -141,26 +345,26 @@ public sealed class AnimationSystem : IComponentObserver
         for (int i = 0; i < _players.Count; i++)
         {
             var a = _players[i];
-            if (!a.isActiveAndEnabled) continue;
-            bool any = false;
-            foreach (var s in a.States)
-            {
-                if (!s.enabled) continue;
-                s.time += dt * s.speed;
-                if (s.time >= s.length && s.wrapMode == WrapMode.Once) { s.enabled = false; s.time = 0f; }
-                else any = true;
-            }
-            if (!any && a.Queue.Count > 0)
-            {
-                var next = a.Queue[0];
-                a.Queue.RemoveAt(0);
-                next.enabled = true;
-                next.time = 0f;
-            }
+            if (a.isActiveAndEnabled) a.Step(dt);
+        }
+        for (int i = 0; i < _animators.Count; i++)
+        {
+            var a = _animators[i];
+            if (a.isActiveAndEnabled) a.Step(dt);
         }
     }
 
-    public void OnAwake(Component c) { if (c is Animation a) _players.Add(a); }
+    public void OnAwake(Component c)
+    {
+        if (c is Animation a) _players.Add(a);
+        else if (c is Animator m) _animators.Add(m);
+    }
+
     public void OnEnabledChanged(Component c, bool enabled) { }
-    public void OnDestroyed(Component c) { if (c is Animation a) _players.Remove(a); }
+
+    public void OnDestroyed(Component c)
+    {
+        if (c is Animation a) _players.Remove(a);
+        else if (c is Animator m) _animators.Remove(m);
+    }
 }

@@ -1,13 +1,25 @@
 namespace Kickabout.Engine;
 
-/// <summary>The device log: lines go to stderr (when enabled) and to the log file, and to any sinks tests attach.</summary>
+/// <summary>
+/// The device log: each line goes to stderr (when enabled), to the log file with a UTC time stamp, and to
+/// <see cref="Captured"/> when a test attaches a list. Lines are written whole and at once, from any thread.
+/// A log file that cannot be opened costs the file output only.
+/// </summary>
 public sealed class DeviceLog : IDisposable
 {
-    private readonly StreamWriter? _file;
+    public const string FileName = "kickabout.log";
+
+    /// <summary>A log file larger than this is kept as "kickabout.log.1" and a new one begun when the log is opened.</summary>
+    public const long RollOverBytes = 4 * 1024 * 1024;
+
+    private StreamWriter? _file;
     private readonly object _gate = new();
     public bool WriteToStderr;
     /// <summary>Optional capture of every line, for tests and the host.</summary>
     public List<string>? Captured;
+
+    /// <summary>The path of the log file, or null when lines go to no file.</summary>
+    public string? FilePath { get; }
 
     public DeviceLog(string? filePath = null, bool stderr = false)
     {
@@ -15,8 +27,10 @@ public sealed class DeviceLog : IDisposable
         if (filePath == null) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+            RollOver(filePath);
             _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            FilePath = filePath;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -24,17 +38,46 @@ public sealed class DeviceLog : IDisposable
         }
     }
 
+    /// <summary>
+    /// The log of a run on this device: stderr and "kickabout.log" in <paramref name="stateDir"/>
+    /// (the user's state folder, <see cref="AppPaths.StateDir"/>, when none is given).
+    /// </summary>
+    public static DeviceLog Open(string? stateDir = null, bool stderr = true)
+        => new(Path.Combine(stateDir ?? AppPaths.StateDir(), FileName), stderr);
+
     public void Info(string line)
     {
         lock (_gate)
         {
             Captured?.Add(line);
             if (WriteToStderr) Console.Error.WriteLine(line);
-            _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
+            if (_file == null) return;
+            try
+            {
+                _file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
+            }
+            catch (IOException)
+            {
+                // A full disk must not take the game down with it; the line still went to stderr.
+            }
         }
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    private static void RollOver(string filePath)
+    {
+        var info = new FileInfo(filePath);
+        if (!info.Exists || info.Length <= RollOverBytes) return;
+        File.Move(filePath, filePath + ".1", overwrite: true);
+    }
 }
 
 /// <summary>Static access to the current runtime's device log.</summary>

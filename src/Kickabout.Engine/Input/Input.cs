@@ -13,80 +13,114 @@ public enum KeyCode
 /// <summary>Something that feeds the axes and keys: a device, the on-screen joystick, a script or a bot.</summary>
 public interface IInputSource
 {
-    /// <summary>Called once per frame before anything reads input.</summary>
+    /// <summary>Called once per frame, in frame phase 1, before anything reads input.</summary>
     void Sample(InputFrame frame);
 }
 
-/// <summary>What the sources write each frame: axes add up (then clamp to [-1, 1]), keys and buttons combine.</summary>
+/// <summary>
+/// What the sources write each frame. Axes add up over the sources (the sum is clamped to [-1, 1] when read);
+/// keys and the pointer button count as held when any source holds them. Starts empty every frame, except for
+/// the pointer position, which stays where it was last reported.
+/// </summary>
 public sealed class InputFrame
 {
+    internal static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
+
     public float Horizontal;
     public float Vertical;
-    internal readonly bool[] Keys = new bool[Enum.GetValues<KeyCode>().Length];
+    internal readonly bool[] Keys = new bool[KeyCount];
+    internal readonly bool[] Taps = new bool[KeyCount];
+    /// <summary>Pixels from the bottom-left of the window.</summary>
     public Vector2 PointerPosition;
+    /// <summary>The pointer button is held now.</summary>
     public bool PointerDown;
+    /// <summary>The button went down since the last frame; a device sets it with <see cref="PointerReleased"/> for a click quicker than a frame.</summary>
+    public bool PointerPressed;
+    /// <summary>The button went up since the last frame.</summary>
+    public bool PointerReleased;
+    /// <summary>A source reported a pointer this frame.</summary>
     public bool PointerPresent;
 
+    /// <summary>The key is held now.</summary>
     public void Press(KeyCode key) => Keys[(int)key] = true;
+
+    /// <summary>The key went down and up again since the last frame (a tap quicker than a frame): it goes down and up this frame.</summary>
+    public void Tap(KeyCode key) => Taps[(int)key] = true;
+
+    /// <summary>Whether a source sampled so far this frame holds the key.</summary>
+    public bool IsHeld(KeyCode key) => Keys[(int)key];
 
     internal void Clear()
     {
-        Horizontal = 0; Vertical = 0;
+        Horizontal = 0;
+        Vertical = 0;
         Array.Clear(Keys);
+        Array.Clear(Taps);
         PointerDown = false;
+        PointerPressed = false;
+        PointerReleased = false;
+        PointerPresent = false;
     }
 }
 
 /// <summary>
 /// The input of a runtime, sampled in frame phase 1 from every source: axes "Horizontal" and "Vertical"
-/// in [-1, 1], keys held and keys that went down this frame, and the pointer (pixels from the bottom-left).
+/// in [-1, 1], keys held and keys that went down or up this frame, and the pointer (pixels from the bottom-left)
+/// with its button. Edges compare this frame's sample with the previous one, so a key held for many frames
+/// goes down once.
 /// </summary>
 public sealed class InputState
 {
     private readonly List<IInputSource> _sources = new();
     private readonly InputFrame _frame = new();
-    private readonly bool[] _held;
-    private readonly bool[] _heldBefore;
-    private bool _pointerHeldBefore;
+    private readonly bool[] _held = new bool[InputFrame.KeyCount];
+    private readonly bool[] _down = new bool[InputFrame.KeyCount];
+    private readonly bool[] _up = new bool[InputFrame.KeyCount];
+    private float _horizontalSum;
+    private float _verticalSum;
 
-    internal InputState(Runtime runtime)
-    {
-        _held = new bool[_frame.Keys.Length];
-        _heldBefore = new bool[_frame.Keys.Length];
-    }
+    internal InputState(Runtime runtime) { }
 
-    public float Horizontal { get; private set; }
-    public float Vertical { get; private set; }
+    public float Horizontal => Math.Clamp(_horizontalSum, -1f, 1f);
+    public float Vertical => Math.Clamp(_verticalSum, -1f, 1f);
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerWentDown { get; private set; }
     public bool PointerWentUp { get; private set; }
     public bool PointerPresent { get; private set; }
 
+    /// <summary>Sources are sampled in the order they were added.</summary>
     public void AddSource(IInputSource source) => _sources.Add(source);
     public void RemoveSource(IInputSource source) => _sources.Remove(source);
 
     internal void BeginFrame()
     {
-        _frame.Clear();
-        for (int i = 0; i < _sources.Count; i++) _sources[i].Sample(_frame);
-        Horizontal = Math.Clamp(_frame.Horizontal, -1f, 1f);
-        Vertical = Math.Clamp(_frame.Vertical, -1f, 1f);
-        Array.Copy(_held, _heldBefore, _held.Length);
-        Array.Copy(_frame.Keys, _held, _held.Length);
-        _pointerHeldBefore = PointerHeld;
-        PointerHeld = _frame.PointerDown;
-        PointerWentDown = PointerHeld && !_pointerHeldBefore;
-        PointerWentUp = !PointerHeld && _pointerHeldBefore;
-        PointerPosition = _frame.PointerPosition;
-        PointerPresent = _frame.PointerPresent;
+        var f = _frame;
+        f.Clear();
+        for (int i = 0; i < _sources.Count; i++) _sources[i].Sample(f);
+        _horizontalSum = f.Horizontal;
+        _verticalSum = f.Vertical;
+        for (int k = 0; k < _held.Length; k++)
+        {
+            bool was = _held[k];
+            bool now = f.Keys[k];
+            _down[k] = (now && !was) || f.Taps[k];
+            _up[k] = (!now && was) || f.Taps[k];
+            _held[k] = now;
+        }
+        bool before = PointerHeld;
+        PointerHeld = f.PointerDown;
+        PointerWentDown = (PointerHeld && !before) || f.PointerPressed;
+        PointerWentUp = (!PointerHeld && before) || f.PointerReleased;
+        if (f.PointerPresent) PointerPosition = f.PointerPosition;
+        PointerPresent = f.PointerPresent;
     }
 
-    /// <summary>Adds to an axis after the sources ran (the on-screen joystick feeds in this way).</summary>
+    /// <summary>Adds to the axes after the sources ran (the on-screen joystick feeds in this way); the total is clamped when read.</summary>
     public void AddAxis(float horizontal, float vertical)
     {
-        Horizontal = Math.Clamp(Horizontal + horizontal, -1f, 1f);
-        Vertical = Math.Clamp(Vertical + vertical, -1f, 1f);
+        _horizontalSum += horizontal;
+        _verticalSum += vertical;
     }
 
     public float GetAxis(string name) => name switch
@@ -96,9 +130,12 @@ public sealed class InputState
         _ => 0f,
     };
 
+    /// <summary>The key is held this frame.</summary>
     public bool GetKey(KeyCode key) => _held[(int)key];
-    public bool GetKeyDown(KeyCode key) => _held[(int)key] && !_heldBefore[(int)key];
-    public bool GetKeyUp(KeyCode key) => !_held[(int)key] && _heldBefore[(int)key];
+    /// <summary>The key went down this frame (true on that one frame only).</summary>
+    public bool GetKeyDown(KeyCode key) => _down[(int)key];
+    /// <summary>The key went up this frame (true on that one frame only).</summary>
+    public bool GetKeyUp(KeyCode key) => _up[(int)key];
 }
 
 /// <summary>Static access to the current runtime's input.</summary>
@@ -109,27 +146,91 @@ public static class Input
     public static bool GetKey(KeyCode key) => I.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => I.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => I.GetKeyUp(key);
+    /// <summary>Pixels from the bottom-left of the window.</summary>
     public static Vector2 mousePosition => I.PointerPosition;
+    /// <summary>The pointer's button (0 is the only one there is).</summary>
+    public static bool GetMouseButton(int button) => button == 0 && I.PointerHeld;
+    public static bool GetMouseButtonDown(int button) => button == 0 && I.PointerWentDown;
+    public static bool GetMouseButtonUp(int button) => button == 0 && I.PointerWentUp;
 }
 
-/// <summary>Input written by a test or a bot: set the axes and keys, they hold until changed.</summary>
+/// <summary>
+/// Turns held arrow and WASD keys into the axes: right/D and up/W count +1, left/A and down/S −1, opposite keys
+/// cancel. Wrapping a keys-only source reads that source's keys only; without one it reads the keys of the
+/// sources sampled before it.
+/// </summary>
+public sealed class KeyboardAxes : IInputSource
+{
+    private readonly IInputSource? _keys;
+    private readonly InputFrame? _scratch;
+
+    public KeyboardAxes() { }
+
+    public KeyboardAxes(IInputSource keys)
+    {
+        _keys = keys;
+        _scratch = new InputFrame();
+    }
+
+    public void Sample(InputFrame frame)
+    {
+        if (_keys == null)
+        {
+            Add(frame, frame);
+            return;
+        }
+        var s = _scratch!;
+        s.Clear();
+        s.PointerPosition = frame.PointerPosition;
+        _keys.Sample(s);
+        frame.Horizontal += s.Horizontal;
+        frame.Vertical += s.Vertical;
+        for (int k = 0; k < s.Keys.Length; k++)
+        {
+            frame.Keys[k] |= s.Keys[k];
+            frame.Taps[k] |= s.Taps[k];
+        }
+        if (s.PointerPresent)
+        {
+            frame.PointerPosition = s.PointerPosition;
+            frame.PointerPresent = true;
+        }
+        frame.PointerDown |= s.PointerDown;
+        frame.PointerPressed |= s.PointerPressed;
+        frame.PointerReleased |= s.PointerReleased;
+        Add(s, frame);
+    }
+
+    private static void Add(InputFrame keys, InputFrame into)
+    {
+        into.Horizontal += Axis(keys, KeyCode.RightArrow, KeyCode.D) - Axis(keys, KeyCode.LeftArrow, KeyCode.A);
+        into.Vertical += Axis(keys, KeyCode.UpArrow, KeyCode.W) - Axis(keys, KeyCode.DownArrow, KeyCode.S);
+    }
+
+    // Arrow and letter for the same direction count once.
+    private static float Axis(InputFrame f, KeyCode arrow, KeyCode letter) => f.IsHeld(arrow) || f.IsHeld(letter) ? 1f : 0f;
+}
+
+/// <summary>Input written by a test or a bot: set the axes, keys and pointer; they hold until changed.</summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private readonly HashSet<KeyCode> _keys = new();
+    private readonly bool[] _keys = new bool[InputFrame.KeyCount];
     public float Horizontal;
     public float Vertical;
+    /// <summary>Pixels from the bottom-left; null when no pointer is over the window.</summary>
     public Vector2? Pointer;
     public bool PointerDown;
 
-    public void Hold(KeyCode key) => _keys.Add(key);
-    public void Release(KeyCode key) => _keys.Remove(key);
-    public void ReleaseAll() { _keys.Clear(); Horizontal = 0; Vertical = 0; PointerDown = false; }
+    public void Hold(KeyCode key) => _keys[(int)key] = true;
+    public void Release(KeyCode key) => _keys[(int)key] = false;
+    public void ReleaseAll() { Array.Clear(_keys); Horizontal = 0; Vertical = 0; PointerDown = false; }
 
     public void Sample(InputFrame frame)
     {
         frame.Horizontal += Horizontal;
         frame.Vertical += Vertical;
-        foreach (var k in _keys) frame.Press(k);
+        for (int k = 0; k < _keys.Length; k++)
+            if (_keys[k]) frame.Keys[k] = true;
         if (Pointer is { } p)
         {
             frame.PointerPosition = p;

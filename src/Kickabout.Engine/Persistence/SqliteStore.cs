@@ -1,0 +1,296 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Kickabout.Engine;
+
+/// <summary>
+/// The key-value store on disk: one SQLite table of (key, kind, int_value, real_value) in "profile.db" in the data
+/// folder, in WAL mode with synchronous=FULL. Every change is its own transaction, committed before the setter
+/// returns, so a value that was set survives the process being killed or the machine losing power right after.
+/// Setting a key to the value it already holds writes nothing. Reads are served from a copy of the table kept in
+/// memory, so they cost no disk access and allocate nothing. Use from the main thread.
+/// </summary>
+public sealed class SqliteStore : IKeyValueStore
+{
+    public const string FileName = "profile.db";
+
+    private const int KindInt = 0;
+    private const int KindFloat = 1;
+    private static readonly object BoxedKindInt = (long)KindInt;
+    private static readonly object BoxedKindFloat = (long)KindFloat;
+
+    private readonly SqliteConnection _db;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteParameter _upsertKey, _upsertKind, _upsertInt, _upsertReal;
+    private readonly SqliteCommand _delete;
+    private readonly SqliteParameter _deleteKey;
+    private readonly Dictionary<string, Entry> _values;
+    private readonly DeviceLog? _log;
+    private bool _disposed;
+
+    /// <summary>The database file, or null for a store that lives in memory only (the data folder was unusable).</summary>
+    public string? FilePath { get; }
+
+    /// <summary>The journal mode SQLite settled on: "wal" unless the file system cannot share memory between processes.</summary>
+    public string JournalMode { get; }
+
+    private readonly record struct Entry(int Kind, int Bits);
+
+    private SqliteStore(SqliteConnection db, string? filePath, string journalMode, Dictionary<string, Entry> values, DeviceLog? log)
+    {
+        _db = db;
+        FilePath = filePath;
+        JournalMode = journalMode;
+        _values = values;
+        _log = log;
+
+        _upsert = db.CreateCommand();
+        _upsert.CommandText =
+            "INSERT INTO prefs (key, kind, int_value, real_value) VALUES ($key, $kind, $int, $real) " +
+            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, real_value = excluded.real_value";
+        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
+        _upsertInt = _upsert.Parameters.Add("$int", SqliteType.Integer);
+        _upsertReal = _upsert.Parameters.Add("$real", SqliteType.Real);
+        _upsertKey.Value = "";
+        _upsertKind.Value = BoxedKindInt;
+        _upsertInt.Value = DBNull.Value;
+        _upsertReal.Value = DBNull.Value;
+        _upsert.Prepare();
+
+        _delete = db.CreateCommand();
+        _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
+        _deleteKey.Value = "";
+        _delete.Prepare();
+    }
+
+    /// <summary>
+    /// Opens (or creates) "profile.db" in <paramref name="dataDir"/>. A file that is not a database, fails the
+    /// integrity check or holds a table of another shape is renamed aside with a time stamp suffix, with a log
+    /// line, and a fresh store takes its place. When the folder or file cannot be used at all (no permission,
+    /// locked by another program) the file is left alone and the store keeps this run's values in memory only.
+    /// Either way the game starts.
+    /// </summary>
+    public static SqliteStore Open(string dataDir, DeviceLog? log = null)
+    {
+        string path = Path.Combine(dataDir, FileName);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Info($"store: data folder {dataDir} cannot be created ({e.Message}); this run keeps its profile in memory only");
+            return OpenInMemory(log);
+        }
+
+        var first = TryOpenFile(path, log, out var failure);
+        if (first != null) return first;
+
+        if (failure is { Unreadable: true })
+        {
+            string aside;
+            try
+            {
+                aside = MoveAside(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log?.Info($"store: {path} is damaged ({failure.Reason}) and cannot be moved aside ({e.Message}); this run keeps its profile in memory only");
+                return OpenInMemory(log);
+            }
+            log?.Info($"store: {path} is damaged ({failure.Reason}); moved it to {aside} and started a fresh profile");
+            var fresh = TryOpenFile(path, log, out failure);
+            if (fresh != null) return fresh;
+        }
+
+        log?.Info($"store: {path} cannot be opened ({failure?.Reason}); this run keeps its profile in memory only");
+        return OpenInMemory(log);
+    }
+
+    /// <summary>A store with the same behaviour that keeps nothing after the run.</summary>
+    public static SqliteStore OpenInMemory(DeviceLog? log = null)
+    {
+        var db = new SqliteConnection("Data Source=:memory:");
+        db.Open();
+        Setup(db, out var mode);
+        return new SqliteStore(db, null, mode, new Dictionary<string, Entry>(), log);
+    }
+
+    private sealed record OpenFailure(string Reason, bool Unreadable);
+
+    private static SqliteStore? TryOpenFile(string path, DeviceLog? log, out OpenFailure? failure)
+    {
+        failure = null;
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // The file must really close on Dispose, so it can be reopened or moved aside at once.
+            Pooling = false,
+            DefaultTimeout = 5,
+        }.ToString();
+        var db = new SqliteConnection(cs);
+        bool loading = false;
+        try
+        {
+            db.Open();
+            Setup(db, out var mode);
+            if (mode != "wal") log?.Info($"store: {path} runs in journal mode \"{mode}\"; WAL is not available on this file system");
+            var check = Scalar(db, "PRAGMA integrity_check");
+            if (!string.Equals(check, "ok", StringComparison.Ordinal))
+            {
+                failure = new OpenFailure($"integrity check: {check}", true);
+                db.Dispose();
+                return null;
+            }
+            loading = true;
+            var values = Load(db);
+            return new SqliteStore(db, path, mode, values, log);
+        }
+        catch (SqliteException e)
+        {
+            db.Dispose();
+            // A plain SQL error while reading the table means a table of another shape.
+            failure = new OpenFailure(e.Message, IsUnreadable(e) || (loading && e.SqliteErrorCode == 1));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidCastException or FormatException)
+        {
+            db.Dispose();
+            failure = new OpenFailure(e.Message, loading && (e is InvalidCastException or FormatException));
+            return null;
+        }
+    }
+
+    // Damage that a fresh file cures. Busy, locked, read-only or permission errors are not the file's fault and
+    // must not cost the player a profile that another program merely holds open.
+    private static bool IsUnreadable(SqliteException e) => e.SqliteErrorCode switch
+    {
+        11 => true, // SQLITE_CORRUPT
+        26 => true, // SQLITE_NOTADB
+        _ => false,
+    };
+
+    private static void Setup(SqliteConnection db, out string journalMode)
+    {
+        Exec(db, "PRAGMA busy_timeout = 5000");
+        journalMode = Scalar(db, "PRAGMA journal_mode = WAL") ?? "";
+        Exec(db, "PRAGMA synchronous = FULL");
+        Exec(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL) WITHOUT ROWID");
+    }
+
+    private static Dictionary<string, Entry> Load(SqliteConnection db)
+    {
+        var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT key, kind, int_value, real_value FROM prefs";
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+        {
+            var key = r.GetString(0);
+            long kind = r.GetInt64(1);
+            if (kind == KindInt && !r.IsDBNull(2))
+                values[key] = new Entry(KindInt, unchecked((int)r.GetInt64(2)));
+            else if (kind == KindFloat)
+                // SQLite keeps NaN as NULL.
+                values[key] = new Entry(KindFloat, BitConverter.SingleToInt32Bits(r.IsDBNull(3) ? float.NaN : (float)r.GetDouble(3)));
+        }
+        return values;
+    }
+
+    private static string MoveAside(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = $"{path}.damaged-{stamp}";
+        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
+        File.Move(path, aside);
+        // The journal files belong to the damaged file; a fresh database must not replay them.
+        foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
+            if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix, overwrite: true);
+        return aside;
+    }
+
+    private static void Exec(SqliteConnection db, string sql)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private static string? Scalar(SqliteConnection db, string sql)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToString(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+        => _values.TryGetValue(key, out var e) && e.Kind == KindInt ? e.Bits : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f)
+        => _values.TryGetValue(key, out var e) && e.Kind == KindFloat ? BitConverter.Int32BitsToSingle(e.Bits) : defaultValue;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void SetInt(string key, int value) => Write(key, new Entry(KindInt, value));
+
+    public void SetFloat(string key, float value) => Write(key, new Entry(KindFloat, BitConverter.SingleToInt32Bits(value)));
+
+    public void DeleteKey(string key)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_values.ContainsKey(key)) return;
+        try
+        {
+            _deleteKey.Value = key;
+            _delete.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            _log?.Info($"store: deleting \"{key}\" failed ({e.Message}); it is gone for this run only");
+        }
+        _values.Remove(key);
+    }
+
+    private void Write(string key, Entry entry)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old == entry) return;
+        try
+        {
+            _upsertKey.Value = key;
+            if (entry.Kind == KindInt)
+            {
+                _upsertKind.Value = BoxedKindInt;
+                _upsertInt.Value = (long)entry.Bits;
+                _upsertReal.Value = DBNull.Value;
+            }
+            else
+            {
+                float f = BitConverter.Int32BitsToSingle(entry.Bits);
+                _upsertKind.Value = BoxedKindFloat;
+                _upsertInt.Value = DBNull.Value;
+                _upsertReal.Value = float.IsNaN(f) ? DBNull.Value : (double)f;
+            }
+            _upsert.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            // The game has no way to react; it keeps the value for this run and the log says it was not kept.
+            _log?.Info($"store: writing \"{key}\" failed ({e.Message}); the value holds for this run only");
+        }
+        _values[key] = entry;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _upsert.Dispose();
+        _delete.Dispose();
+        _db.Dispose();
+    }
+}
