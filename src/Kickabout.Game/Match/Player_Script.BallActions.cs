@@ -1,0 +1,199 @@
+using System.Numerics;
+using Kickabout.Engine;
+
+namespace Kickabout.Game.Match;
+
+public sealed partial class Player_Script
+{
+    private const float PassRelease = 0.3f;
+    private const float ShotRelease = 0.2f;
+    /// <summary>Height in the player's frame from which a loose ball is out of reach.</summary>
+    private const float ReachHeight = 0.35f;
+
+    /// <summary>Starts a pass if this player owns the ball; a listener of the pass event while he is controlled.</summary>
+    public void Pass()
+    {
+        if (sphere.owner != gameObject) return;
+        anim?.Play(Clips.pase);
+        timeToBeSelectable = 2.0f;
+        state = Player_State.PASSING;
+    }
+
+    /// <summary>Starts a shot if this player owns the ball.</summary>
+    public void Shoot()
+    {
+        if (sphere.owner != gameObject) return;
+        anim?.Play(Clips.tiro);
+        timeToBeSelectable = 2.0f;
+        state = Player_State.SHOOTING;
+    }
+
+    private void Case_Passing()
+    {
+        var clip = anim?[Clips.pase];
+        if (clip == null || !clip.enabled)
+            state = Player_State.MOVE_AUTOMATIC;
+
+        if (clip == null || clip.normalizedTime <= PassRelease || sphere.owner != gameObject)
+            return;
+
+        sphere.owner = null;
+        var receiver = ChooseReceiver();
+        var body = sphere.Body;
+        if (receiver == null)
+        {
+            if (body != null) body.velocity = transform.forward * 20f;
+            return;
+        }
+
+        sphere.inputPlayer = receiver.gameObject;
+        Vector3 gap = receiver.transform.position - transform.position;
+        float distance = gap.Length();
+        Vector3 d = MathX.NormalizedOrZero(gap);
+        float power = PassPower(distance);
+        if (body != null) body.velocity = new Vector3(d.X * power, power / 5f, d.Z * power);
+        receiver.state = Player_State.PICK_BALL;
+        receiver.waitForTheBall = true;
+        sphere.wasPassed = true;
+    }
+
+    /// <summary>Speed of a pass over <paramref name="distance"/>: 1.4 per unit, kept within [15, 40].</summary>
+    public static float PassPower(float distance) => Math.Clamp(1.4f * distance, 15f, 40f);
+
+    /// <summary>
+    /// The team-mate a pass goes to: for the user's team the one nearest the passer's line of sight within a
+    /// narrow, short cone; for the computer's the best mix of small lateral offset and short distance.
+    /// </summary>
+    private Player_Script? ChooseReceiver()
+    {
+        bool user = CompareTag(Tags.PlayerTeam1);
+        var team = user ? players : oponents;
+        Player_Script? best = null;
+        float bestScore = 1000f;
+        for (int i = 0; i < team.Count; i++)
+        {
+            var go = team[i];
+            if (go == gameObject) continue;
+            Vector3 l = transform.InverseTransformPoint(go.transform.position);
+            if (l.Z <= 0f) continue;
+            float side = MathF.Abs(l.X);
+            float score;
+            if (user)
+            {
+                if (side >= 5f || l.Length() >= 15f) continue;
+                score = side;
+            }
+            else
+            {
+                if (side >= 15f) continue;
+                score = side + l.Length();
+            }
+            if (score < bestScore)
+            {
+                var mate = go.GetComponent<Player_Script>();
+                if (mate == null) continue;
+                bestScore = score;
+                best = mate;
+            }
+        }
+        return best;
+    }
+
+    private void Case_Shooting()
+    {
+        var clip = anim?[Clips.tiro];
+        if (clip == null || !clip.enabled)
+            state = Player_State.MOVE_AUTOMATIC;
+
+        if (clip == null || clip.normalizedTime <= ShotRelease || sphere.owner != gameObject)
+            return;
+
+        state = Player_State.MOVE_AUTOMATIC;
+        sphere.owner = null;
+        bool user = CompareTag(Tags.PlayerTeam1);
+        float lift = user ? 5f : Rng.Range(4f, 10f);
+        Vector3 f = transform.forward;
+        var body = sphere.Body;
+        if (body != null) body.velocity = new Vector3(f.X * 30f, lift, f.Z * 30f);
+        if (user) barPosition = 0;
+    }
+
+    protected override void OnCollisionEnter(Collision collision) => ContactBegins(collision.gameObject);
+
+    protected override void OnCollisionStay(Collision collision) => ContactLasts(collision.gameObject);
+
+    /// <summary>A contact begins: only a pass on its way is received this way.</summary>
+    internal void ContactBegins(GameObject other)
+    {
+        if (!other.CompareTag(Tags.Ball) || temporallyUnselectable || !sphere.wasPassed)
+            return;
+
+        inGame.lastTouched = gameObject;
+        TakeBall();
+        sphere.wasPassed = false;
+        waitForTheBall = false;
+    }
+
+    /// <summary>Every physics step of a contact: tackle duels against the other team's carrier, or picking up a loose ball.</summary>
+    internal void ContactLasts(GameObject other)
+    {
+        sphere.wasPassed = false;
+        waitForTheBall = false;
+
+        if (!other.CompareTag(Tags.Ball) || temporallyUnselectable)
+            return;
+
+        inGame.lastTouched = gameObject;
+
+        var owner = sphere.owner;
+        if (owner != null && owner.tag != gameObject.tag)
+        {
+            bool duels = CompareTag(Tags.PlayerTeam1)
+                || (CompareTag(Tags.OponentTeam) && GlobalGameManager.Instance?.goalKeeperHasBall != true);
+            if (duels)
+                Duel(owner);
+            return;
+        }
+
+        if (transform.InverseTransformPoint(sphere.transform.position).Y >= ReachHeight)
+            return;
+        TakeBall();
+    }
+
+    private void Duel(GameObject ownerObject)
+    {
+        var holder = ownerObject.GetComponent<Player_Script>();
+        if (holder == null) return;
+
+        float mine = Strong + Rng.Range(0f, 1f);
+        float theirs = holder.Strong + Rng.Range(0f, 1f);
+        if (mine >= theirs)
+        {
+            holder.state = Player_State.ONE_STEP_BACK;
+            holder.timeToBeSelectable = 2.0f;
+            holder.temporallyUnselectable = true;
+            sphere.owner = gameObject;
+            sphere.BallOwnerChanged();
+            state = Player_State.PICK_BALL;
+            anim?.Play(Clips.entrada);
+        }
+        else
+        {
+            anim?.Play(Clips.retroceder_bucle);
+            state = Player_State.ONE_STEP_BACK;
+            timeToBeSelectable = 0.5f;
+            temporallyUnselectable = true;
+        }
+    }
+
+    private void TakeBall()
+    {
+        var body = sphere.Body;
+        if (body != null) body.rotation = Quaternion.Identity;
+        else sphere.transform.rotation = Quaternion.Identity;
+        sphere.owner = gameObject;
+        sphere.BallOwnerChanged();
+        if (CompareTag(Tags.OponentTeam))
+            state = Player_State.OPONENT_ATTACK;
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Kickabout.Engine;
+
+namespace Kickabout.Game.Match;
+
+public sealed partial class Player_Script
+{
+    private const float TurnWithBallForce = 1500f;
+
+    /// <summary>One frame of the user's controlled player: the joystick steers him relative to the camera.</summary>
+    public void Case_Controlling()
+    {
+        if (sphere.inputPlayer != gameObject)
+        {
+            LeavePassEvent();
+            state = Player_State.MOVE_AUTOMATIC;
+            return;
+        }
+
+        // A pass is on its way to him: the stick must not run him away from it.
+        if (waitForTheBall)
+            return;
+
+        JoinPassEvent();
+
+        float v = Input.GetAxis("Vertical");
+        float h = Input.GetAxis("Horizontal");
+        if (v == 0f && h == 0f)
+        {
+            anim?.Play(Clips.reposo);
+            return;
+        }
+
+        oldVelocityPlayer = actualVelocityPlayer;
+
+        // The referee sits on the match camera, so its axes make the stick camera-relative.
+        var frame = inGame.transform;
+        Vector3 f = frame.forward;
+        Vector3 r = frame.right;
+        Vector3 p = transform.position;
+        transform.LookAt(new Vector3(p.X + v * f.X + h * r.X, p.Y, p.Z + v * f.Z + h * r.Z), Vector3.UnitY);
+
+        bool hasBall = sphere.owner == gameObject;
+        float k = 5f;
+        string start = hasBall ? Clips.arranque_balon : Clips.Start;
+        string run = hasBall ? Clips.correr_balon : Clips.corriendo;
+        if (anim != null)
+        {
+            if (anim.IsPlaying(Clips.reposo))
+            {
+                anim.Play(start);
+                k = 1f;
+            }
+            if (!anim.IsPlaying(start))
+                anim.Play(run);
+        }
+
+        actualVelocityPlayer = transform.forward * k * Time.deltaTime * StaminaFactor * Speed;
+        transform.position += actualVelocityPlayer;
+
+        Vector3 a = MathX.NormalizedOrZero(oldVelocityPlayer);
+        Vector3 b = MathX.NormalizedOrZero(actualVelocityPlayer);
+        if (Vector3.Dot(a, b) < 0f && hasBall)
+        {
+            anim?.Play(Clips.cambio_sentido);
+            state = Player_State.CHANGE_DIRECTION;
+            TurnAround();
+            sphere.owner = null;
+            if (_capsule != null) _capsule.enabled = false;
+            // He now faces his old direction; the ball is pushed along the new one and won back after the turn.
+            sphere.Body?.AddForce(transform.forward * -TurnWithBallForce, ForceMode.Force);
+        }
+    }
+
+    /// <summary>One frame of the computer's ball carrier: dribble at the goal, pass to a team-mate ahead, shoot when close.</summary>
+    public void Case_Oponent_Attack()
+    {
+        float dt = Time.deltaTime;
+        actualVelocityPlayer = transform.forward * 5f * dt;
+        anim?.Play(Clips.correr_balon);
+
+        if (goalPosition != null)
+        {
+            Vector3 l = transform.InverseTransformPoint(goalPosition.position);
+            float len = l.Length();
+            inputSteer = len > MathX.Epsilon ? l.X / len : 0f;
+            Yaw(inputSteer * 10f);
+        }
+
+        MoveForward(4f * dt * StaminaFactor * Speed);
+
+        timeToPass -= dt;
+        if (timeToPass < 0f && NoOneInFront(oponents))
+        {
+            timeToPass = Rng.Range(1f, 5f);
+            state = Player_State.PASSING;
+            anim?.Play(Clips.pase);
+            timeToBeSelectable = 1.0f;
+            temporallyUnselectable = true;
+        }
+
+        if (goalPosition != null)
+        {
+            Vector3 goal = goalPosition.position;
+            if (Vector3.Distance(transform.position, goal) < 20f && transform.InverseTransformPoint(goal).Z > 0f)
+            {
+                state = Player_State.SHOOTING;
+                anim?.Play(Clips.tiro);
+                timeToBeSelectable = 1.0f;
+                temporallyUnselectable = true;
+            }
+        }
+    }
+
+    /// <summary>True as soon as one of <paramref name="team_players"/> lies ahead of this player (despite the name).</summary>
+    public bool NoOneInFront(List<GameObject> team_players)
+    {
+        for (int i = 0; i < team_players.Count; i++)
+            if (transform.InverseTransformPoint(team_players[i].transform.position).Z > 0f)
+                return true;
+        return false;
+    }
+
+    private void JoinPassEvent()
+    {
+        if (subscribedToEvent) return;
+        var hub = GameEventManager.Instance;
+        if (hub == null) return;
+        hub.passEvent += _passHandler;
+        subscribedToEvent = true;
+    }
+
+    private void LeavePassEvent()
+    {
+        if (!subscribedToEvent) return;
+        var hub = GameEventManager.Instance;
+        if (hub != null) hub.passEvent -= _passHandler;
+        subscribedToEvent = false;
+    }
+}
