@@ -132,12 +132,12 @@ public sealed class SqliteStore : IKeyValueStore
             DefaultTimeout = 5,
         }.ToString();
         var db = new SqliteConnection(cs);
-        bool loading = false;
+        bool reading = false;
         try
         {
             db.Open();
-            Setup(db, out var mode);
-            if (mode != "wal") log?.Info($"store: {path} runs in journal mode \"{mode}\"; WAL is not available on this file system");
+            Exec(db, "PRAGMA busy_timeout = 5000");
+            // Check before changing anything, so a damaged file is moved aside exactly as it was found.
             var check = Scalar(db, "PRAGMA integrity_check");
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
             {
@@ -145,7 +145,13 @@ public sealed class SqliteStore : IKeyValueStore
                 db.Dispose();
                 return null;
             }
-            loading = true;
+            reading = true;
+            if (Scalar(db, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") != "0")
+                Exec(db, "SELECT key, kind, int_value, real_value FROM prefs LIMIT 0");
+            reading = false;
+            Setup(db, out var mode);
+            if (mode != "wal") log?.Info($"store: {path} runs in journal mode \"{mode}\"; WAL is not available on this file system");
+            reading = true;
             var values = Load(db);
             return new SqliteStore(db, path, mode, values, log);
         }
@@ -153,13 +159,13 @@ public sealed class SqliteStore : IKeyValueStore
         {
             db.Dispose();
             // A plain SQL error while reading the table means a table of another shape.
-            failure = new OpenFailure(e.Message, IsUnreadable(e) || (loading && e.SqliteErrorCode == 1));
+            failure = new OpenFailure(e.Message, IsUnreadable(e) || (reading && e.SqliteErrorCode == 1));
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidCastException or FormatException)
         {
             db.Dispose();
-            failure = new OpenFailure(e.Message, loading && (e is InvalidCastException or FormatException));
+            failure = new OpenFailure(e.Message, reading && (e is InvalidCastException or FormatException));
             return null;
         }
     }
@@ -175,7 +181,6 @@ public sealed class SqliteStore : IKeyValueStore
 
     private static void Setup(SqliteConnection db, out string journalMode)
     {
-        Exec(db, "PRAGMA busy_timeout = 5000");
         journalMode = Scalar(db, "PRAGMA journal_mode = WAL") ?? "";
         Exec(db, "PRAGMA synchronous = FULL");
         Exec(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL) WITHOUT ROWID");
