@@ -1,0 +1,55 @@
+using Kickabout.Engine;
+
+namespace Kickabout.Game.Match;
+
+public sealed partial class Banda_Script
+{
+    private const float RestartDelay = 2f;
+    private const float OffLineUnselectable = 0.5f;
+
+    private InGameState_Script? _referee;
+
+    private InGameState_Script? Referee
+    {
+        get
+        {
+            if (Component.Live(_referee) == null)
+                _referee = GameObject.FindWithTag(Tags.MainCamera)?.GetComponent<InGameState_Script>();
+            return _referee;
+        }
+    }
+
+    protected override void Start() => sphere = GameObject.FindObjectOfType<Sphere>() ?? sphere;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var referee = Referee;
+        if (referee == null || referee.state != InGameState.PLAYING) return;
+        var entering = other.gameObject;
+
+        if (SendOffLinePlayerHome(entering, sphere)) return;
+        if (!entering.CompareTag(Tags.Ball)) return;
+
+        if (sphere != null) sphere.owner = null;
+        referee.timeToChangeState = RestartDelay;
+        referee.state = InGameState.SAQUE_BANDA;
+        referee.postionBanda = entering.transform.position;
+    }
+
+    /// <summary>
+    /// An outfield player without the ball who runs over a line goes home, and for half a second can be neither
+    /// chosen nor touch the ball. The ball's owner may cross with it: the ball then starts the restart.
+    /// Returns whether the object was an outfield player.
+    /// </summary>
+    internal static bool SendOffLinePlayerHome(GameObject entering, Sphere? ball)
+    {
+        if (!entering.CompareTag(Tags.PlayerTeam1) && !entering.CompareTag(Tags.OponentTeam)) return false;
+        if (ball != null && ReferenceEquals(ball.owner, entering)) return true;
+        var player = entering.GetComponent<Player_Script>();
+        if (player == null) return true;
+        player.temporallyUnselectable = true;
+        player.timeToBeSelectable = OffLineUnselectable;
+        player.state = Player_State.GO_ORIGIN;
+        return true;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Kickabout.Engine;
+
+namespace Kickabout.Game.Match;
+
+public sealed partial class Corner_Script
+{
+    private const float RestartDelay = 2f;
+
+    private InGameState_Script? _referee;
+
+    private InGameState_Script? Referee
+    {
+        get
+        {
+            if (Component.Live(_referee) == null)
+                _referee = GameObject.FindWithTag(Tags.MainCamera)?.GetComponent<InGameState_Script>();
+            return _referee;
+        }
+    }
+
+    protected override void Start() => sphere = GameObject.FindObjectOfType<Sphere>() ?? sphere;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var referee = Referee;
+        // A ball bouncing back out of the goal is no corner.
+        if (referee == null || referee.state != InGameState.PLAYING) return;
+        var entering = other.gameObject;
+
+        if (Banda_Script.SendOffLinePlayerHome(entering, sphere)) return;
+        if (!entering.CompareTag(Tags.Ball)) return;
+
+        if (sphere != null) sphere.owner = null;
+        referee.timeToChangeState = RestartDelay;
+        referee.areaCorner = area;
+        referee.saque_porteria = punto_saque_puerta;
+        referee.goalKeeper = goalKeeper;
+        referee.cornerTrigger = gameObject;
+        Vector3 ball = entering.transform.position;
+        // A ball as far from both corner points takes the down one.
+        referee.cornerSource = Vector3.Distance(ball, downPosition.position) > Vector3.Distance(ball, upPosition.position)
+            ? upPosition
+            : downPosition;
+        referee.state = InGameState.CORNER;
+    }
+}

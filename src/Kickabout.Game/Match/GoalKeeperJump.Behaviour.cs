@@ -1,0 +1,10 @@
+using Kickabout.Engine;
+
+namespace Kickabout.Game.Match;
+
+public sealed partial class GoalKeeperJump
+{
+    protected override void Start() => difficulty = PlayerPrefs.GetInt("Difficulty", 1);
+
+    protected override void OnTriggerEnter(Collider other) => goalKeeper?.ConsiderDive(other, tag, difficulty, high: true);
+}

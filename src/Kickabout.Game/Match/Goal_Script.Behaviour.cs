@@ -1,0 +1,129 @@
+using System.Numerics;
+using Kickabout.Engine;
+
+namespace Kickabout.Game.Match;
+
+public sealed partial class Goal_Script
+{
+    private const float GoalDelay = 2f;
+    private const float NetReach = 3.0f;
+    private const float NetDrag = 3.0f;
+
+    private Mesh? _net;
+    private bool _netDented;
+    private InGameState_Script? _found;
+
+    /// <summary>The referee: the wired one, else the one on the main camera's object.</summary>
+    private InGameState_Script? Referee
+    {
+        get
+        {
+            var wired = Component.Live(ingame);
+            if (wired != null) return wired;
+            if (Component.Live(_found) == null)
+                _found = GameObject.FindWithTag(Tags.MainCamera)?.GetComponent<InGameState_Script>();
+            return _found;
+        }
+    }
+
+    protected override void Start()
+    {
+        sphere = GameObject.FindObjectOfType<Sphere>() ?? sphere;
+        _net = red != null ? red.mesh : null;
+        arrayOriginalVertices.Clear();
+        if (_net == null) return;
+        _net.dynamic = true;
+        arrayOriginalVertices.AddRange(_net.vertices);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.gameObject.CompareTag(Tags.Ball)) return;
+        if (sphere != null) sphere.owner = null;
+
+        var keeper = goalKeeper != null ? goalKeeper.GetComponent<GoalKeeper_Script>() : null;
+        if (keeper != null)
+        {
+            keeper.state = GoalKeeper_State.SAQUE_PUERTA;
+            keeper.anim?.PlayQueued(Clips.reposo);
+        }
+
+        var referee = Referee;
+        // A ball bouncing about inside the goal scores once; each entry only restarts the delay.
+        if (referee == null || referee.state != InGameState.GOAL)
+            CountGoal();
+
+        if (referee == null) return;
+        referee.timeToChangeState = GoalDelay;
+        referee.state = InGameState.GOAL;
+    }
+
+    private void CountGoal()
+    {
+        var score = Component.Live(ScoreManager.Instance);
+        if (score == null || goalKeeper == null) return;
+        if (goalKeeper.CompareTag(Tags.GoalKeeper_Oponent))
+            score.score_local++;
+        else if (goalKeeper.CompareTag(Tags.GoalKeeper))
+            score.score_visiting++;
+        else
+            return;
+        Component.Live(GameEventManager.Instance)?.ScoreChanged.Invoke();
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!other.gameObject.CompareTag(Tags.Ball) || _net == null) return;
+        DentNet(other.transform.position, other.attachedRigidbody);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        // Without a ball in the goal nothing else would pull the net back to rest.
+        if (other.gameObject.CompareTag(Tags.Ball)) RestNet();
+    }
+
+    /// <summary>Bulges the net around the ball where the ball presses into it; every other vertex is at rest.</summary>
+    private void DentNet(Vector3 ball, Rigidbody? ballBody)
+    {
+        var net = _net!;
+        var vertices = net.vertices;
+        var normals = net.normals;
+        var rest = arrayOriginalVertices;
+        int n = Math.Min(Math.Min(vertices.Length, rest.Count), normals.Length);
+        Transform frame = red.transform;
+        Matrix4x4 toWorld = frame.LocalToWorldMatrix;
+        Vector3 b = frame.InverseTransformPoint(ball);
+        bool pressed = false;
+
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 r = rest[i];
+            float e = Vector3.Distance(Vector3.Transform(r, toWorld), ball);
+            Vector3 toBall = b - r;
+            if (e < NetReach && Vector3.Dot(toBall, normals[i]) > 0f)
+            {
+                vertices[i] = r + toBall / (e + 0.1f);
+                pressed = true;
+            }
+            else
+            {
+                vertices[i] = r;
+            }
+        }
+
+        if (pressed && ballBody != null) ballBody.drag = NetDrag;
+        if (pressed || _netDented) net.MarkDirty();
+        _netDented = pressed;
+    }
+
+    private void RestNet()
+    {
+        if (_net == null || !_netDented) return;
+        var vertices = _net.vertices;
+        int n = Math.Min(vertices.Length, arrayOriginalVertices.Count);
+        for (int i = 0; i < n; i++) vertices[i] = arrayOriginalVertices[i];
+        _netDented = false;
+        _net.MarkDirty();
+    }
+}
