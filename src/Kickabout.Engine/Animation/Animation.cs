@@ -80,18 +80,34 @@ public sealed class AnimationClip
     }
 }
 
-/// <summary>The parts a clip's tracks move on one model, resolved once by path.</summary>
+/// <summary>
+/// The parts a clip's tracks move on one model, looked up by path when the model is built and again whenever the
+/// clip starts while a part is missing, so parts added after the player woke are found too.
+/// </summary>
 internal struct TrackTargets
 {
     private Transform?[]? _targets;
     private AnimationClip? _resolvedFor;
+    private bool _missing;
 
     public void Invalidate() { _targets = null; _resolvedFor = null; }
+
+    public void Prepare(AnimationClip clip, Transform root)
+    {
+        if (_targets == null || _resolvedFor != clip || _targets.Length != clip.tracks.Count) Resolve(clip, root);
+    }
+
+    /// <summary>Called when the clip starts: finds parts that were missing.</summary>
+    public void Refresh(AnimationClip clip, Transform root)
+    {
+        if (_missing) Resolve(clip, root);
+        else Prepare(clip, root);
+    }
 
     public void Apply(AnimationClip clip, Transform root, float t)
     {
         var tracks = clip.tracks;
-        if (_targets == null || _resolvedFor != clip || _targets.Length != tracks.Count) Resolve(clip, root);
+        Prepare(clip, root);
         var targets = _targets!;
         for (int i = 0; i < targets.Length; i++)
         {
@@ -99,9 +115,8 @@ internal struct TrackTargets
             if (target == null) continue;
             if (target.IsDestroyed)
             {
-                // A part was replaced: look the paths up again, once.
+                // A part was replaced: look the paths up again.
                 Resolve(clip, root);
-                targets = _targets!;
                 target = targets[i];
                 if (target == null) continue;
             }
@@ -112,9 +127,14 @@ internal struct TrackTargets
     private void Resolve(AnimationClip clip, Transform root)
     {
         var tracks = clip.tracks;
-        _targets = new Transform?[tracks.Count];
+        if (_targets == null || _targets.Length != tracks.Count) _targets = new Transform?[tracks.Count];
+        _missing = false;
         for (int i = 0; i < tracks.Count; i++)
-            _targets[i] = tracks[i].path.Length == 0 ? root : root.Find(tracks[i].path);
+        {
+            var t = tracks[i].path.Length == 0 ? root : root.Find(tracks[i].path);
+            _targets[i] = t;
+            if (t == null) _missing = true;
+        }
         _resolvedFor = clip;
     }
 }
@@ -160,13 +180,24 @@ public sealed class AnimationState
 /// </summary>
 public sealed class Animation : Component, ICloneHook
 {
-    internal List<AnimationState> States = new();
-    internal List<AnimationState> Queue = new();
+    // Held in one object of its own: copying a model from a template gives the copy fresh play state, and the
+    // template copier leaves fields of this type alone.
+    private sealed class Playback
+    {
+        public readonly List<AnimationState> States = new();
+        public readonly List<AnimationState> Queue = new();
+    }
+
+    private Playback _playback = new();
+    private bool _prepared;
+    internal List<AnimationState> States => _playback.States;
+    internal List<AnimationState> Queue => _playback.Queue;
 
     /// <summary>Adds a clip, or replaces the one of the same name (its play state starts afresh).</summary>
     public void AddClip(AnimationClip clip)
     {
         var fresh = new AnimationState(clip);
+        if (_prepared) fresh.Targets.Prepare(clip, transform);
         for (int i = 0; i < States.Count; i++)
         {
             if (States[i].name != clip.name) continue;
@@ -198,7 +229,13 @@ public sealed class Animation : Component, ICloneHook
         for (int i = 0; i < States.Count; i++)
             if (States[i] != s) { States[i].enabled = false; States[i].time = 0f; }
         Queue.Clear();
-        if (!s.enabled) { s.enabled = true; s.time = 0f; s.weight = 1f; }
+        if (!s.enabled)
+        {
+            s.enabled = true;
+            s.time = 0f;
+            s.weight = 1f;
+            s.Targets.Refresh(s.clip, transform);
+        }
         return true;
     }
 
@@ -241,20 +278,38 @@ public sealed class Animation : Component, ICloneHook
         }
     }
 
+    /// <summary>Finds the parts of every clip once the model is built, so a clip's first play does no look-ups.</summary>
+    internal void PrepareTargets()
+    {
+        _prepared = true;
+        var root = transform;
+        for (int i = 0; i < States.Count; i++) States[i].Targets.Prepare(States[i].clip, root);
+    }
+
     void ICloneHook.OnCloned(Component original)
     {
+        _prepared = false;
         // The copy plays on its own parts: fresh states (resolved against the copy) and a queue that points at them.
-        var source = (Animation)original;
-        var states = new List<AnimationState>(source.States.Count);
-        for (int i = 0; i < source.States.Count; i++) states.Add(source.States[i].CopyForClone());
-        var queue = new List<AnimationState>(source.Queue.Count);
+        var source = ((Animation)original)._playback;
+        var copy = new Playback();
+        for (int i = 0; i < source.States.Count; i++) copy.States.Add(source.States[i].CopyForClone());
         for (int i = 0; i < source.Queue.Count; i++)
         {
             int at = source.States.IndexOf(source.Queue[i]);
-            if (at >= 0) queue.Add(states[at]);
+            if (at >= 0) copy.Queue.Add(copy.States[at]);
         }
-        States = states;
-        Queue = queue;
+        _playback = copy;
+    }
+
+    // Frame times summed in floats fall a hair short: sixty steps of 1/60 s must still end a 1 s clip.
+    internal const float EndSlack = 1e-4f;
+
+    /// <summary>A time within one run of a looping clip, [0, length).</summary>
+    internal static float Wrap(float time, float length)
+    {
+        if (length <= 0f) return 0f;
+        float t = time - MathF.Floor((time + EndSlack) / length) * length;
+        return t < 0f ? 0f : t;
     }
 
     /// <summary>One animation step: advances the playing clips by <paramref name="dt"/> of game time and poses the parts.</summary>
@@ -268,7 +323,7 @@ public sealed class Animation : Component, ICloneHook
             if (!s.enabled) continue;
             s.time += dt * s.speed;
             float len = s.length;
-            if (s.time >= len)
+            if (s.time >= len - EndSlack)
             {
                 switch (s.wrapMode)
                 {
@@ -278,14 +333,14 @@ public sealed class Animation : Component, ICloneHook
                         s.time = 0f;
                         continue;
                     case WrapMode.Loop:
-                        s.time = len > 0f ? s.time - MathF.Floor(s.time / len) * len : 0f;
+                        s.time = Wrap(s.time, len);
                         break;
                     default:
                         s.time = len;
                         break;
                 }
             }
-            else if (s.time < 0f) s.time = s.wrapMode == WrapMode.Loop && len > 0f ? s.time - MathF.Floor(s.time / len) * len : 0f;
+            else if (s.time < 0f) s.time = s.wrapMode == WrapMode.Loop ? Wrap(s.time, len) : 0f;
             s.Targets.Apply(s.clip, root, s.time);
             anyPlaying = true;
         }
@@ -296,6 +351,7 @@ public sealed class Animation : Component, ICloneHook
             next.enabled = true;
             next.time = 0f;
             next.weight = 1f;
+            next.Targets.Refresh(next.clip, root);
             next.Targets.Apply(next.clip, root, 0f);
         }
     }
@@ -326,8 +382,7 @@ public sealed class Animator : Component, ICloneHook
         var c = clip;
         if (c == null) return;
         float len = c.length;
-        time += dt * speed;
-        time = len > 0f ? time - MathF.Floor(time / len) * len : 0f;
+        time = Animation.Wrap(time + dt * speed, len);
         Targets.Apply(c, transform, time);
     }
 }
@@ -356,7 +411,11 @@ public sealed class AnimationSystem : IComponentObserver
 
     public void OnAwake(Component c)
     {
-        if (c is Animation a) _players.Add(a);
+        if (c is Animation a)
+        {
+            _players.Add(a);
+            a.PrepareTargets();
+        }
         else if (c is Animator m) _animators.Add(m);
     }
 
