@@ -377,6 +377,10 @@ public sealed class World
             foreach (var (original, clone) in map)
                 if (original is Component oc && clone is Component cc && oc is not Transform)
                     RemapFields(oc, cc, map);
+            // After the remap, so a hook's own deep copies are not overwritten by it.
+            foreach (var (original, clone) in map)
+                if (clone is ICloneHook hook && original is Component oc)
+                    hook.OnCloned(oc);
             return copy;
         }
         finally
@@ -418,7 +422,6 @@ public sealed class World
         clone.Started = false;
         clone.EnabledHookState = false;
         clone.IsDestroyed = false;
-        if (clone is ICloneHook hook) hook.OnCloned(c);
         return clone;
     }
 
