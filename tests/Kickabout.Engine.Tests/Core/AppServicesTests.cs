@@ -1,0 +1,49 @@
+namespace Kickabout.Engine.Tests.Core;
+
+public sealed class WebAddresses
+{
+    [Theory]
+    [InlineData("https://example.org/privacy", true)]
+    [InlineData("http://example.org/a b", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("example.org; rm -rf ~", false)]
+    [InlineData("", false)]
+    public void OnlyHttpAndHttpsAddressesAreOpened(string address, bool opened)
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        host.Runtime.Log.Captured = log;
+        Uri? seen = null;
+        host.Runtime.App.UrlOpener = u => seen = u;
+        Assert.Equal(opened, Application.OpenURL(address));
+        Assert.Equal(opened, seen != null);
+        if (!opened) Assert.Contains(log, l => l.Contains("refused"));
+    }
+}
+
+public sealed record SampleSettings
+{
+    public string gameID = "";
+    public int retries;
+}
+
+public sealed class Resources : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("kb-assets").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Fact]
+    public void JsonAssetsLoadByResourcePathAndCannotEscapeTheFolder()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "ZKSDK"));
+        File.WriteAllText(Path.Combine(_dir, "ZKSDK", "ZK SDK Setting.json"), "{ \"gameID\": \"kick\", \"retries\": 3, }");
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(_dir)!, "outside.json"), "{}");
+        var loader = new ResourceLoader(_dir);
+        var s = loader.Load<SampleSettings>("ZKSDK/ZK SDK Setting");
+        Assert.Equal(("kick", 3), (s!.gameID, s.retries));
+        Assert.Null(loader.Load<SampleSettings>("missing"));
+        Assert.Null(loader.PathOf("../outside"));
+    }
+}
