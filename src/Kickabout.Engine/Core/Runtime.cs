@@ -203,6 +203,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         World.DestroyAllButPersistent();
+        Physics.Dispose();
         Store.Dispose();
         Log.Dispose();
         if (_current == this) _current = null;

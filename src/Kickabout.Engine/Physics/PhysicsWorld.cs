@@ -1,17 +1,62 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
 
 namespace Kickabout.Engine;
 
 /// <summary>
-/// The physics world of a runtime. Placeholder integration until the rigid-body engine is wired in:
-/// dynamic bodies integrate gravity, forces and drag; no collisions yet.
+/// The physics world of a runtime, over the Jitter2 rigid-body engine. One <see cref="Step"/> per fixed step:
+/// <list type="number">
+/// <item>bodies: code moves of transforms go to the bodies (dynamic ones jump, kinematic ones get the velocity that
+/// takes them to their transform within the step), kinematic flags, mass, drag, pending forces;</item>
+/// <item>colliders: shapes follow their colliders (size, axis, trigger flag, which body they belong to);</item>
+/// <item>the engine steps (in pieces of at most <see cref="MaxStep"/>, each with <see cref="substeps"/>);</item>
+/// <item>dynamic bodies write their pose back to their transforms;</item>
+/// <item>trigger volumes are tested against every collider here (the engine has no trigger volumes), contacts are
+/// read from the engine, and both are compared with the previous step;</item>
+/// <item>callbacks: trigger exit, enter and stay, then contact exit, enter and stay, on every component of both
+/// objects that overrides the hook (a collider reports on its own object).</item>
+/// </list>
+/// A trigger reports a collider when at least one of the two moves with a rigid body; two static colliders never
+/// meet. Contacts are made only where a dynamic body is involved. Nothing allocates in a step once the scene is set up.
 /// </summary>
-public sealed class PhysicsWorld : IComponentObserver
+public sealed class PhysicsWorld : IComponentObserver, IDisposable
 {
-    private readonly Runtime _runtime;
-    private readonly List<Rigidbody> _bodies = new();
+    /// <summary>Longest piece of time the engine is stepped by; longer steps are cut into equal pieces.</summary>
+    public const float MaxStep = 1f / 60f;
+    internal const float MinMass = 1e-4f;
+    private const float MinSize = 1e-4f;
 
+    private readonly Runtime _runtime;
+    private JWorld? _world;
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly Dictionary<ulong, Collider> _byShape = new();
+    private readonly List<Collider> _active = new();
+    private readonly List<Collider> _moving = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly PairTracker _triggerPairs = new();
+    private readonly PairTracker _contactPairs = new();
+    private readonly Collision _collision = new();
+    private readonly SolidPairFilter _filter = new();
+    private int _nextColliderId = 1;
+    private int _structureStamp;
+
+    /// <summary>Gravity of the world, units per second squared.</summary>
     public Vector3 gravity = new(0f, -9.81f, 0f);
+
+    /// <summary>Solver substeps per engine step: more is stiffer and steadier contacts, at some cost.</summary>
+    public int substeps = 4;
+
+    /// <summary>
+    /// A kinematic body moved farther than this in one step is taken there at once, without pushing what lay on
+    /// the way (a player put back on his spot rather than running there).
+    /// </summary>
+    public float kinematicTeleportDistance = 2f;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -19,50 +64,636 @@ public sealed class PhysicsWorld : IComponentObserver
         runtime.AddObserver(this);
     }
 
+    /// <summary>Pairs of colliders inside one another's trigger volumes, and pairs in contact, as of the last step.</summary>
+    public int TriggerPairCount => _triggerPairs.Count;
+    public int ContactPairCount => _contactPairs.Count;
+
+    internal JWorld? Engine => _world;
+
     internal void Step(float dt)
     {
+        if (_world == null || dt <= 0f) return;
+        int pieces = Math.Max(1, (int)MathF.Ceiling(dt / MaxStep - 1e-4f));
+        float h = dt / pieces;
+        if (_world.SubstepCount != Math.Max(1, substeps)) _world.SubstepCount = Math.Max(1, substeps);
+        var g = J(gravity);
+        if (_world.Gravity != g) _world.Gravity = g;
+
+        SyncBodies(dt);
+        SyncColliders();
+        FinishBodies(dt, h);
+        for (int i = 0; i < pieces; i++) _world.Step(h, false);
+        WriteBack();
+        FindTriggerOverlaps();
+        FindContacts();
+        DispatchTriggers();
+        DispatchContacts();
+    }
+
+    // 1. Bodies.
+
+    private void SyncBodies(float dt)
+    {
+        float teleport2 = kinematicTeleportDistance * kinematicTeleportDistance;
         for (int i = 0; i < _bodies.Count; i++)
         {
-            var b = _bodies[i];
-            if (b.isKinematic || !b.isActiveAndEnabled) { b.PendingForce = Vector3.Zero; b.PendingVelocityChange = Vector3.Zero; continue; }
-            var v = b.VelocityValue + b.PendingVelocityChange + b.PendingForce * (dt / MathF.Max(b.mass, 1e-6f));
-            if (b.useGravity) v += gravity * dt;
-            v *= MathF.Max(0f, 1f - b.drag * dt);
-            b.VelocityValue = v;
-            b.PendingForce = Vector3.Zero;
-            b.PendingVelocityChange = Vector3.Zero;
-            b.transform.position += v * dt;
+            var rb = _bodies[i];
+            var st = rb.State;
+            if (!rb.isActiveAndEnabled)
+            {
+                if (st.Body != null) RemoveBody(rb);
+                continue;
+            }
+            if (st.Body == null)
+            {
+                CreateBody(rb);
+                continue;
+            }
+            var jb = st.Body;
+            var t = rb.transform;
+            if (st.Kinematic)
+            {
+                var target = t.position;
+                var delta = target - N(jb.Position);
+                if (delta.LengthSquared() > teleport2)
+                {
+                    jb.Position = J(target);
+                    jb.Velocity = JVector.Zero;
+                }
+                else jb.Velocity = J(delta / dt);
+                var rot = t.rotation;
+                if (Nq(jb.Orientation) != rot) jb.Orientation = Jq(rot);
+                if (jb.AngularVelocity != JVector.Zero) jb.AngularVelocity = JVector.Zero;
+                st.SyncedVersion = t.Version;
+            }
+            else if (t.Version != st.SyncedVersion)
+            {
+                // Moved by code since the last write-back: the body jumps there and keeps its velocity.
+                var p = J(t.position);
+                var q = Jq(t.rotation);
+                if (jb.Position != p) jb.Position = p;
+                if (jb.Orientation != q) jb.Orientation = q;
+                st.SyncedVersion = t.Version;
+            }
         }
     }
 
-    internal void OnKinematicChanged(Rigidbody rb) { }
-    internal void OnShapeChanged(Collider c) { }
-    internal void SyncPose(Rigidbody rb) { }
-    internal Vector3 GetVelocity(Rigidbody rb) => rb.VelocityValue;
-    internal void SetVelocity(Rigidbody rb, Vector3 v) => rb.VelocityValue = v;
-    internal Vector3 GetAngularVelocity(Rigidbody rb) => rb.AngularVelocityValue;
-    internal void SetAngularVelocity(Rigidbody rb, Vector3 v) => rb.AngularVelocityValue = v;
-
-    internal void AddForce(Rigidbody rb, Vector3 force, ForceMode mode)
+    private void CreateBody(Rigidbody rb)
     {
-        switch (mode)
+        var st = rb.State;
+        var t = rb.transform;
+        // The pose goes in before any shape does.
+        var jb = _world!.CreateRigidBody();
+        jb.Position = J(t.position);
+        jb.Orientation = Jq(t.rotation);
+        jb.Tag = rb;
+        st.Body = jb;
+        st.Kinematic = rb.isKinematic;
+        jb.MotionType = st.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jb.AffectedByGravity = rb.useGravity;
+        if (!st.Kinematic)
         {
-            case ForceMode.Force: rb.PendingForce += force; break;
-            case ForceMode.Acceleration: rb.PendingForce += force * rb.mass; break;
-            case ForceMode.Impulse: rb.PendingVelocityChange += force / MathF.Max(rb.mass, 1e-6f); break;
-            case ForceMode.VelocityChange: rb.PendingVelocityChange += force; break;
+            jb.Velocity = J(rb.VelocityValue);
+            jb.AngularVelocity = J(rb.AngularVelocityValue);
         }
+        st.MassDirty = true;
+        st.Drag = st.AngularDrag = st.DampingStep = float.NaN;
+        st.Friction = st.Bounciness = float.NaN;
+        st.SyncedVersion = t.Version;
+        _structureStamp++;
+    }
+
+    private void RemoveBody(Rigidbody rb)
+    {
+        var st = rb.State;
+        var jb = st.Body!;
+        if (!st.Kinematic)
+        {
+            rb.VelocityValue = N(jb.Velocity);
+            rb.AngularVelocityValue = N(jb.AngularVelocity);
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+            if (ReferenceEquals(_colliders[i].State.ShapeBody, jb)) DropShape(_colliders[i]);
+        if (jb.IsValid) _world!.Remove(jb);
+        st.Body = null;
+        st.SyncedVersion = int.MinValue;
+        _structureStamp++;
+    }
+
+    internal void OnKinematicChanged(Rigidbody rb)
+    {
+        var st = rb.State;
+        rb.PendingForce = rb.PendingVelocityChange = Vector3.Zero;
+        rb.VelocityValue = rb.AngularVelocityValue = Vector3.Zero;
+        if (st.Body is not { } jb) return;
+        st.Kinematic = rb.isKinematic;
+        jb.MotionType = st.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jb.Velocity = JVector.Zero;
+        jb.AngularVelocity = JVector.Zero;
+        st.MassDirty = true;
+        st.DampingStep = float.NaN;
+        // Whatever moved the transform meanwhile, the body starts from the transform.
+        st.SyncedVersion = int.MinValue;
+    }
+
+    internal Vector3 GetVelocity(Rigidbody rb) => rb.State.Body is { } jb ? N(jb.Velocity) : rb.VelocityValue;
+
+    internal void SetVelocity(Rigidbody rb, Vector3 v)
+    {
+        if (rb.isKinematic) return;
+        rb.VelocityValue = v;
+        if (rb.State.Body is { } jb) jb.Velocity = J(v);
+    }
+
+    internal Vector3 GetAngularVelocity(Rigidbody rb) => rb.State.Body is { } jb ? N(jb.AngularVelocity) : rb.AngularVelocityValue;
+
+    internal void SetAngularVelocity(Rigidbody rb, Vector3 v)
+    {
+        if (rb.isKinematic) return;
+        rb.AngularVelocityValue = v;
+        if (rb.State.Body is { } jb) jb.AngularVelocity = J(v);
+    }
+
+    // 2. Colliders.
+
+    private void SyncColliders()
+    {
+        _active.Clear();
+        _moving.Clear();
+        _triggers.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var st = _bodies[i].State;
+            st.FrictionAcc = 0f;
+            st.BouncinessAcc = 0f;
+            st.SolidCount = 0;
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var st = c.State;
+            bool on = c.isActiveAndEnabled;
+            Rigidbody? owner = null;
+            if (on)
+            {
+                int v = c.transform.Version;
+                if (v != st.OwnerVersion || st.OwnerStamp != _structureStamp)
+                {
+                    st.Owner = c.gameObject.GetComponentInParent<Rigidbody>();
+                    st.OwnerVersion = v;
+                    st.OwnerStamp = _structureStamp;
+                }
+                owner = st.Owner;
+                // A body that takes no part takes its colliders with it.
+                if (owner != null && owner.State.Body == null) on = false;
+            }
+            st.On = on;
+            if (!on || c.isTrigger)
+            {
+                DropShape(c);
+                DropStaticBody(c);
+                if (!on) continue;
+            }
+            _active.Add(c);
+            if (owner != null) _moving.Add(c);
+            if (c.isTrigger)
+            {
+                _triggers.Add(c);
+                continue;
+            }
+
+            JBody body;
+            if (owner != null)
+            {
+                DropStaticBody(c);
+                body = owner.State.Body!;
+                var bs = owner.State;
+                bs.FrictionAcc = bs.SolidCount == 0 ? c.friction : MathF.Max(bs.FrictionAcc, c.friction);
+                bs.BouncinessAcc = bs.SolidCount == 0 ? c.bounciness : MathF.Max(bs.BouncinessAcc, c.bounciness);
+                bs.SolidCount++;
+            }
+            else body = EnsureStaticBody(c);
+
+            UpdateRelativePose(c, owner);
+            if (st.Shape == null || !ReferenceEquals(st.ShapeBody, body) || st.BuiltShapeVersion != c.ShapeVersion
+                || !SamePose(st)) BuildShape(c, body, owner);
+        }
+    }
+
+    private void UpdateRelativePose(Collider c, Rigidbody? owner)
+    {
+        var st = c.State;
+        var t = c.transform;
+        int v = t.Version;
+        if (v == st.PoseVersion) return;
+        st.PoseVersion = v;
+        st.Scale = t.lossyScale;
+        if (owner == null || ReferenceEquals(owner.gameObject, c.gameObject))
+        {
+            st.RelPosition = Vector3.Zero;
+            st.RelRotation = Quaternion.Identity;
+            return;
+        }
+        // A child collider: its pose in the frame of its body.
+        var bt = owner.transform;
+        var inv = Quaternion.Conjugate(bt.rotation);
+        st.RelPosition = Vector3.Transform(t.position - bt.position, inv);
+        st.RelRotation = Quaternion.Normalize(inv * t.rotation);
+    }
+
+    private static bool SamePose(ColliderState st)
+        => (st.RelPosition - st.BuiltRelPosition).LengthSquared() < 1e-10f
+        && MathF.Abs(Quaternion.Dot(st.RelRotation, st.BuiltRelRotation)) > 1f - 1e-7f
+        && (st.Scale - st.BuiltScale).LengthSquared() < 1e-10f;
+
+    private void BuildShape(Collider c, JBody body, Rigidbody? owner)
+    {
+        DropShape(c);
+        var st = c.State;
+        // A fresh shape every time: a shape is never shared, nor moved from one body to another.
+        var shape = CreateShape(c, st.RelPosition, st.RelRotation, st.Scale);
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        st.Shape = shape;
+        st.ShapeBody = body;
+        st.BuiltShapeVersion = c.ShapeVersion;
+        st.BuiltRelPosition = st.RelPosition;
+        st.BuiltRelRotation = st.RelRotation;
+        st.BuiltScale = st.Scale;
+        _byShape[shape.ShapeId] = c;
+        if (owner != null) owner.State.MassDirty = true;
+    }
+
+    /// <summary>The engine shape of a solid collider, in the frame of its body.</summary>
+    private static RigidBodyShape CreateShape(Collider c, Vector3 relPos, Quaternion relRot, Vector3 scale)
+    {
+        RigidBodyShape core;
+        Quaternion rot = relRot;
+        Vector3 offset;
+        switch (c)
+        {
+            case SphereCollider s:
+                core = new SphereShape(MathF.Max(MinSize, s.radius * Collider.MaxAbs(scale)));
+                offset = relPos + Vector3.Transform(s.center * scale, relRot);
+                rot = Quaternion.Identity;
+                break;
+            case CapsuleCollider k:
+            {
+                var (r, h) = k.WorldSize(scale);
+                r = MathF.Max(MinSize, r);
+                core = new CapsuleShape(r, MathF.Max(0f, h - 2f * r));
+                // The engine's capsule lies along y.
+                var toAxis = k.direction switch
+                {
+                    0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f),
+                    2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
+                    _ => Quaternion.Identity,
+                };
+                rot = relRot * toAxis;
+                offset = relPos + Vector3.Transform(k.center * scale, relRot);
+                break;
+            }
+            case BoxCollider b:
+            {
+                var size = Vector3.Max(Vector3.Abs(b.size * scale), new Vector3(MinSize));
+                core = new BoxShape(J(size));
+                offset = relPos + Vector3.Transform(b.center * scale, relRot);
+                break;
+            }
+            default:
+                throw new NotSupportedException($"No physics shape for {c.GetType().Name}");
+        }
+        bool turned = MathF.Abs(rot.W) < 1f - 1e-7f;
+        bool moved = offset.LengthSquared() > 1e-12f;
+        if (!turned && !moved) return core;
+        return turned
+            ? new TransformedShape(core, J(offset), JMatrix.CreateFromQuaternion(Jq(Quaternion.Normalize(rot))))
+            : new TransformedShape(core, J(offset));
+    }
+
+    private JBody EnsureStaticBody(Collider c)
+    {
+        var st = c.State;
+        var t = c.transform;
+        var jb = st.StaticBody;
+        if (jb == null)
+        {
+            jb = _world!.CreateRigidBody();
+            jb.Position = J(t.position);
+            jb.Orientation = Jq(t.rotation);
+            jb.MotionType = MotionType.Static;
+            jb.Tag = c;
+            st.StaticBody = jb;
+            st.StaticPoseVersion = t.Version;
+        }
+        else if (st.StaticPoseVersion != t.Version)
+        {
+            jb.Position = J(t.position);
+            jb.Orientation = Jq(t.rotation);
+            st.StaticPoseVersion = t.Version;
+        }
+        if (jb.Friction != c.friction) jb.Friction = c.friction;
+        if (jb.Restitution != c.bounciness) jb.Restitution = c.bounciness;
+        return jb;
+    }
+
+    private void DropShape(Collider c)
+    {
+        var st = c.State;
+        if (st.Shape == null) return;
+        var body = st.ShapeBody!;
+        if (body.IsValid) body.RemoveShape(st.Shape, MassInertiaUpdateMode.Preserve);
+        if (body.Tag is Rigidbody rb) rb.State.MassDirty = true;
+        _byShape.Remove(st.Shape.ShapeId);
+        st.Shape = null;
+        st.ShapeBody = null;
+    }
+
+    private void DropStaticBody(Collider c)
+    {
+        var st = c.State;
+        if (st.StaticBody == null) return;
+        if (ReferenceEquals(st.ShapeBody, st.StaticBody)) DropShape(c);
+        if (st.StaticBody.IsValid) _world!.Remove(st.StaticBody);
+        st.StaticBody = null;
+    }
+
+    private void FinishBodies(float dt, float h)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var st = rb.State;
+            if (st.Body is not { } jb) continue;
+            if (st.MassDirty || rb.mass != st.Mass)
+            {
+                jb.SetMassInertia(MathF.Max(MinMass, rb.mass));
+                st.Mass = rb.mass;
+                st.MassDirty = false;
+            }
+            float friction = st.SolidCount > 0 ? st.FrictionAcc : 0f;
+            if (friction != st.Friction) { jb.Friction = friction; st.Friction = friction; }
+            float bounce = st.SolidCount > 0 ? st.BouncinessAcc : 0f;
+            if (bounce != st.Bounciness) { jb.Restitution = bounce; st.Bounciness = bounce; }
+            if (st.Kinematic) continue;
+
+            if (rb.drag != st.Drag || rb.angularDrag != st.AngularDrag || h != st.DampingStep)
+            {
+                // The engine multiplies velocity by (1 − d) at each of its steps.
+                jb.Damping = (Math.Clamp(rb.drag * h, 0f, 1f), Math.Clamp(rb.angularDrag * h, 0f, 1f));
+                st.Drag = rb.drag;
+                st.AngularDrag = rb.angularDrag;
+                st.DampingStep = h;
+            }
+            if (jb.AffectedByGravity != rb.useGravity) jb.AffectedByGravity = rb.useGravity;
+            if (rb.PendingForce != Vector3.Zero || rb.PendingVelocityChange != Vector3.Zero)
+            {
+                // Forces act over the whole step; applied here they change the velocity by exactly F × step / m.
+                jb.Velocity = J(N(jb.Velocity) + rb.PendingVelocityChange + rb.PendingForce * dt);
+                rb.PendingForce = rb.PendingVelocityChange = Vector3.Zero;
+            }
+        }
+    }
+
+    // 4. Write-back.
+
+    private void WriteBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var st = rb.State;
+            if (st.Body is not { } jb || st.Kinematic) continue;
+            var t = rb.transform;
+            t.position = N(jb.Position);
+            t.rotation = Nq(jb.Orientation);
+            st.SyncedVersion = t.Version;
+        }
+    }
+
+    // 5. Overlaps and contacts.
+
+    private void FindTriggerOverlaps()
+    {
+        _triggerPairs.Begin();
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var trigger = _triggers[i];
+            var owner = trigger.State.Owner;
+            ref readonly var ts = ref trigger.CachedWorldShape();
+            // A static volume only meets colliders that move with a body.
+            var others = owner == null ? _moving : _active;
+            for (int j = 0; j < others.Count; j++)
+            {
+                var other = others[j];
+                if (ReferenceEquals(other, trigger)) continue;
+                if (owner != null && ReferenceEquals(owner, other.State.Owner)) continue;
+                ref readonly var os = ref other.CachedWorldShape();
+                if (ShapeOverlap.Overlaps(ts, os)) _triggerPairs.Touch(trigger, other, os.Center);
+            }
+        }
+        _triggerPairs.Collect();
+    }
+
+    private void FindContacts()
+    {
+        _contactPairs.Begin();
+        var contacts = _world!.RawData.ActiveContacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            // Low bits: contacts valid now; high bits: contacts the solver used in this step (a push that
+            // separated the two still counts as touching).
+            if ((cd.UsageMask & 0xFF) == 0) continue;
+            if (!_byShape.TryGetValue(cd.Key.Key1, out var a) || !_byShape.TryGetValue(cd.Key.Key2, out var b)) continue;
+            _contactPairs.Touch(a, b, ContactPoint(ref cd));
+        }
+        _contactPairs.Collect();
+    }
+
+    private static Vector3 ContactPoint(ref ContactData cd)
+    {
+        uint m = cd.UsageMask;
+        var rel = (m & 0x11) != 0 ? cd.Contact0.RelativePosition1
+            : (m & 0x22) != 0 ? cd.Contact1.RelativePosition1
+            : (m & 0x44) != 0 ? cd.Contact2.RelativePosition1
+            : cd.Contact3.RelativePosition1;
+        return N(cd.Body1.Data.Position + rel);
+    }
+
+    // 6. Callbacks.
+
+    private void DispatchTriggers()
+    {
+        var pairs = _triggerPairs;
+        for (int i = 0; i < pairs.EndedCount; i++)
+        {
+            var e = pairs.Ended(i);
+            SendTrigger(e.A, Hooks.TriggerExit, e.B);
+            SendTrigger(e.B, Hooks.TriggerExit, e.A);
+        }
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var e = pairs.Current(i);
+            if (!TakesPart(e.A) || !TakesPart(e.B)) continue;
+            var hook = e.Fresh ? Hooks.TriggerEnter : Hooks.TriggerStay;
+            SendTrigger(e.A, hook, e.B);
+            SendTrigger(e.B, hook, e.A);
+        }
+    }
+
+    private void DispatchContacts()
+    {
+        var pairs = _contactPairs;
+        for (int i = 0; i < pairs.EndedCount; i++)
+        {
+            var e = pairs.Ended(i);
+            SendCollision(e.A, Hooks.CollisionExit, e.B, e.Point);
+            SendCollision(e.B, Hooks.CollisionExit, e.A, e.Point);
+        }
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var e = pairs.Current(i);
+            if (!TakesPart(e.A) || !TakesPart(e.B)) continue;
+            var hook = e.Fresh ? Hooks.CollisionEnter : Hooks.CollisionStay;
+            SendCollision(e.A, hook, e.B, e.Point);
+            SendCollision(e.B, hook, e.A, e.Point);
+        }
+    }
+
+    /// <summary>Still here at the moment of a callback (an earlier callback of this step may have switched it off).</summary>
+    private static bool TakesPart(Collider c) => c.State.On && c.isActiveAndEnabled;
+
+    private static void SendTrigger(Collider receiver, Hooks hook, Collider other)
+    {
+        if (!TakesPart(receiver)) return;
+        var comps = receiver.gameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if ((comp.HookMask & hook) == 0 || !comp.Awoken || !comp.isActiveAndEnabled) continue;
+            switch (hook)
+            {
+                case Hooks.TriggerEnter: comp.OnTriggerEnter(other); break;
+                case Hooks.TriggerStay: comp.OnTriggerStay(other); break;
+                default: comp.OnTriggerExit(other); break;
+            }
+        }
+    }
+
+    private void SendCollision(Collider receiver, Hooks hook, Collider other, Vector3 point)
+    {
+        if (!TakesPart(receiver)) return;
+        var comps = receiver.gameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if ((comp.HookMask & hook) == 0 || !comp.Awoken || !comp.isActiveAndEnabled) continue;
+            // Filled for each call: a callback may have changed it.
+            var col = _collision;
+            col.collider = other;
+            col.rigidbody = other.State.Owner;
+            col.point = point;
+            col.relativeVelocity = VelocityOf(other) - VelocityOf(receiver);
+            switch (hook)
+            {
+                case Hooks.CollisionEnter: comp.OnCollisionEnter(col); break;
+                case Hooks.CollisionStay: comp.OnCollisionStay(col); break;
+                default: comp.OnCollisionExit(col); break;
+            }
+        }
+    }
+
+    private static Vector3 VelocityOf(Collider c)
+        => c.State.Owner?.State.Body is { } jb ? N(jb.Velocity) : Vector3.Zero;
+
+    // Registry.
+
+    private void EnsureWorld()
+    {
+        if (_world != null) return;
+        _world = new JWorld
+        {
+            SubstepCount = Math.Max(1, substeps),
+            // Sleeping bodies would stop reporting contacts and need waking on every move by code.
+            AllowDeactivation = false,
+            Gravity = J(gravity),
+            BroadPhaseFilter = _filter,
+        };
     }
 
     public void OnAwake(Component c)
     {
-        if (c is Rigidbody rb) _bodies.Add(rb);
+        switch (c)
+        {
+            case Rigidbody rb:
+                EnsureWorld();
+                _bodies.Add(rb);
+                _structureStamp++;
+                break;
+            case Collider col:
+                EnsureWorld();
+                col.State.Id = _nextColliderId++;
+                col.State.Registered = true;
+                _colliders.Add(col);
+                break;
+        }
     }
 
-    public void OnEnabledChanged(Component c, bool enabled) { }
+    public void OnEnabledChanged(Component c, bool enabled)
+    {
+        if (c is Rigidbody) _structureStamp++;
+    }
 
     public void OnDestroyed(Component c)
     {
-        if (c is Rigidbody rb) _bodies.Remove(rb);
+        switch (c)
+        {
+            case Rigidbody rb:
+                if (rb.State.Body != null) RemoveBody(rb);
+                _bodies.Remove(rb);
+                _structureStamp++;
+                break;
+            case Collider col when col.State.Registered:
+                DropShape(col);
+                DropStaticBody(col);
+                col.State.On = false;
+                col.State.Registered = false;
+                _colliders.Remove(col);
+                break;
+        }
+    }
+
+    /// <summary>Frees the engine's world; the runtime calls it when it is disposed.</summary>
+    public void Dispose()
+    {
+        _world?.Dispose();
+        _world = null;
+        _bodies.Clear();
+        _colliders.Clear();
+        _byShape.Clear();
+        _active.Clear();
+        _moving.Clear();
+        _triggers.Clear();
+    }
+
+    // Conversions: the engine's vectors and quaternions have the same components as System.Numerics ones
+    // (x, y, z and x, y, z, w, rotating the same way).
+
+    internal static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+    internal static Vector3 N(JVector v) => new(v.X, v.Y, v.Z);
+    internal static JQuaternion Jq(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    internal static Quaternion Nq(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    /// <summary>Only pairs with a dynamic body make contacts; kinematic or static bodies against each other upset the solver.</summary>
+    private sealed class SolidPairFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
+            var ba = a.RigidBody;
+            var bb = b.RigidBody;
+            if (ba == null || bb == null || ReferenceEquals(ba, bb)) return false;
+            return ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic;
+        }
     }
 }

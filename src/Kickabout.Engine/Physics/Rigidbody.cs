@@ -6,31 +6,42 @@ public enum ForceMode
 {
     /// <summary>A force acting for one physics step: velocity changes by F × step / mass.</summary>
     Force,
+    /// <summary>A momentum change: velocity changes by F / mass.</summary>
     Impulse,
+    /// <summary>Velocity changes by F, whatever the mass.</summary>
     VelocityChange,
+    /// <summary>An acceleration acting for one physics step: velocity changes by F × step.</summary>
     Acceleration,
 }
 
 /// <summary>
-/// A rigid body. Dynamic bodies are moved by the physics step, which writes their pose back to the transform;
-/// kinematic bodies follow their transform (set by code) and push dynamic ones. Drag is per second.
+/// A rigid body. Colliders on its object and its children move with it.
+/// Dynamic bodies are moved by the physics step, which writes their pose back to the transform after each step;
+/// a transform moved by code moves its body before the next step (velocity is kept). Kinematic bodies follow their
+/// transform: the step moves them there with the velocity their displacement implies, so they push dynamic bodies
+/// (a jump longer than <see cref="PhysicsWorld.kinematicTeleportDistance"/> is a teleport and pushes nothing).
+/// Field changes (mass, drag, gravity) take effect at the next step.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, ICloneHook
 {
     public float mass = 1f;
     /// <summary>Linear drag per second: velocity shrinks by the factor (1 − drag × step) each step.</summary>
     public float drag;
+    /// <summary>Angular drag per second, applied like <see cref="drag"/>.</summary>
     public float angularDrag = 0.05f;
     public bool useGravity = true;
     private bool _isKinematic;
 
     internal Vector3 PendingForce;
     internal Vector3 PendingVelocityChange;
-    internal object? Body; // the physics engine's body, owned by PhysicsWorld
     internal Vector3 VelocityValue;
     internal Vector3 AngularVelocityValue;
-    internal bool ResetRotationRequested;
+    internal BodyState State = new();
 
+    /// <summary>
+    /// A kinematic body is moved only by code (through its transform) and ignores forces. Switching either way
+    /// stops the body (velocity and angular velocity become zero) and drops forces not yet applied.
+    /// </summary>
     public bool isKinematic
     {
         get => _isKinematic;
@@ -42,6 +53,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>World velocity in units per second. A kinematic body reports the velocity of its last move.</summary>
     public Vector3 velocity
     {
         get => gameObject.Runtime.Physics.GetVelocity(this);
@@ -55,26 +67,39 @@ public sealed class Rigidbody : Component
         set => gameObject.Runtime.Physics.SetAngularVelocity(this, value);
     }
 
-    /// <summary>World rotation of the body; setting it turns the body (and its transform) at once.</summary>
+    /// <summary>World rotation of the body; setting it turns the body (and its transform) at once, spin is kept.</summary>
     public Quaternion rotation
     {
         get => transform.rotation;
-        set
-        {
-            transform.rotation = value;
-            gameObject.Runtime.Physics.SyncPose(this);
-        }
+        set => transform.rotation = value;
     }
 
+    /// <summary>World position of the body; setting it moves the body (and its transform) at once.</summary>
     public Vector3 position
     {
         get => transform.position;
-        set
+        set => transform.position = value;
+    }
+
+    /// <summary>
+    /// Adds a force to be applied at the next physics step (see <see cref="ForceMode"/>). Ignored while the body is
+    /// kinematic: release it first, then push it.
+    /// </summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (_isKinematic) return;
+        switch (mode)
         {
-            transform.position = value;
-            gameObject.Runtime.Physics.SyncPose(this);
+            case ForceMode.Force: PendingForce += force / MathF.Max(mass, PhysicsWorld.MinMass); break;
+            case ForceMode.Acceleration: PendingForce += force; break;
+            case ForceMode.Impulse: PendingVelocityChange += force / MathF.Max(mass, PhysicsWorld.MinMass); break;
+            case ForceMode.VelocityChange: PendingVelocityChange += force; break;
         }
     }
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => gameObject.Runtime.Physics.AddForce(this, force, mode);
+    void ICloneHook.OnCloned(Component original)
+    {
+        State = new BodyState();
+        PendingForce = PendingVelocityChange = Vector3.Zero;
+    }
 }

@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Kickabout.Engine;
+
+/// <summary>
+/// Which pairs of colliders touched in the previous step, so that a step can tell a pair that begins from one that
+/// lasts and from one that ended. The engine's own begin/end notices are not used: they fire again when a contact
+/// breaks and re-forms within a touch the game sees as one.
+/// </summary>
+internal sealed class PairTracker
+{
+    internal enum Phase { Enter, Stay, Exit }
+
+    internal struct Entry
+    {
+        public Collider A;
+        public Collider B;
+        public long Key;
+        public int Stamp;
+        public bool Fresh;
+        public Vector3 Point;
+    }
+
+    private readonly Dictionary<long, int> _index = new();
+    private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _ended = new();
+    private int _stamp;
+
+    public int Count => _entries.Count;
+
+    /// <summary>Starts a step: pairs not touched again before <see cref="Collect"/> have ended.</summary>
+    public void Begin() => _stamp++;
+
+    /// <summary>Records that a and b touch in this step; a pair touched twice in one step counts once.</summary>
+    public void Touch(Collider a, Collider b, Vector3 point)
+    {
+        int ia = a.State.Id, ib = b.State.Id;
+        if (ia > ib) (a, b, ia, ib) = (b, a, ib, ia);
+        long key = ((long)ia << 32) | (uint)ib;
+        if (_index.TryGetValue(key, out int i))
+        {
+            var e = _entries[i];
+            if (e.Stamp == _stamp) return;
+            e.Fresh = e.Stamp != _stamp - 1;
+            e.Stamp = _stamp;
+            e.Point = point;
+            _entries[i] = e;
+            return;
+        }
+        _index[key] = _entries.Count;
+        _entries.Add(new Entry { A = a, B = b, Key = key, Stamp = _stamp, Fresh = true, Point = point });
+    }
+
+    /// <summary>Moves the pairs that were not touched in this step to the ended list.</summary>
+    public void Collect()
+    {
+        _ended.Clear();
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (e.Stamp == _stamp) continue;
+            _ended.Add(e);
+            RemoveAt(i);
+        }
+        // Oldest first, as they were found.
+        _ended.Reverse();
+    }
+
+    /// <summary>Forgets every pair with this collider at once, without an ended notice (it is gone for good).</summary>
+    public void Forget(Collider c)
+    {
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (ReferenceEquals(e.A, c) || ReferenceEquals(e.B, c)) RemoveAt(i);
+        }
+    }
+
+    public int EndedCount => _ended.Count;
+    public Entry Ended(int i) => _ended[i];
+    public Entry Current(int i) => _entries[i];
+
+    private void RemoveAt(int i)
+    {
+        int last = _entries.Count - 1;
+        _index.Remove(_entries[i].Key);
+        if (i != last)
+        {
+            var moved = _entries[last];
+            _entries[i] = moved;
+            _index[moved.Key] = i;
+        }
+        _entries.RemoveAt(last);
+    }
+}

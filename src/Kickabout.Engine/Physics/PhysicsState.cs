@@ -1,0 +1,56 @@
+using System.Numerics;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JShape = Jitter2.Collision.Shapes.RigidBodyShape;
+
+namespace Kickabout.Engine;
+
+/// <summary>What the physics world keeps for one <see cref="Rigidbody"/>.</summary>
+internal sealed class BodyState
+{
+    public JBody? Body;
+    /// <summary>Transform version right after the last write-back or sync; a different one means code moved it.</summary>
+    public int SyncedVersion = int.MinValue;
+    public bool Kinematic;
+    public float Mass = float.NaN;
+    public float Drag = float.NaN;
+    public float AngularDrag = float.NaN;
+    public float DampingStep = float.NaN;
+    public bool MassDirty;
+    public float Friction = float.NaN;
+    public float Bounciness = float.NaN;
+    // Gathered from its solid colliders during a sync.
+    public float FrictionAcc;
+    public float BouncinessAcc;
+    public int SolidCount;
+}
+
+/// <summary>What the physics world keeps for one <see cref="Collider"/>.</summary>
+internal sealed class ColliderState
+{
+    public int Id;
+    public bool Registered;
+    /// <summary>Takes part in the current step.</summary>
+    public bool On;
+    public Rigidbody? Owner;
+    public int OwnerVersion = int.MinValue;
+    public int OwnerStamp = -1;
+
+    /// <summary>The engine shape of a solid collider, and the body it is on (its owner's or its own static one).</summary>
+    public JShape? Shape;
+    public JBody? ShapeBody;
+    public JBody? StaticBody;
+    public int StaticPoseVersion = int.MinValue;
+    public int BuiltShapeVersion;
+    public int PoseVersion = int.MinValue;
+    public Vector3 RelPosition;
+    public Quaternion RelRotation = Quaternion.Identity;
+    public Vector3 Scale = Vector3.One;
+    public Vector3 BuiltRelPosition;
+    public Quaternion BuiltRelRotation;
+    public Vector3 BuiltScale;
+
+    public WorldShape World;
+    public bool HasWorld;
+    public int WorldVersion = int.MinValue;
+    public int WorldShapeVersion;
+}
