@@ -1,0 +1,361 @@
+using System.Numerics;
+using Kickabout.Engine;
+
+namespace Kickabout.Game.Scenes;
+
+/// <summary>
+/// A small sample of the renderer: a striped pitch with its lines, goals with nets, boards and stands, a bouncing
+/// ball and six capsule footballers jogging their rounds under a sunny sky. Run it with <c>kickabout --scene Demo</c>.
+/// </summary>
+public static class DemoScene
+{
+    public const float HalfWidth = 20f;
+    public const float HalfLength = 30f;
+
+    private static readonly Color GrassLight = new(0.33f, 0.62f, 0.26f);
+    private static readonly Color GrassDark = new(0.27f, 0.54f, 0.21f);
+    private static readonly Color Chalk = new(0.96f, 0.97f, 0.95f);
+
+    public static void Build(Runtime runtime)
+    {
+        BuildCamera();
+        BuildSun();
+        BuildPitch();
+        BuildGoal(+1);
+        BuildGoal(-1);
+        BuildBoards();
+        BuildStands();
+        var ball = BuildBall();
+        var red = new Color(0.86f, 0.16f, 0.18f);
+        var blue = new Color(0.14f, 0.36f, 0.86f);
+        BuildRunner("Red 1", red, new Vector3(-6, 0, -8), 7f, 4f, 0.7f, 0f);
+        BuildRunner("Red 2", red, new Vector3(5, 0, -14), 5f, 6f, 0.55f, 1.3f);
+        BuildRunner("Red 3", red, new Vector3(0, 0, 4), 9f, 3f, 0.5f, 2.6f);
+        BuildRunner("Blue 1", blue, new Vector3(6, 0, 8), 6f, 5f, -0.65f, 0.4f);
+        BuildRunner("Blue 2", blue, new Vector3(-5, 0, 15), 4f, 6f, -0.6f, 2f);
+        BuildRunner("Blue 3", blue, new Vector3(1, 0, 22), 3f, 2f, -0.8f, 4f);
+        ball.AddComponent<DemoBall>();
+    }
+
+    private static void BuildCamera()
+    {
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 50f;
+        cam.farClipPlane = 400f;
+        cam.backgroundColor = new Color(0.33f, 0.55f, 0.85f);
+        cam.clearFlags = CameraClearFlags.Skybox;
+        go.transform.position = new Vector3(0, 15f, -44f);
+        go.transform.LookAt(new Vector3(0, 0, -6f), Vector3.UnitY);
+    }
+
+    private static void BuildSun()
+    {
+        var go = new GameObject("Sun");
+        var light = go.AddComponent<Light>();
+        light.color = new Color(1f, 0.96f, 0.88f);
+        light.intensity = 1.05f;
+        light.ambient = new Color(0.42f, 0.46f, 0.55f);
+        go.transform.rotation = MathX.Euler(48f, 30f, 0f);
+    }
+
+    private static GameObject Solid(string name, Mesh mesh, Material material, Vector3 position, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent != null) go.transform.SetParent(parent, false);
+        go.transform.localPosition = position;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = material;
+        return go;
+    }
+
+    private static void BuildPitch()
+    {
+        var parts = new List<(Mesh, Matrix4x4)>();
+        const int stripes = 12;
+        float stripe = 2 * HalfLength / stripes;
+        for (int i = 0; i < stripes; i++)
+        {
+            var plane = MeshFactory.Colored(MeshFactory.Plane(2 * HalfWidth, stripe), i % 2 == 0 ? GrassLight : GrassDark);
+            parts.Add((plane, Matrix4x4.CreateTranslation(0, 0, -HalfLength + stripe * (i + 0.5f))));
+        }
+        // The grass runs on past the lines to the boards.
+        var apron = MeshFactory.Colored(MeshFactory.Plane(2 * HalfWidth + 12f, 2 * HalfLength + 12f), GrassDark.Scaled(0.92f));
+        parts.Add((apron, Matrix4x4.CreateTranslation(0, -0.01f, 0)));
+        var ground = Solid("Pitch", MeshFactory.Combine(parts), new Material("Grass", Color.White), Vector3.Zero);
+        var floor = ground.AddComponent<BoxCollider>();
+        floor.size = new Vector3(120f, 1f, 140f);
+        floor.center = new Vector3(0, -0.5f, 0);
+
+        var lines = new List<(Mesh, Matrix4x4)>();
+        const float w = 0.16f;
+        void Line(float x0, float z0, float x1, float z1)
+        {
+            var d = new Vector2(x1 - x0, z1 - z0);
+            float len = d.Length();
+            var box = MeshFactory.Box(new Vector3(w, 0.02f, len + w));
+            float yaw = MathF.Atan2(d.X, d.Y);
+            lines.Add((box, Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation((x0 + x1) / 2, 0.01f, (z0 + z1) / 2)));
+        }
+        Line(-HalfWidth, -HalfLength, -HalfWidth, HalfLength);
+        Line(HalfWidth, -HalfLength, HalfWidth, HalfLength);
+        Line(-HalfWidth, -HalfLength, HalfWidth, -HalfLength);
+        Line(-HalfWidth, HalfLength, HalfWidth, HalfLength);
+        Line(-HalfWidth, 0, HalfWidth, 0);
+        const int arcs = 40;
+        for (int i = 0; i < arcs; i++)
+        {
+            float a0 = MathF.Tau * i / arcs, a1 = MathF.Tau * (i + 1) / arcs;
+            Line(MathF.Sin(a0) * 5f, MathF.Cos(a0) * 5f, MathF.Sin(a1) * 5f, MathF.Cos(a1) * 5f);
+        }
+        foreach (int end in new[] { -1, 1 })
+        {
+            float g = end * HalfLength;
+            Line(-9f, g, -9f, g - end * 9f);
+            Line(9f, g, 9f, g - end * 9f);
+            Line(-9f, g - end * 9f, 9f, g - end * 9f);
+            Line(-4.5f, g, -4.5f, g - end * 3.5f);
+            Line(4.5f, g, 4.5f, g - end * 3.5f);
+            Line(-4.5f, g - end * 3.5f, 4.5f, g - end * 3.5f);
+            lines.Add((MeshFactory.Cylinder(0.22f, 0.02f, 16), Matrix4x4.CreateTranslation(0, 0.01f, g - end * 6.5f)));
+        }
+        lines.Add((MeshFactory.Cylinder(0.25f, 0.02f, 16), Matrix4x4.CreateTranslation(0, 0.01f, 0)));
+        Solid("Lines", MeshFactory.Combine(lines), new Material("Chalk", Chalk), Vector3.Zero);
+    }
+
+    private static void BuildGoal(int end)
+    {
+        const float halfMouth = 3.66f, height = 2.44f, depth = 1.8f, r = 0.07f;
+        float z = end * HalfLength;
+        var frame = new List<(Mesh, Matrix4x4)>
+        {
+            (MeshFactory.Cylinder(r, height, 10), Matrix4x4.CreateTranslation(-halfMouth, height / 2, z)),
+            (MeshFactory.Cylinder(r, height, 10), Matrix4x4.CreateTranslation(halfMouth, height / 2, z)),
+            (MeshFactory.Cylinder(r, 2 * halfMouth + 2 * r, 10), Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, height, z)),
+        };
+        Solid(end > 0 ? "Goal North" : "Goal South", MeshFactory.Combine(frame), new Material("Goal frame", new Color(0.97f, 0.97f, 0.97f)), Vector3.Zero);
+
+        var net = new Material("Net", new Color(1f, 1f, 1f, 0.85f)) { mainTexture = NetTexture(), transparent = true, doubleSided = true };
+        float back = z + end * depth;
+        Sheet("Net back", net, 2 * halfMouth, height, new Vector3(0, height / 2, back), Quaternion.Identity);
+        Sheet("Net left", net, depth, height, new Vector3(-halfMouth, height / 2, z + end * depth / 2), MathX.Euler(0, 90, 0));
+        Sheet("Net right", net, depth, height, new Vector3(halfMouth, height / 2, z + end * depth / 2), MathX.Euler(0, 90, 0));
+        Sheet("Net roof", net, 2 * halfMouth, depth, new Vector3(0, height, z + end * depth / 2), MathX.Euler(90, 0, 0));
+    }
+
+    private static void Sheet(string name, Material material, float width, float height, Vector3 position, Quaternion rotation)
+    {
+        var mesh = MeshFactory.Grid(width, height, 1, 1);
+        // Repeat the mesh pattern every 15 cm.
+        for (int i = 0; i < mesh.uv.Length; i++) mesh.uv[i] *= new Vector2(width / 0.15f, height / 0.15f);
+        var go = Solid(name, mesh, material, position);
+        go.transform.rotation = rotation;
+    }
+
+    private static Texture2D NetTexture()
+    {
+        const int n = 16;
+        var t = new Texture2D(n, n) { name = "net" };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+                t.SetPixel(x, y, x < 2 || y < 2 ? Color.White : Color.Clear);
+        return t;
+    }
+
+    private static void BuildBoards()
+    {
+        var colours = new[] { new Color(0.1f, 0.2f, 0.55f), new Color(0.95f, 0.75f, 0.1f), new Color(0.8f, 0.1f, 0.15f), new Color(0.1f, 0.55f, 0.35f) };
+        var parts = new List<(Mesh, Matrix4x4)>();
+        int k = 0;
+        const float seg = 7.5f;
+        for (float z = -HalfLength - 2; z < HalfLength + 2; z += seg, k++)
+            foreach (int side in new[] { -1, 1 })
+                parts.Add((MeshFactory.Colored(MeshFactory.Box(new Vector3(0.2f, 0.9f, seg - 0.1f)), colours[(k + (side > 0 ? 1 : 0)) % colours.Length]),
+                    Matrix4x4.CreateTranslation(side * (HalfWidth + 3.5f), 0.45f, z + seg / 2)));
+        for (float x = -HalfWidth - 3.5f; x < HalfWidth + 3.5f; x += seg, k++)
+            foreach (int end in new[] { -1, 1 })
+                parts.Add((MeshFactory.Colored(MeshFactory.Box(new Vector3(seg - 0.1f, 0.9f, 0.2f)), colours[(k + 2) % colours.Length]),
+                    Matrix4x4.CreateTranslation(x + seg / 2, 0.45f, end * (HalfLength + 4f))));
+        Solid("Boards", MeshFactory.Combine(parts), new Material("Boards", Color.White), Vector3.Zero);
+    }
+
+    private static void BuildStands()
+    {
+        var crowd = CrowdTexture();
+        var parts = new List<(Mesh, Matrix4x4)>();
+        const int steps = 6;
+        for (int s = 0; s < steps; s++)
+        {
+            float rise = 0.9f * (s + 1), run = 1.6f;
+            foreach (int side in new[] { -1, 1 })
+            {
+                var step = MeshFactory.Box(new Vector3(run, rise, 2 * HalfLength + 16f));
+                Tile(step, 24f, 1f);
+                parts.Add((step, Matrix4x4.CreateTranslation(side * (HalfWidth + 6f + run * (s + 0.5f)), rise / 2, 0)));
+            }
+            foreach (int end in new[] { -1, 1 })
+            {
+                var step = MeshFactory.Box(new Vector3(2 * HalfWidth + 12f, rise, run));
+                Tile(step, 18f, 1f);
+                parts.Add((step, Matrix4x4.CreateTranslation(0, rise / 2, end * (HalfLength + 6f + run * (s + 0.5f)))));
+            }
+        }
+        Solid("Stands", MeshFactory.Combine(parts), new Material("Crowd", Color.White) { mainTexture = crowd }, Vector3.Zero);
+
+        var roof = new List<(Mesh, Matrix4x4)>();
+        foreach (int side in new[] { -1, 1 })
+            roof.Add((MeshFactory.Box(new Vector3(12f, 0.4f, 2 * HalfLength + 20f)), Matrix4x4.CreateRotationZ(side * -0.12f) * Matrix4x4.CreateTranslation(side * (HalfWidth + 12f), 9.5f, 0)));
+        Solid("Roofs", MeshFactory.Combine(roof), new Material("Roof", new Color(0.82f, 0.84f, 0.88f)), Vector3.Zero);
+    }
+
+    private static void Tile(Mesh mesh, float u, float v)
+    {
+        for (int i = 0; i < mesh.uv.Length; i++) mesh.uv[i] *= new Vector2(u, v);
+    }
+
+    private static Texture2D CrowdTexture()
+    {
+        const int w = 64, h = 16;
+        var t = new Texture2D(w, h) { name = "crowd", filterPoint = true };
+        var random = new Random(7);
+        var shirts = new[] { new Color(0.85f, 0.2f, 0.2f), new Color(0.2f, 0.35f, 0.85f), new Color(0.95f, 0.95f, 0.95f), new Color(0.95f, 0.8f, 0.2f), new Color(0.25f, 0.25f, 0.3f) };
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                bool seat = (x % 2 == 1 && y % 4 == 3) || random.NextDouble() < 0.12;
+                var c = seat ? new Color(0.45f, 0.47f, 0.52f) : shirts[random.Next(shirts.Length)].Scaled(0.75f + 0.25f * (float)random.NextDouble());
+                t.SetPixel(x, y, c);
+            }
+        return t;
+    }
+
+    private static GameObject BuildBall()
+    {
+        var ball = Solid("Ball", MeshFactory.Sphere(DemoBall.Radius, 20, 14), new Material("Ball", Color.White) { mainTexture = BallTexture() }, new Vector3(0, 3f, -4f));
+        ball.tag = "Ball";
+        var col = ball.AddComponent<SphereCollider>();
+        col.radius = DemoBall.Radius;
+        col.bounciness = 0.6f;
+        var body = ball.AddComponent<Rigidbody>();
+        body.mass = 0.45f;
+        body.drag = 0.15f;
+        body.angularDrag = 0.4f;
+
+        var shadow = Solid("Ball shadow", MeshFactory.Cylinder(DemoBall.Radius * 1.1f, 0.005f, 20), new Material("Shadow", new Color(0, 0, 0, 0.4f)) { transparent = true, unlit = true }, Vector3.Zero);
+        ball.GetComponent<MeshRenderer>()!.castShadows = false;
+        shadow.GetComponent<MeshRenderer>()!.castShadows = false;
+        var follow = shadow.AddComponent<DemoShadow>();
+        follow.target = ball.transform;
+        return ball;
+    }
+
+    private static Texture2D BallTexture()
+    {
+        const int w = 64, h = 32;
+        var t = new Texture2D(w, h) { name = "ball" };
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                // Dark patches on a latitude-longitude grid, offset on alternate bands like a stitched ball.
+                float u = x / (float)w * 6f, v = y / (float)h * 3f;
+                float cu = MathF.Floor(u) + 0.5f + ((int)MathF.Floor(v) % 2 == 0 ? 0f : 0.5f);
+                float du = MathF.Abs(((u - cu) % 1f + 1.5f) % 1f - 0.5f), dv = MathF.Abs(v - MathF.Floor(v) - 0.5f);
+                t.SetPixel(x, y, du * du + dv * dv < 0.07f ? new Color(0.1f, 0.1f, 0.12f) : Color.White);
+            }
+        return t;
+    }
+
+    private static void BuildRunner(string name, Color kit, Vector3 centre, float radiusX, float radiusZ, float speed, float phase)
+    {
+        var root = new GameObject(name) { tag = "Player" };
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.4f;
+        capsule.height = 1.8f;
+        capsule.center = new Vector3(0, 0.9f, 0);
+        root.AddComponent<Rigidbody>().isKinematic = true;
+
+        var shirt = new Material(name + " shirt", kit);
+        var skin = new Material("Skin", new Color(0.93f, 0.75f, 0.6f));
+        var shorts = new Material("Shorts", new Color(0.95f, 0.95f, 0.97f));
+        Solid("Body", MeshFactory.Capsule(0.38f, 1.5f), shirt, new Vector3(0, 1.05f, 0), root.transform);
+        Solid("Shorts", MeshFactory.Cylinder(0.4f, 0.35f, 16), shorts, new Vector3(0, 0.62f, 0), root.transform);
+        Solid("Legs", MeshFactory.Capsule(0.2f, 0.7f), skin, new Vector3(0, 0.35f, 0), root.transform);
+        Solid("Head", MeshFactory.Sphere(0.26f, 16, 12), skin, new Vector3(0, 2.02f, 0), root.transform);
+        Solid("Hair", MeshFactory.Sphere(0.27f, 16, 12), new Material("Hair", new Color(0.2f, 0.13f, 0.08f)), new Vector3(0, 2.08f, -0.04f), root.transform);
+        Solid("Number", MeshFactory.Box(new Vector3(0.3f, 0.35f, 0.02f)), shorts, new Vector3(0, 1.35f, -0.38f), root.transform);
+
+        var run = root.AddComponent<DemoRunner>();
+        run.centre = centre;
+        run.radiusX = radiusX;
+        run.radiusZ = radiusZ;
+        run.speed = speed;
+        run.phase = phase;
+    }
+}
+
+/// <summary>Jogs an object round an ellipse, facing where it goes.</summary>
+public sealed class DemoRunner : Component
+{
+    public Vector3 centre;
+    public float radiusX = 4f, radiusZ = 4f;
+    /// <summary>Radians of the ellipse per second; negative runs the other way round.</summary>
+    public float speed = 0.6f;
+    public float phase;
+
+    protected override void Update()
+    {
+        float a = phase + speed * Time.time;
+        var p = centre + new Vector3(MathF.Sin(a) * radiusX, 0, MathF.Cos(a) * radiusZ);
+        var v = new Vector3(MathF.Cos(a) * radiusX, 0, -MathF.Sin(a) * radiusZ) * speed;
+        transform.position = p;
+        if (v.LengthSquared() > 1e-6f) transform.rotation = MathX.LookRotation(v, Vector3.UnitY);
+    }
+}
+
+/// <summary>Keeps the demo ball in play: a kick now and then towards a footballer, back to the centre if it wanders off.</summary>
+public sealed class DemoBall : Component
+{
+    public const float Radius = 0.35f;
+    public float kickEvery = 2.5f;
+    private float _untilKick = 1f;
+    private Rigidbody? _body;
+
+    protected override void Start() => _body = GetComponent<Rigidbody>();
+
+    protected override void Update()
+    {
+        if (_body == null) return;
+        var p = transform.position;
+        if (MathF.Abs(p.X) > DemoScene.HalfWidth + 2f || MathF.Abs(p.Z) > DemoScene.HalfLength + 2f || p.Y < -2f)
+        {
+            transform.position = new Vector3(0, 2f, 0);
+            _body.velocity = Vector3.Zero;
+        }
+        _untilKick -= Time.deltaTime;
+        if (_untilKick > 0) return;
+        _untilKick = kickEvery;
+        var players = GameObject.FindGameObjectsWithTag("Player");
+        if (players.Length == 0) return;
+        var target = players[Rng.Range(0, players.Length)].transform.position;
+        var d = target - transform.position;
+        d.Y = 0;
+        float len = d.Length();
+        if (len < 0.5f) return;
+        _body.velocity = d / len * MathF.Min(14f, 3f + len) + new Vector3(0, 4f, 0);
+    }
+}
+
+/// <summary>Lays a flat shadow on the grass under its target, whatever the target's height and spin.</summary>
+public sealed class DemoShadow : Component
+{
+    public Transform? target;
+
+    protected override void LateUpdate()
+    {
+        if (target == null) return;
+        var p = target.position;
+        transform.position = new Vector3(p.X, 0.015f, p.Z);
+        transform.rotation = Quaternion.Identity;
+    }
+}

@@ -1,0 +1,22 @@
+using Kickabout.Engine;
+
+namespace Kickabout.Game.Scenes;
+
+/// <summary>The game's scenes in build order: the splash screen (0), the main menu (1) and the match (2), then the samples.</summary>
+public static class GameScenes
+{
+    public const string Splash = "ZK_SplashScreen";
+    public const string MainMenu = "Mainmenu";
+    public const string Gameplay = "Gameplay";
+
+    public static void Register(SceneManager s)
+    {
+        s.Register(Splash, PlaceholderScenes.BuildSplash);
+        s.Register(MainMenu, PlaceholderScenes.BuildMenu);
+        s.Register(Gameplay, GameplayScene.Build);
+    }
+
+    /// <summary>The scene a run opens with: the splash screen when it is registered, else the first of the catalogue.</summary>
+    public static string FirstScene(SceneManager s)
+        => s.BuildIndexOf(Splash) >= 0 ? Splash : s.Catalogue.Count > 0 ? s.Catalogue[0].Name : Splash;
+}

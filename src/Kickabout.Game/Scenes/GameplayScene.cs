@@ -1,0 +1,361 @@
+using System.Numerics;
+using Kickabout.Engine;
+using Kickabout.Game.Art;
+using Kickabout.Game.Economy;
+using Kickabout.Game.Match;
+
+namespace Kickabout.Game.Scenes;
+
+/// <summary>
+/// Builds the match scene "Gameplay": the stadium, both goals, the ball, both teams and goalkeepers, the match
+/// camera with the referee, the pitch triggers and the singletons, every reference wired. Object names are
+/// stable so other code and tests can find them (see the constants).
+/// </summary>
+public static class GameplayScene
+{
+    public const string CameraName = "Main Camera";
+    public const string BallName = "Ball";
+    public const string BallShadowName = "BallShadow";
+    public const string MarkerName = "PlayerSelected";
+    public const string CentreName = "CentreSpot";
+    public const string LightName = "Directional Light";
+    /// <summary>The user's goal (z = −40) and the computer's (z = +40).</summary>
+    public const string GoalLocalName = "Goal_Local";
+    public const string GoalOponentName = "Goal_Oponent";
+    public const string GoalTriggerLocalName = "GoalMouth_Local";
+    public const string GoalTriggerOponentName = "GoalMouth_Oponent";
+    public const string TouchlineLeftName = "Touchline_Left";
+    public const string TouchlineRightName = "Touchline_Right";
+    public const string GoalLineLocalName = "GoalLine_Local";
+    public const string GoalLineOponentName = "GoalLine_Oponent";
+    public const string AreaLocalName = "Area_Local";
+    public const string AreaOponentName = "Area_Oponent";
+    public const string GoalKickLocalName = "GoalKick_Local";
+    public const string GoalKickOponentName = "GoalKick_Oponent";
+
+    /// <summary>Height of the ball's centre when it rests on the grass; set-piece spots are at this height.</summary>
+    public const float BallRestY = PitchArt.GroundTop + BallRadius;
+    public const float BallRadius = 0.22f;
+    public const float BallMass = 5f;
+    public const float BallDrag = 0.5f;
+    public static readonly Vector3 CameraOffset = new(0f, 13f, -15f);
+    public const float KeeperHomeZ = 38.5f;
+    public const float GoalKickZ = 34f;
+    public static readonly Vector3 AreaCentre = new(0f, 1f, 33f);
+    public static readonly Vector3 AreaSize = new(26f, 2f, 14f);
+
+    public static void Build(Runtime runtime)
+    {
+        var lineup = MatchLineup.Load();
+        var lengths = ClipLengths.Load();
+        var looks = new Looks();
+
+        BuildSingletons();
+        BuildLight();
+        PitchArt.BuildGround(looks.Painted);
+        PitchArt.BuildLines(looks.Painted);
+        PitchArt.BuildSurround(looks.Painted, looks.Adverts, seed: 7);
+        var goalLocal = PitchArt.BuildGoal(GoalLocalName, -1f, looks.Frame, looks.Net);
+        var goalOponent = PitchArt.BuildGoal(GoalOponentName, 1f, looks.Frame, looks.Net);
+
+        var centre = new GameObject(CentreName);
+        centre.transform.position = new Vector3(0f, BallRestY, 0f);
+
+        var ball = BuildBall(looks);
+        var camera = BuildCamera(ball, centre.transform);
+        var referee = camera.GetComponent<InGameState_Script>()!;
+
+        var parts = new FootballerModel.PartCache();
+        var keeperClips = GoalkeeperModel.BuildClips(lengths);
+        var keeperLocal = BuildKeeper(Tags.GoalKeeper, -1f, TeamLooks.UserKeeper(), looks, parts, keeperClips, ball, centre.transform);
+        var keeperOponent = BuildKeeper(Tags.GoalKeeper_Oponent, 1f, TeamLooks.ComputerKeeper(), looks, parts, keeperClips, ball, centre.transform);
+
+        var playerClips = FootballerClips.Build(lengths);
+        var textures = (bar: MatchTextures.Bar(), stamina: MatchTextures.StaminaBar());
+        var kits = Kits.Materials();
+        var userTeam = BuildTeam(Tags.PlayerTeam1, lineup.PlayerTeam1, TeamLooks.User(kits[0]), kits, looks, parts, playerClips,
+            ball, referee, goalOponent.root.transform, textures);
+        var computerTeam = BuildTeam(Tags.OponentTeam, lineup.OponentTeam, TeamLooks.Computer(), null, looks, parts, playerClips,
+            ball, referee, goalLocal.root.transform, textures);
+        ball.players.AddRange(userTeam);
+        ball.oponents.AddRange(computerTeam);
+
+        BuildPitchTriggers(ball, referee, goalLocal, goalOponent, keeperLocal, keeperOponent);
+    }
+
+    /// <summary>Shared materials of the match.</summary>
+    private sealed class Looks
+    {
+        /// <summary>Lit, white, so vertex colours show as they are.</summary>
+        public readonly Material Painted = new("Painted", Color.White);
+        public readonly Material Frame = new("GoalFrame", new Color(0.98f, 0.98f, 0.98f));
+        public readonly Material Net = new("Net", Color.White) { mainTexture = MatchTextures.NetCell(), transparent = true, doubleSided = true, unlit = true };
+        public readonly Material Shadow = new("Shadow", Color.White) { transparent = true, unlit = true };
+        public readonly Material Marker = new("Marker", new Color(1f, 0.86f, 0.12f)) { unlit = true };
+        public readonly List<Material> Adverts =
+        [
+            Advert("KICKABOUT", new Color(0.1f, 0.16f, 0.45f), new Color(1f, 0.85f, 0.15f), new Color(0.95f, 0.95f, 0.95f)),
+            Advert("GOAL COLA", new Color(0.75f, 0.08f, 0.1f), Color.White, new Color(0.3f, 0.02f, 0.04f)),
+            Advert("BOOTS", new Color(0.1f, 0.1f, 0.12f), new Color(0.3f, 0.9f, 0.4f), new Color(0.3f, 0.9f, 0.4f)),
+            Advert("PLAY FAIR", new Color(0.98f, 0.98f, 0.96f), new Color(0.1f, 0.35f, 0.75f), new Color(0.1f, 0.35f, 0.75f)),
+            Advert("FIZZ!", new Color(1f, 0.55f, 0.1f), Color.White, new Color(0.6f, 0.25f, 0.05f)),
+        ];
+
+        private static Material Advert(string text, Color field, Color ink, Color stripe)
+            => new("Advert " + text, Color.White) { mainTexture = MatchTextures.Advert(text, field, ink, stripe) };
+    }
+
+    // The economy's objects first: the coin owner reads the profile when it is created.
+    private static void BuildSingletons()
+    {
+        new GameObject(nameof(PlayerPrefsManager)).AddComponent<PlayerPrefsManager>();
+        new GameObject(nameof(EventManager)).AddComponent<EventManager>();
+        new GameObject(nameof(CashManager)).AddComponent<CashManager>();
+        new GameObject(nameof(TimeManager)).AddComponent<TimeManager>();
+        new GameObject(nameof(ScoreManager)).AddComponent<ScoreManager>();
+        new GameObject(nameof(GameEventManager)).AddComponent<GameEventManager>();
+        new GameObject(nameof(GlobalGameManager)).AddComponent<GlobalGameManager>();
+    }
+
+    private static void BuildLight()
+    {
+        var go = new GameObject(LightName);
+        go.transform.rotation = MathX.Euler(50f, -30f, 0f);
+        var light = go.AddComponent<Light>();
+        light.color = new Color(1f, 0.97f, 0.9f);
+        light.intensity = 1.05f;
+        light.ambient = new Color(0.45f, 0.48f, 0.54f);
+    }
+
+    private static Sphere BuildBall(Looks looks)
+    {
+        var go = new GameObject(BallName) { tag = Tags.Ball };
+        go.transform.position = new Vector3(0f, BallRestY, 0f);
+        var body = go.AddComponent<Rigidbody>();
+        body.mass = BallMass;
+        body.drag = BallDrag;
+        body.angularDrag = 0.5f;
+        var collider = go.AddComponent<SphereCollider>();
+        collider.radius = BallRadius;
+        collider.bounciness = 0.5f;
+        collider.friction = 0.5f;
+        MeshKit.AddRenderer<MeshRenderer>(go, BallArt.Football(BallRadius), looks.Painted);
+        var sphere = go.AddComponent<Sphere>();
+
+        var shadow = new GameObject(BallShadowName);
+        shadow.transform.position = new Vector3(0f, 0.35f, 0f);
+        MeshKit.AddRenderer<MeshRenderer>(shadow, BallArt.Shadow(BallRadius * 1.1f), looks.Shadow);
+        sphere.shadowBall = shadow.transform;
+
+        var marker = new GameObject(MarkerName) { tag = Tags.PlayerSelected };
+        marker.transform.position = new Vector3(0f, PitchArt.GroundTop + 0.1f, -30f);
+        MeshKit.AddRenderer<MeshRenderer>(marker, BallArt.Marker(), looks.Marker);
+        return sphere;
+    }
+
+    private static GameObject BuildCamera(Sphere ball, Transform centre)
+    {
+        var go = new GameObject(CameraName) { tag = Tags.MainCamera };
+        var target = ball.transform;
+        go.transform.position = target.position + CameraOffset;
+        go.transform.LookAt(target.position, Vector3.UnitY);
+        var camera = go.AddComponent<Camera>();
+        camera.fieldOfView = 50f;
+        camera.nearClipPlane = 0.5f;
+        camera.farClipPlane = 400f;
+        camera.backgroundColor = new Color(0.52f, 0.72f, 0.93f);
+        var referee = go.AddComponent<InGameState_Script>();
+        referee.sphere = ball;
+        referee.center = centre;
+        var follow = go.AddComponent<Camera_Script>();
+        follow.target = target;
+        follow.targetOffsetPos = CameraOffset;
+        ball.inGame = referee;
+        return go;
+    }
+
+    /// <summary>A kinematic body with the upright capsule every footballer and goalkeeper stands in.</summary>
+    private static CapsuleCollider AddBody(GameObject go)
+    {
+        var body = go.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        body.mass = 70f;
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.4f;
+        capsule.height = 1.8f;
+        capsule.center = new Vector3(0f, 0.9f, 0f);
+        return capsule;
+    }
+
+    private static Animation AddClips(GameObject go, List<AnimationClip> clips)
+    {
+        var anim = go.AddComponent<Animation>();
+        foreach (var clip in clips) anim.AddClip(clip);
+        return anim;
+    }
+
+    private static GameObject BuildKeeper(string tag, float endZ, FootballerLook look, Looks looks, FootballerModel.PartCache parts,
+        List<AnimationClip> clips, Sphere ball, Transform centre)
+    {
+        var rig = GoalkeeperModel.Build(tag, TeamLooks.Person(look, endZ > 0 ? 3 : 1), looks.Painted, parts);
+        var go = rig.root;
+        go.tag = tag;
+        go.transform.position = new Vector3(0f, PitchArt.GroundTop, endZ * KeeperHomeZ);
+        // Each keeper faces the pitch from his own goal.
+        go.transform.rotation = endZ > 0 ? MathX.AngleAxis(180f, Vector3.UnitY) : Quaternion.Identity;
+        var capsule = AddBody(go);
+        AddClips(go, clips);
+        var keeper = go.AddComponent<GoalKeeper_Script>();
+        keeper.centro_campo = centre;
+        keeper.sphere = ball;
+        keeper.hand_bone = rig.handBone;
+        keeper.capsuleCollider = capsule;
+
+        // Dive volumes to either side of him, high and low, moving with him.
+        foreach (bool left in new[] { true, false })
+        {
+            float side = left ? -1f : 1f;
+            string sideTag = left ? Tags.GoalKeeper_Jump_Left : Tags.GoalKeeper_Jump_Right;
+            var high = DiveVolume(go.transform, (left ? "Jump_Left" : "Jump_Right"), sideTag, new Vector3(side * 2.4f, 1.75f, 0.6f), new Vector3(3.2f, 1.9f, 3.6f));
+            high.AddComponent<GoalKeeperJump>().goalKeeper = keeper;
+            var low = DiveVolume(go.transform, (left ? "JumpDown_Left" : "JumpDown_Right"), sideTag, new Vector3(side * 2.4f, 0.45f, 0.6f), new Vector3(3.2f, 0.9f, 3.6f));
+            low.AddComponent<GoalKeeperJump_Down>().goalKeeper = keeper;
+        }
+        return go;
+    }
+
+    private static GameObject DiveVolume(Transform keeper, string name, string tag, Vector3 at, Vector3 size)
+    {
+        var go = MeshKit.Child(keeper, name, at);
+        go.tag = tag;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.isTrigger = true;
+        return go;
+    }
+
+    private static List<GameObject> BuildTeam(string tag, List<LineupEntry> entries, FootballerLook kit, List<Material>? kitChoices,
+        Looks looks, FootballerModel.PartCache parts, List<AnimationClip> clips, Sphere ball, InGameState_Script referee,
+        Transform attackedGoal, (Texture2D bar, Texture2D stamina) textures)
+    {
+        var team = new List<GameObject>(entries.Count);
+        // The first frame puts each player's home initialDisplacement ahead of where he stands (the user's team
+        // attacks +z), so each stands that far behind his home, as at the start of a match.
+        float back = tag == Tags.PlayerTeam1 ? -Player_Script.initialDisplacement : Player_Script.initialDisplacement;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            var rig = FootballerModel.Build(tag + "_" + (entry.name.Length > 0 ? entry.name : i.ToString()), TeamLooks.Person(kit, i), looks.Painted, parts);
+            var go = rig.root;
+            go.tag = tag;
+            go.transform.position = entry.Home(PitchArt.GroundTop) + new Vector3(0f, 0f, back);
+            go.transform.rotation = tag == Tags.PlayerTeam1 ? Quaternion.Identity : MathX.AngleAxis(180f, Vector3.UnitY);
+            AddBody(go);
+            AddClips(go, clips);
+            var player = go.AddComponent<Player_Script>();
+            player.type = entry.role;
+            player.Speed = entry.Speed;
+            player.Strong = entry.Strong;
+            player.maxDistanceFromPosition = entry.maxDistanceFromPosition;
+            player.sphere = ball;
+            player.inGame = referee;
+            player.goalPosition = attackedGoal;
+            player.headTransform = rig.head;
+            player.hand_bone = rig.handBone;
+            player.barTexture = textures.bar;
+            player.barStaminaTexture = textures.stamina;
+            if (kitChoices != null)
+            {
+                var appearance = go.AddComponent<PlayerAppearance>();
+                appearance.hats.AddRange(Hats.BuildAll(rig.hatSlot));
+                appearance.kitMaterials.AddRange(kitChoices);
+            }
+            team.Add(go);
+        }
+        return team;
+    }
+
+    private static void BuildPitchTriggers(Sphere ball, InGameState_Script referee, GoalArt goalLocal, GoalArt goalOponent,
+        GameObject keeperLocal, GameObject keeperOponent)
+    {
+        const float top = PitchArt.WallHeight;
+        float X = PitchArt.HalfWidth, Z = PitchArt.HalfLength;
+        // A ball is out once it is wholly over a line: the volumes begin a ball's width beyond it.
+        float over = 2f * BallRadius;
+        float goalBack = PitchArt.GoalDepth + 0.7f;
+
+        foreach (float end in new[] { -1f, 1f })
+        {
+            bool oponentEnd = end > 0;
+            var keeper = oponentEnd ? keeperOponent : keeperLocal;
+            var goal = oponentEnd ? goalOponent : goalLocal;
+
+            var mouth = Trigger(oponentEnd ? GoalTriggerOponentName : GoalTriggerLocalName,
+                new Vector3(0f, PitchArt.GroundTop + PitchArt.GoalHeight * 0.5f, end * (Z + (over + goalBack) * 0.5f)),
+                new Vector3(2f * PitchArt.GoalHalfWidth, PitchArt.GoalHeight, goalBack - over));
+            var scorer = mouth.AddComponent<Goal_Script>();
+            scorer.goalKeeper = keeper;
+            scorer.ingame = referee;
+            scorer.red = goal.net;
+            scorer.sphere = ball;
+
+            var area = Trigger(oponentEnd ? AreaOponentName : AreaLocalName, new Vector3(AreaCentre.X, AreaCentre.Y, end * AreaCentre.Z), AreaSize);
+            area.AddComponent<Area_Script>();
+
+            var kick = new GameObject(oponentEnd ? GoalKickOponentName : GoalKickLocalName);
+            kick.transform.position = new Vector3(0f, BallRestY, end * GoalKickZ);
+            // Facing into the pitch: the kick's direction.
+            kick.transform.rotation = oponentEnd ? MathX.AngleAxis(180f, Vector3.UnitY) : Quaternion.Identity;
+
+            var down = new GameObject(oponentEnd ? "CornerPoint_Oponent_Left" : "CornerPoint_Local_Left");
+            down.transform.position = new Vector3(-X, BallRestY, end * Z);
+            var up = new GameObject(oponentEnd ? "CornerPoint_Oponent_Right" : "CornerPoint_Local_Right");
+            up.transform.position = new Vector3(X, BallRestY, end * Z);
+
+            // The goal line beside the goal on both sides, and above the crossbar.
+            var line = new GameObject(oponentEnd ? GoalLineOponentName : GoalLineLocalName) { tag = oponentEnd ? Tags.Corner_Oponent : Tags.Corner };
+            float depth = PitchArt.BoardsZ - Z - over;
+            float lineZ = end * (Z + over + depth * 0.5f);
+            float mouthEdge = PitchArt.GoalHalfWidth + PitchArt.PostRadius * 2f;
+            float sideWidth = PitchArt.BoardsX - mouthEdge;
+            AddBox(line, new Vector3(-(mouthEdge + sideWidth * 0.5f), top * 0.5f, lineZ), new Vector3(sideWidth, top, depth));
+            AddBox(line, new Vector3(mouthEdge + sideWidth * 0.5f, top * 0.5f, lineZ), new Vector3(sideWidth, top, depth));
+            float overBar = PitchArt.GroundTop + PitchArt.GoalHeight + 2f * PitchArt.PostRadius + 0.02f;
+            AddBox(line, new Vector3(0f, (overBar + top) * 0.5f, lineZ), new Vector3(2f * mouthEdge, top - overBar, depth));
+            var corner = line.AddComponent<Corner_Script>();
+            corner.downPosition = down.transform;
+            corner.upPosition = up.transform;
+            corner.area = area;
+            corner.punto_saque_puerta = kick.transform;
+            corner.goalKeeper = keeper;
+            corner.sphere = ball;
+        }
+
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float width = PitchArt.BoardsX - X - over;
+            var touchline = Trigger(side < 0 ? TouchlineLeftName : TouchlineRightName,
+                new Vector3(side * (X + over + width * 0.5f), top * 0.5f, 0f), new Vector3(width, top, 2f * Z));
+            touchline.AddComponent<Banda_Script>().sphere = ball;
+        }
+    }
+
+    private static GameObject Trigger(string name, Vector3 at, Vector3 size)
+    {
+        var go = new GameObject(name);
+        go.transform.position = at;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.isTrigger = true;
+        return go;
+    }
+
+    private static void AddBox(GameObject go, Vector3 worldCentre, Vector3 size)
+    {
+        var box = go.AddComponent<BoxCollider>();
+        box.center = worldCentre - go.transform.position;
+        box.size = size;
+        box.isTrigger = true;
+    }
+}

@@ -1,0 +1,24 @@
+using Kickabout.Engine;
+using Kickabout.Game.Scenes;
+
+namespace Kickabout.Game.Tests.Scenes;
+
+/// <summary>A fresh headless run with the game's scenes registered and the match scene built.</summary>
+internal sealed class GameplayRun : IDisposable
+{
+    public HeadlessHost Host { get; }
+    public Runtime Runtime => Host.Runtime;
+
+    public GameplayRun(int seed = 1, Action<IKeyValueStore>? profile = null)
+    {
+        var store = new MemoryStore();
+        profile?.Invoke(store);
+        Host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = store });
+        Host.WithScenes(GameScenes.Register, GameScenes.Gameplay);
+    }
+
+    public GameObject Named(string name)
+        => GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"the match scene has no object named \"{name}\"");
+
+    public void Dispose() => Host.Dispose();
+}
