@@ -1,12 +1,361 @@
+using System.Numerics;
+
 namespace Kickabout.Engine;
 
-/// <summary>The interface widgets of a runtime: pointer hit-testing and the selected control. Filled in by the UI module.</summary>
-public sealed class UiSystem
+/// <summary>
+/// The interface widgets of a runtime. In frame phase 1 it lays out the canvases for the current screen size,
+/// finds the topmost responding control under the pointer and delivers presses, drags and releases, and adds the
+/// on-screen joystick's axes to the input. Hosts call <see cref="CollectDrawList"/> after a tick to draw the tree.
+/// <para>
+/// Hit-testing walks the visible graphics from the top down: inactive objects and disabled graphics are skipped,
+/// the first raycast-target graphic whose rectangle contains the point stops the search, and the control on its
+/// object or nearest above it (a button, toggle, slider or joystick) receives the press if it responds. A graphic
+/// with no control above it (a panel) blocks what lies behind it.
+/// </para>
+/// </summary>
+public sealed class UiSystem : IComponentObserver
 {
     private readonly Runtime _runtime;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _roots = new();
+    private readonly List<Selectable> _selectables = new();
+    private readonly List<Slider> _sliders = new();
+    private readonly List<Toggle> _toggles = new();
+    private readonly List<VirtualJoystick> _joysticks = new();
+    private readonly List<Visible> _visible = new();
+    private readonly List<UiDrawItem> _draw = new();
+    private readonly Dictionary<Graphic, Selectable> _tintOf = new(ReferenceEqualityComparer.Instance);
+    private Selectable? _selected;
+    private IPointerTarget? _pressed;
+    private Selectable? _hovered;
 
-    internal UiSystem(Runtime runtime) => _runtime = runtime;
+    private struct Visible
+    {
+        public Graphic Graphic;
+        public float Alpha;
+        public bool Blocks;
+    }
 
-    /// <summary>Frame phase 1: routes the pointer to the topmost control.</summary>
-    internal void ProcessInput() { }
+    internal UiSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        runtime.AddObserver(this);
+    }
+
+    /// <summary>Pressing where no control responds clears the selection.</summary>
+    public bool deselectOnEmptyPress = true;
+
+    /// <summary>The one selected control, or none (a selected control that was destroyed, deactivated or disabled is none).</summary>
+    public Selectable? Selected => _selected != null && _selected.isActiveAndEnabled ? _selected : null;
+
+    /// <summary>The responding control under the pointer as of the last input pass, if it is a button, toggle or slider.</summary>
+    public Selectable? Hovered => _hovered != null && _hovered.isActiveAndEnabled ? _hovered : null;
+
+    public void SetSelected(Selectable? control) => _selected = control;
+
+    /// <summary>The element's rectangle, added when the object has none yet.</summary>
+    public static RectTransform RectOf(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+
+    // Registry.
+
+    void IComponentObserver.OnAwake(Component c) { }
+
+    void IComponentObserver.OnEnabledChanged(Component c, bool enabled)
+    {
+        switch (c)
+        {
+            case Canvas canvas: SetMember(_canvases, canvas, enabled); break;
+            case VirtualJoystick j: SetMember(_joysticks, j, enabled); break;
+            case Selectable s:
+                SetMember(_selectables, s, enabled);
+                if (s is Slider slider) SetMember(_sliders, slider, enabled);
+                if (s is Toggle t) SetMember(_toggles, t, enabled);
+                if (!enabled) { s.Pressed = false; s.Hovered = false; }
+                break;
+        }
+    }
+
+    void IComponentObserver.OnDestroyed(Component c)
+    {
+        ((IComponentObserver)this).OnEnabledChanged(c, false);
+        if (c == _selected) _selected = null;
+        if (c is IPointerTarget p && p == _pressed) _pressed = null;
+        if (c is Graphic g) _tintOf.Remove(g);
+    }
+
+    private static void SetMember<T>(List<T> list, T item, bool on) where T : class
+    {
+        if (on) { if (!list.Contains(item)) list.Add(item); }
+        else list.Remove(item);
+    }
+
+    // Frame phase 1.
+
+    internal void ProcessInput()
+    {
+        var input = _runtime.Input;
+        if (_canvases.Count == 0 && _pressed == null) return;
+        Layout();
+        Vector2 p = input.PointerPosition;
+        IPointerTarget? hit = input.PointerPresent ? TargetAt(p) : null;
+        SetHovered(hit as Selectable);
+
+        if (_pressed != null && (!_pressed.IsInteractive || (_pressed is Component pc && pc.IsDestroyed)))
+        {
+            _pressed.PointerCancel();
+            _pressed = null;
+        }
+        if (input.PointerWentDown)
+        {
+            if (_pressed != null) { _pressed.PointerCancel(); _pressed = null; }
+            if (hit != null)
+            {
+                _pressed = hit;
+                hit.PointerDown(p);
+            }
+            else if (deselectOnEmptyPress) _selected = null;
+        }
+        else if (_pressed != null && input.PointerHeld) _pressed.PointerDrag(p);
+
+        if (_pressed != null && !input.PointerHeld)
+        {
+            var released = _pressed;
+            _pressed = null;
+            released.PointerUp(p, hit == released);
+        }
+
+        for (int i = 0; i < _joysticks.Count; i++)
+        {
+            var j = _joysticks[i];
+            if (j.IsDragging && j.isActiveAndEnabled) input.AddAxis(j.axes.X, j.axes.Y);
+        }
+    }
+
+    private void SetHovered(Selectable? s)
+    {
+        if (_hovered == s) return;
+        if (_hovered != null) _hovered.Hovered = false;
+        _hovered = s;
+        if (s != null) s.Hovered = true;
+    }
+
+    // Layout and the walk of visible graphics.
+
+    /// <summary>Fits the canvases to the screen, brings sliders and anchored positions up to date, and gathers the visible graphics.</summary>
+    public void Layout()
+    {
+        var screen = _runtime.Screen;
+        _roots.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.isActiveAndEnabled && IsRoot(c)) InsertByOrder(c);
+        }
+        for (int i = 0; i < _roots.Count; i++) _roots[i].Fit(screen.width, screen.height);
+        for (int i = 0; i < _sliders.Count; i++) _sliders[i].UpdateVisuals();
+        _tintOf.Clear();
+        for (int i = 0; i < _selectables.Count; i++)
+        {
+            var s = _selectables[i];
+            if (s.transition == SelectionTransition.ColorTint && s.ResolvedGraphic is { } g) _tintOf[g] = s;
+        }
+        _visible.Clear();
+        for (int i = 0; i < _roots.Count; i++) Walk(_roots[i].transform, 1f, true);
+    }
+
+    private static bool IsRoot(Canvas c)
+    {
+        for (var p = c.transform.parent; p != null; p = p.parent)
+            if (p.gameObject.GetComponent<Canvas>() is { } outer && outer.enabled) return false;
+        return true;
+    }
+
+    private void InsertByOrder(Canvas c)
+    {
+        int i = _roots.Count;
+        while (i > 0 && _roots[i - 1].sortingOrder > c.sortingOrder) i--;
+        _roots.Insert(i, c);
+    }
+
+    private void Walk(Transform t, float alpha, bool blocks)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        go.GetComponent<RectTransform>()?.Reconcile();
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup cg && cg.enabled)
+            {
+                alpha *= cg.alpha;
+                blocks &= cg.blocksRaycasts;
+            }
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.enabled && !g.IsDestroyed)
+                _visible.Add(new Visible { Graphic = g, Alpha = alpha, Blocks = blocks });
+        var ch = t.Children;
+        for (int i = 0; i < ch.Count; i++) Walk(ch[i], alpha, blocks);
+    }
+
+    internal static bool GroupsAllowInteraction(Transform t)
+    {
+        for (var p = t; p != null; p = p.parent)
+        {
+            var comps = p.gameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is CanvasGroup { enabled: true, interactable: false }) return false;
+        }
+        return true;
+    }
+
+    // Hit-testing.
+
+    /// <summary>The topmost raycast-target graphic under a screen point (pixels from the bottom-left), as of the last layout.</summary>
+    public Graphic? RaycastGraphic(Vector2 screen)
+    {
+        for (int i = _visible.Count - 1; i >= 0; i--)
+        {
+            var v = _visible[i];
+            if (!v.Blocks || !v.Graphic.raycastTarget || v.Graphic.IsDestroyed || !v.Graphic.enabled) continue;
+            if (v.Graphic.rectTransform.ContainsScreenPoint(screen)) return v.Graphic;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The control a press at <paramref name="screen"/> would reach (a button, toggle, slider or joystick), or none
+    /// when nothing responding is there. Lays out first.
+    /// </summary>
+    public Component? Raycast(Vector2 screen)
+    {
+        Layout();
+        return TargetAt(screen) as Component;
+    }
+
+    private IPointerTarget? TargetAt(Vector2 screen)
+    {
+        var g = RaycastGraphic(screen);
+        if (g == null) return null;
+        for (var t = g.transform; t != null; t = t.parent)
+        {
+            var comps = t.gameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IPointerTarget target && comps[i].isActiveAndEnabled)
+                    return target.IsInteractive ? target : null;
+            if (t.gameObject.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    // Toggle groups.
+
+    internal void SwitchOffOthers(Toggle on, bool notify)
+    {
+        for (int i = 0; i < _toggles.Count; i++)
+        {
+            var t = _toggles[i];
+            if (t == on || t.group != on.group || !t.isOn) continue;
+            if (notify) t.isOn = false;
+            else t.SetIsOnWithoutNotify(false);
+        }
+    }
+
+    // Drawing.
+
+    /// <summary>
+    /// Lays out and lists every visible graphic in drawing order. The list is reused: read it before the next call.
+    /// </summary>
+    public IReadOnlyList<UiDrawItem> CollectDrawList()
+    {
+        Layout();
+        _draw.Clear();
+        Span<Vector3> c = stackalloc Vector3[4];
+        for (int i = 0; i < _visible.Count; i++)
+        {
+            var v = _visible[i];
+            var g = v.Graphic;
+            g.rectTransform.GetWorldCorners(c);
+            Vector2 bl = new(c[0].X, c[0].Y), tl = new(c[1].X, c[1].Y), br = new(c[3].X, c[3].Y);
+            Vector2 xAxis = br - bl, yAxis = tl - bl;
+            float w = xAxis.Length(), h = yAxis.Length();
+            if (w < 1e-3f || h < 1e-3f) continue;
+            Color color = g.color;
+            if (_tintOf.TryGetValue(g, out var sel)) color = Mul(color, sel.colors.For(sel.currentState));
+            color.a *= v.Alpha;
+            if (color.a <= 0f) continue;
+            Vector2 ux = xAxis / w, uy = yAxis / h;
+            var item = new UiDrawItem
+            {
+                Source = g,
+                Center = bl + (xAxis + yAxis) * 0.5f,
+                Size = new Vector2(w, h),
+                Rotation = MathF.Atan2(ux.Y, ux.X) * MathX.Rad2Deg,
+                Color = color,
+            };
+            // Pixels per canvas unit along the element's own axes.
+            Rect local = g.rectTransform.rect;
+            float pxPerUnitY = local.height > 0 ? h / local.height : 1f;
+            if (g is Image img)
+            {
+                if (!ShapeImage(ref item, img, ux, uy, pxPerUnitY)) continue;
+            }
+            else if (g is Text txt)
+            {
+                if (string.IsNullOrEmpty(txt.text)) continue;
+                item.Kind = UiDrawKind.Text;
+                item.Text = txt.text;
+                item.FontSize = txt.fontSize * pxPerUnitY;
+                item.Alignment = txt.alignment;
+                item.Font = txt.font;
+                item.Bold = txt.bold;
+                item.Wrap = txt.wrap;
+                item.LineSpacing = txt.lineSpacing;
+            }
+            else continue;
+            _draw.Add(item);
+        }
+        return _draw;
+    }
+
+    private static bool ShapeImage(ref UiDrawItem item, Image img, Vector2 ux, Vector2 uy, float pxPerUnit)
+    {
+        item.Kind = UiDrawKind.Image;
+        item.Texture = img.texture;
+        item.Uv = img.uvRect;
+        item.ImageType = img.type;
+        item.Border = img.border;
+        item.BorderScale = pxPerUnit;
+        item.CornerRadius = img.cornerRadius * pxPerUnit;
+        float w = item.Size.X, h = item.Size.Y;
+        if (img.preserveAspect && img.texture is { width: > 0, height: > 0 } tex && img.type != ImageType.Sliced)
+        {
+            float aspect = tex.width * img.uvRect.width / MathF.Max(1e-6f, tex.height * img.uvRect.height);
+            if (w / h > aspect) w = h * aspect;
+            else h = w / aspect;
+            item.Size = new Vector2(w, h);
+        }
+        if (img.type == ImageType.Filled)
+        {
+            float f = Math.Clamp(img.fillAmount, 0f, 1f);
+            if (f <= 0f) return false;
+            bool fromEnd = img.fillOrigin == 1;
+            Rect uv = item.Uv;
+            if (img.fillMethod == FillMethod.Horizontal)
+            {
+                float cut = w * (1f - f);
+                item.Center += ux * (fromEnd ? cut * 0.5f : -cut * 0.5f);
+                item.Size = new Vector2(w * f, h);
+                item.Uv = fromEnd ? new Rect(uv.x + uv.width * (1f - f), uv.y, uv.width * f, uv.height) : new Rect(uv.x, uv.y, uv.width * f, uv.height);
+            }
+            else
+            {
+                float cut = h * (1f - f);
+                item.Center += uy * (fromEnd ? cut * 0.5f : -cut * 0.5f);
+                item.Size = new Vector2(w, h * f);
+                item.Uv = fromEnd ? new Rect(uv.x, uv.y + uv.height * (1f - f), uv.width, uv.height * f) : new Rect(uv.x, uv.y, uv.width, uv.height * f);
+            }
+        }
+        return true;
+    }
+
+    private static Color Mul(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 }

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Kickabout.Engine;
+
+/// <summary>
+/// The root of an interface tree drawn over the scene. Its rectangle is the window measured in canvas units: the
+/// canvas scales so that its reference height (1080) fills the window's height, and its width follows the window's
+/// shape (a 16:9 window is exactly 1920 × 1080 units). <see cref="matchWidthOrHeight"/> moves that choice towards
+/// the width (0 = match width, 1 = match height, in between a blend). Under a canvas, world space is screen pixels
+/// from the bottom-left: an element's <see cref="Transform.position"/> is where it is on screen.
+/// Canvases draw in ascending <see cref="sortingOrder"/>, later-created first among equals; a canvas inside
+/// another one is an ordinary element of the outer tree.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 DefaultReferenceResolution = new(1920f, 1080f);
+
+    public Vector2 referenceResolution = DefaultReferenceResolution;
+    public float matchWidthOrHeight = 1f;
+    public int sortingOrder;
+
+    /// <summary>Pixels per canvas unit, as of the last layout.</summary>
+    public float scaleFactor { get; private set; } = 1f;
+
+    public RectTransform rectTransform => UiSystem.RectOf(gameObject);
+
+    /// <summary>Sizes and places the canvas for a window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    internal void Fit(int width, int height)
+    {
+        var rt = rectTransform;
+        float w = Math.Max(1, width), h = Math.Max(1, height);
+        float logW = MathF.Log2(w / MathF.Max(1f, referenceResolution.X));
+        float logH = MathF.Log2(h / MathF.Max(1f, referenceResolution.Y));
+        float s = MathF.Pow(2f, logW + (logH - logW) * Math.Clamp(matchWidthOrHeight, 0f, 1f));
+        scaleFactor = s;
+        var size = new Vector2(w / s, h / s);
+        if (rt.sizeDelta != size) rt.sizeDelta = size;
+        if (rt.anchorMin != new Vector2(0.5f) || rt.anchorMax != new Vector2(0.5f)) { rt.anchorMin = new Vector2(0.5f); rt.anchorMax = new Vector2(0.5f); }
+        if (rt.pivot != new Vector2(0.5f)) rt.pivot = new Vector2(0.5f);
+        var t = transform;
+        var pos = new Vector3(w * 0.5f, h * 0.5f, 0f);
+        if (t.localPosition != pos) t.localPosition = pos;
+        var scale = new Vector3(s, s, 1f);
+        if (t.localScale != scale) t.localScale = scale;
+        if (t.localRotation != Quaternion.Identity) t.localRotation = Quaternion.Identity;
+    }
+}
+
+/// <summary>Fades and switches off the interaction of a whole branch of the tree.</summary>
+public sealed class CanvasGroup : Component
+{
+    /// <summary>Multiplies the alpha of every graphic in the branch.</summary>
+    public float alpha = 1f;
+    /// <summary>When false, no control in the branch responds (they draw as disabled).</summary>
+    public bool interactable = true;
+    /// <summary>When false, the branch's graphics let the pointer through to what lies behind.</summary>
+    public bool blocksRaycasts = true;
+}
