@@ -11,6 +11,7 @@ public sealed partial class Player_Script
     private const float CarrierDrain = 1.5f;
 
     private Camera? _camera;
+    private int _barStamina;
 
     /// <summary>
     /// The bar over the controlled player and the stamina bar over the ball carrier. Runs once per overlay pass;
@@ -39,10 +40,12 @@ public sealed partial class Player_Script
 
         if (carrier)
         {
+            // The bar shows the stamina the frame's update left, so the layout pass takes the width it paints.
+            if (overlay.Pass != OverlayPass.Paint) _barStamina = (int)stamina;
             if (cam != null)
             {
                 Vector3 s = ScreenPoint(cam, head + new Vector3(0f, 1f, 0f));
-                overlay.DrawTexture(s.X - BarLeftOfHead, screenHeight - s.Y, (int)stamina, BarHeight, barStaminaTexture);
+                overlay.DrawTexture(s.X - BarLeftOfHead, screenHeight - s.Y, _barStamina, BarHeight, barStaminaTexture);
             }
             stamina -= CarrierDrain * Time.deltaTime;
         }

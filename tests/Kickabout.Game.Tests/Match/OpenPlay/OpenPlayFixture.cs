@@ -1,0 +1,258 @@
+using System.Numerics;
+using Kickabout.Engine;
+using Kickabout.Game.Match;
+
+namespace Kickabout.Game.Tests.Match.OpenPlay;
+
+/// <summary>
+/// A small match without the stadium: the singletons, the camera with the referee, a ball (no collider, so
+/// contacts happen only when a test calls them), the marker, the centre spot, both keepers and the players a
+/// test asks for. Players are placed where given; <see cref="Begin"/> runs the first frame and then applies
+/// the homes a test gave, so the first-frame displacement does not get in the way.
+/// </summary>
+internal sealed class OpenPlayFixture : IDisposable
+{
+    private readonly List<PlayerSpec> _specs = new();
+
+    public readonly HeadlessHost Host;
+    public ScriptedInput Stick => Host.Input;
+    public Runtime Runtime => Host.Runtime;
+
+    public GameObject CameraObject = null!;
+    public Camera Camera = null!;
+    public InGameState_Script Referee = null!;
+    public Camera_Script CameraScript = null!;
+    public Sphere Ball = null!;
+    public Rigidbody BallBody = null!;
+    public Transform Shadow = null!;
+    public Transform Marker = null!;
+    public Transform Center = null!;
+    public GoalKeeper_Script Keeper = null!;
+    public GoalKeeper_Script KeeperOponent = null!;
+    public GameEventManager Hub = null!;
+    public TimeManager Clock = null!;
+    public GlobalGameManager Global = null!;
+    public readonly List<Player_Script> Users = new();
+    public readonly List<Player_Script> Computers = new();
+    public readonly Texture2D BarTexture = Texture2D.Solid(Color.White);
+    public readonly Texture2D StaminaTexture = Texture2D.Solid(Color.White);
+
+    /// <summary>Clip lengths at speed 1; the looping ones are those the players ask for every frame.</summary>
+    public static readonly (string name, float length, WrapMode wrap)[] ClipTable =
+    {
+        (Clips.reposo, 1.6f, WrapMode.Loop),
+        (Clips.Start, 0.4f, WrapMode.Once),
+        (Clips.corriendo, 0.72f, WrapMode.Loop),
+        (Clips.arranque_balon, 0.4f, WrapMode.Once),
+        (Clips.correr_balon, 0.76f, WrapMode.Loop),
+        (Clips.cambio_sentido, 0.6f, WrapMode.Once),
+        (Clips.retroceder_bucle, 0.8f, WrapMode.Once),
+        (Clips.entrada, 0.8f, WrapMode.Once),
+        (Clips.pase, 0.9f, WrapMode.Once),
+        (Clips.tiro, 0.8f, WrapMode.Once),
+    };
+
+    private static readonly string[] KeeperClips =
+    {
+        Clips.portero_guardia_reposo, Clips.corriendo, Clips.portero_parada_frontal_rasa, Clips.portero_levanta_balon,
+        Clips.portero_saque_mano_alto, Clips.portero_despeje_lateral_izquierdo_alto, Clips.portero_despeje_lateral_derecho_alto,
+        Clips.portero_despeje_lateral_izquierdo_raso, Clips.portero_despeje_lateral_derecho_raso, Clips.reposo,
+        Clips.pasos_atras, Clips.saque_esquina,
+    };
+
+    public OpenPlayFixture(int seed = 1, IKeyValueStore? store = null, float frameTime = 1f / 60f)
+    {
+        Host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = store }, frameTime);
+    }
+
+    public Vector3 BallStart = new(0f, 0.55f, 0f);
+    public Vector3 CameraStart = new(0f, 13f, -15f);
+    public Vector3 CameraOffset = new(0f, 13f, -15f);
+
+    /// <summary>Adds a player of the user's team at <paramref name="position"/>, facing along <paramref name="yaw"/> degrees.</summary>
+    public int AddUser(Vector3 position, float yaw = 0f, TypePlayer type = TypePlayer.DEFENDER, Vector3? home = null)
+    {
+        _specs.Add(new PlayerSpec(Tags.PlayerTeam1, position, yaw, type, home));
+        return _specs.Count(s => s.Tag == Tags.PlayerTeam1) - 1;
+    }
+
+    public int AddComputer(Vector3 position, float yaw = 180f, TypePlayer type = TypePlayer.DEFENDER, Vector3? home = null)
+    {
+        _specs.Add(new PlayerSpec(Tags.OponentTeam, position, yaw, type, home));
+        return _specs.Count(s => s.Tag == Tags.OponentTeam) - 1;
+    }
+
+    /// <summary>Builds the match and runs its first frame.</summary>
+    public OpenPlayFixture Begin()
+    {
+        Host.WithScenes(s => s.Register("OpenPlay", _ => Build()), "OpenPlay");
+        Host.Tick();
+        for (int i = 0, u = 0, c = 0; i < _specs.Count; i++)
+        {
+            var spec = _specs[i];
+            var p = spec.Tag == Tags.PlayerTeam1 ? Users[u++] : Computers[c++];
+            if (spec.Home is { } home) p.initialPosition = home;
+        }
+        return this;
+    }
+
+    /// <summary>Lets every player be chosen and touch the ball at once, instead of after the first second.</summary>
+    public void MakeEveryoneSelectable()
+    {
+        foreach (var p in Users.Concat(Computers))
+        {
+            p.timeToBeSelectable = 0f;
+            p.temporallyUnselectable = false;
+        }
+    }
+
+    public void Tick(int frames = 1) => Host.Tick(frames);
+
+    public void TickSeconds(float seconds) => Host.TickSeconds(seconds);
+
+    /// <summary>Hands the ball to <paramref name="p"/> as if he had just picked it up.</summary>
+    public void GiveBall(Player_Script p)
+    {
+        Ball.owner = p.gameObject;
+        BallBody.velocity = Vector3.Zero;
+    }
+
+    /// <summary>Puts the ball at a point, free and still.</summary>
+    public void PlaceBall(Vector3 at)
+    {
+        Ball.owner = null;
+        BallBody.position = at;
+        BallBody.velocity = Vector3.Zero;
+    }
+
+    /// <summary>Camera at a yaw about the vertical, looking level, so the joystick frame is known exactly.</summary>
+    public void TurnCamera(float yaw)
+    {
+        CameraScript.enabled = false;
+        CameraObject.transform.rotation = MathX.Euler(0f, yaw, 0f);
+    }
+
+    private void Build()
+    {
+        var singletons = new GameObject("Match");
+        Clock = singletons.AddComponent<TimeManager>();
+        singletons.AddComponent<ScoreManager>();
+        Hub = singletons.AddComponent<GameEventManager>();
+        Global = singletons.AddComponent<GlobalGameManager>();
+
+        Center = new GameObject("Centre").transform;
+        Center.position = new Vector3(0f, 0.55f, 0f);
+
+        var marker = new GameObject("Marker") { tag = Tags.PlayerSelected };
+        Marker = marker.transform;
+        Marker.position = new Vector3(0f, -5f, 0f);
+
+        var ballObject = new GameObject("Ball") { tag = Tags.Ball };
+        ballObject.transform.position = BallStart;
+        BallBody = ballObject.AddComponent<Rigidbody>();
+        BallBody.mass = 5f;
+        BallBody.drag = 0.5f;
+        BallBody.useGravity = false;
+        Ball = ballObject.AddComponent<Sphere>();
+        Shadow = new GameObject("BallShadow").transform;
+        Ball.shadowBall = Shadow;
+
+        CameraObject = new GameObject("Main Camera") { tag = Tags.MainCamera };
+        CameraObject.transform.position = CameraStart;
+        CameraObject.transform.LookAt(BallStart);
+        Camera = CameraObject.AddComponent<Camera>();
+        Referee = CameraObject.AddComponent<InGameState_Script>();
+        CameraScript = CameraObject.AddComponent<Camera_Script>();
+        CameraScript.target = ballObject.transform;
+        CameraScript.targetOffsetPos = CameraOffset;
+        Referee.sphere = Ball;
+        Referee.center = Center;
+        Ball.inGame = Referee;
+
+        var userGoal = new GameObject("GoalUser").transform;
+        userGoal.position = new Vector3(0f, 0.33f, -40f);
+        var computerGoal = new GameObject("GoalComputer").transform;
+        computerGoal.position = new Vector3(0f, 0.33f, 40f);
+
+        Keeper = BuildKeeper(Tags.GoalKeeper, new Vector3(0f, 0.33f, -38.5f));
+        KeeperOponent = BuildKeeper(Tags.GoalKeeper_Oponent, new Vector3(0f, 0.33f, 38.5f));
+
+        foreach (var spec in _specs)
+        {
+            var p = BuildPlayer(spec);
+            p.goalPosition = spec.Tag == Tags.PlayerTeam1 ? computerGoal : userGoal;
+            if (spec.Tag == Tags.PlayerTeam1)
+            {
+                Users.Add(p);
+                Ball.players.Add(p.gameObject);
+            }
+            else
+            {
+                Computers.Add(p);
+                Ball.oponents.Add(p.gameObject);
+            }
+        }
+    }
+
+    private GoalKeeper_Script BuildKeeper(string tag, Vector3 at)
+    {
+        var go = new GameObject(tag) { tag = tag };
+        go.transform.position = at;
+        var hand = new GameObject("Hand").transform;
+        hand.SetParent(go.transform, false);
+        hand.localPosition = new Vector3(0.3f, 1.2f, 0.2f);
+        var anim = go.AddComponent<Animation>();
+        foreach (var name in KeeperClips)
+            anim.AddClip(new AnimationClip { name = name, length = 1f, wrapMode = WrapMode.Once });
+        var body = go.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.4f;
+        capsule.height = 1.8f;
+        capsule.center = new Vector3(0f, 0.9f, 0f);
+        var k = go.AddComponent<GoalKeeper_Script>();
+        k.sphere = Ball;
+        k.centro_campo = Center;
+        k.hand_bone = hand;
+        k.capsuleCollider = capsule;
+        k.anim = anim;
+        return k;
+    }
+
+    private Player_Script BuildPlayer(PlayerSpec spec)
+    {
+        var go = new GameObject(spec.Tag + _specs.IndexOf(spec)) { tag = spec.Tag };
+        go.transform.position = spec.Position;
+        go.transform.rotation = MathX.Euler(0f, spec.Yaw, 0f);
+        var head = new GameObject("Head").transform;
+        head.SetParent(go.transform, false);
+        head.localPosition = new Vector3(0f, 1.7f, 0f);
+        var hand = new GameObject("Hand").transform;
+        hand.SetParent(go.transform, false);
+        hand.localPosition = new Vector3(0.3f, 1.2f, 0f);
+
+        var anim = go.AddComponent<Animation>();
+        foreach (var (name, length, wrap) in ClipTable)
+            anim.AddClip(new AnimationClip { name = name, length = length, wrapMode = wrap });
+        var body = go.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.4f;
+        capsule.height = 1.8f;
+        capsule.center = new Vector3(0f, 0.9f, 0f);
+
+        var p = go.AddComponent<Player_Script>();
+        p.type = spec.Type;
+        p.sphere = Ball;
+        p.inGame = Referee;
+        p.headTransform = head;
+        p.hand_bone = hand;
+        p.barTexture = BarTexture;
+        p.barStaminaTexture = StaminaTexture;
+        return p;
+    }
+
+    public void Dispose() => Host.Dispose();
+
+    private sealed record PlayerSpec(string Tag, Vector3 Position, float Yaw, TypePlayer Type, Vector3? Home);
+}
