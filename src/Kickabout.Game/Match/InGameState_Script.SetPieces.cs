@@ -23,7 +23,6 @@ public sealed partial class InGameState_Script
     private const float DropInset = 3f;
 
     private Rigidbody? _setPieceBall;
-    private SphereCollider? _setPieceBallShape;
     private GameObject? _takerObject;
     private Player_Script? _taker;
     private GameObject? _kickerObject;
@@ -201,7 +200,7 @@ public sealed partial class InGameState_Script
             PutPlayersInCornerArea(oponents, TypePlayer.ATTACKER);
         }
 
-        Vector3 spot = cornerSource != null ? BallRestingOn(cornerSource.position) : BallPosition;
+        Vector3 spot = cornerSource != null ? cornerSource.position : BallPosition;
         var taker = ChooseTaker(_userTakes ? players : oponents);
         if (taker == null)
         {
@@ -276,7 +275,7 @@ public sealed partial class InGameState_Script
 
     private void GoalKickSetUp()
     {
-        Vector3 spot = saque_porteria != null ? BallRestingOn(saque_porteria.position) : BallPosition;
+        Vector3 spot = saque_porteria != null ? saque_porteria.position : BallPosition;
         HoldBallAt(spot);
 
         var keeper = Kicker;
@@ -469,15 +468,6 @@ public sealed partial class InGameState_Script
     private Vector3 BallPosition => sphere != null ? sphere.transform.position : Vector3.Zero;
 
     private bool BallHeld => SetPieceBall?.isKinematic == true;
-
-    /// <summary>The restart spots lie on the ground: the ball's centre goes one radius above.</summary>
-    private Vector3 BallRestingOn(Vector3 spot)
-    {
-        if (Component.Live(_setPieceBallShape) == null && sphere != null)
-            _setPieceBallShape = sphere.GetComponent<SphereCollider>();
-        float radius = _setPieceBallShape != null ? _setPieceBallShape.WorldRadius : 0f;
-        return spot + new Vector3(0f, radius, 0f);
-    }
 
     /// <summary>Holds the ball still at a point: physics no longer moves it.</summary>
     private void HoldBallAt(Vector3 at)

@@ -68,8 +68,7 @@ public sealed class CornerKickTests
         using var f = OneOfEachRole();
         UsersCorner(f);
         var taker = f.Referee.candidateTosaqueBanda!.GetComponent<Player_Script>()!;
-        Vector3 corner = f.Computer.CornerRight.position;
-        Vector3 ballSpot = corner + new Vector3(0f, 0.22f, 0f);
+        Vector3 ballSpot = f.Computer.CornerRight.position;
 
         f.TickSeconds(5f);
         Assert.Equal(InGameState.CORNER_APUNTANDO, f.Referee.state);

@@ -30,7 +30,7 @@ public sealed class GoalKickTests
         var keeper = end.Keeper;
         Vector3 spot = end.GoalKickSpot.position;
         Assert.Equal(GoalKeeper_State.SAQUE_PUERTA, keeper.state);
-        Assert.Equal(spot + new Vector3(0f, 0.22f, 0f), f.Ball.transform.position);
+        Assert.Equal(spot, f.Ball.transform.position);
         Assert.True(f.BallBody.isKinematic);
         Assert.True(Vector3.Dot(keeper.transform.forward, end.GoalKickSpot.forward) > 0.9999f, "he faces the way the spot points");
         Assert.Equal(0.33f, keeper.transform.position.Y, 4);

@@ -240,12 +240,13 @@ internal sealed class PitchFixture : IDisposable
         end.Area = areaObject.AddComponent<Area_Script>();
 
         end.GoalKickSpot = new GameObject(keeperTag + "GoalKick").transform;
-        end.GoalKickSpot.position = new Vector3(0f, 0.33f, 34f * side);
+        // Restart spots sit at the height of a resting ball's centre.
+        end.GoalKickSpot.position = new Vector3(0f, 0.55f, 34f * side);
         end.GoalKickSpot.rotation = MathX.Euler(0f, yaw, 0f);
         end.CornerLeft = new GameObject(keeperTag + "CornerLeft").transform;
-        end.CornerLeft.position = new Vector3(-25f, 0.33f, 40f * side);
+        end.CornerLeft.position = new Vector3(-25f, 0.55f, 40f * side);
         end.CornerRight = new GameObject(keeperTag + "CornerRight").transform;
-        end.CornerRight.position = new Vector3(25f, 0.33f, 40f * side);
+        end.CornerRight.position = new Vector3(25f, 0.55f, 40f * side);
 
         var line = new GameObject(keeperTag + "GoalLine") { tag = lineTag };
         line.transform.position = new Vector3(0f, 1f, 40.5f * side);
