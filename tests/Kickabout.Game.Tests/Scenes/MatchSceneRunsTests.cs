@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kickabout.Engine;
 using Kickabout.Game.Match;
 using Kickabout.Game.Scenes;
@@ -14,5 +15,48 @@ public sealed class MatchSceneRunsTests
         run.Host.Tick(600);
         Assert.Equal(GameScenes.Gameplay, run.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(2, run.Runtime.Scenes.ActiveSceneBuildIndex);
+    }
+
+    [Fact]
+    public void TenSecondsWithTheStickPushedAndPassesAndShotsRaiseNothing()
+    {
+        using var run = new GameplayRun();
+        var input = run.Host.Input;
+        for (int second = 0; second < 10; second++)
+        {
+            input.Horizontal = MathF.Sin(second);
+            input.Vertical = MathF.Cos(second * 0.7f);
+            if ((second & 1) == 0) input.Hold(KeyCode.Space); else input.Release(KeyCode.Space);
+            if (second % 3 == 2) input.Hold(KeyCode.LeftShift); else input.Release(KeyCode.LeftShift);
+            run.Host.Tick(60);
+        }
+    }
+
+    [Fact]
+    public void TheBallSettlesOnTheGrass()
+    {
+        using var run = new GameplayRun();
+        var ball = GameObject.FindWithTag(Tags.Ball)!;
+        ball.GetComponent<Rigidbody>()!.position = new Vector3(3f, 3f, 5f);
+        run.Host.Tick(180);
+        Assert.InRange(ball.transform.position.Y, 0.5f, 0.6f);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0.3f, 1f)]
+    [InlineData(-0.3f, -1f)]
+    public void TheSurroundKeepsABlastedBallInTheGround(float x, float z)
+    {
+        using var run = new GameplayRun();
+        var ball = GameObject.FindWithTag(Tags.Ball)!;
+        var body = ball.GetComponent<Rigidbody>()!;
+        // Beside the goals, so an end-line ball meets the boards rather than the net.
+        body.position = new Vector3(x * 15f, 0.6f, z * 20f + 0.0f) + new Vector3(z != 0 ? 10f : 0f, 0f, 0f);
+        body.velocity = Vector3.Normalize(new Vector3(x, 0.25f, z)) * 45f;
+        run.Host.Tick(240);
+        var p = ball.transform.position;
+        Assert.True(MathF.Abs(p.X) < 29f && MathF.Abs(p.Z) < 45f && p.Y > 0f, $"the ball got out to {p}");
     }
 }

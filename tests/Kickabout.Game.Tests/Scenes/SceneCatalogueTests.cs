@@ -1,0 +1,36 @@
+using Kickabout.Engine;
+using Kickabout.Game.Scenes;
+
+namespace Kickabout.Game.Tests.Scenes;
+
+/// <summary>The scenes are registered in build order and the run reaches the match.</summary>
+public sealed class SceneCatalogueTests
+{
+    [Theory]
+    [InlineData(0, "ZK_SplashScreen")]
+    [InlineData(1, "Mainmenu")]
+    [InlineData(2, "Gameplay")]
+    public void BuildIndexOfEachGameScene(int index, string name)
+    {
+        using var host = new HeadlessHost().WithScenes(GameScenes.Register);
+        Assert.Equal(index, host.Runtime.Scenes.BuildIndexOf(name));
+    }
+
+    [Fact]
+    public void TheRunOpensWithTheSplashScreen()
+    {
+        using var host = new HeadlessHost().WithScenes(GameScenes.Register);
+        Assert.Equal("ZK_SplashScreen", GameScenes.FirstScene(host.Runtime.Scenes));
+    }
+
+    [Theory]
+    [InlineData("ZK_SplashScreen")]
+    [InlineData("Mainmenu")]
+    public void EarlierScenesLeadIntoTheMatch(string first)
+    {
+        using var host = new HeadlessHost().WithScenes(GameScenes.Register, first);
+        Assert.True(host.TickUntil(() => host.Runtime.Scenes.ActiveSceneName == GameScenes.Gameplay, 10),
+            $"{first} did not go on to the match");
+        Assert.NotNull(GameObject.FindWithTag("Ball"));
+    }
+}
