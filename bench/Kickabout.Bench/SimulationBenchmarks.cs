@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using Kickabout.Engine;
+using Kickabout.Game.Scenes;
+using Kickabout.Game.Simulation;
+
+namespace Kickabout.Bench;
+
+/// <summary>Whole headless matches of the real match scene with the bot on the user's side, as `kickabout simulate` plays them.</summary>
+public sealed class SimulationBenchmarks : IBenchmarkSource
+{
+    public IEnumerable<Benchmark> Create()
+    {
+        yield return new Benchmark("match-120s", "wall time of one whole 120 s match at difficulty 1, median of 5, s", Match120);
+        yield return new Benchmark("match-frame-alloc", "bytes allocated per frame of open play in a running match", FrameAlloc);
+    }
+
+    private static IEnumerable<(string, double, string)> Match120()
+    {
+        var sim = new MatchSimulator(GameScenes.Register);
+        var options = new SimulationOptions { TimeSeconds = 120, Difficulty = 1 };
+        // Warm the JIT and the shared meshes once.
+        sim.PlayMatch(0, 1, new SimulationOptions { TimeSeconds = 10 });
+        var seconds = new double[5];
+        for (int i = 0; i < seconds.Length; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            sim.PlayMatch(i + 1, MatchSimulator.MatchSeed(1, i + 1), options);
+            seconds[i] = sw.Elapsed.TotalSeconds;
+        }
+        Array.Sort(seconds);
+        yield return ("match-120s", seconds[seconds.Length / 2], "s");
+    }
+
+    private static IEnumerable<(string, double, string)> FrameAlloc()
+    {
+        var store = new MemoryStore();
+        store.SetInt("Time", 600);
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1, Store = store });
+        host.Runtime.Input.AddSource(new Kickabout.Game.Match.Bot.UserBot(host.Runtime));
+        GameScenes.Register(host.Runtime.Scenes);
+        host.Runtime.Scenes.LoadImmediately(GameScenes.Gameplay);
+        // Past kick-off and into open play before counting.
+        host.Tick(600);
+        yield return ("match-frame-alloc", Measure.BytesPerOp(() => host.Tick(), 3000, warmup: 60), "B");
+    }
+}
