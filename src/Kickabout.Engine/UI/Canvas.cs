@@ -24,6 +24,9 @@ public sealed class Canvas : Component
 
     public RectTransform rectTransform => UiSystem.RectOf(gameObject);
 
+    // Fitted at once so a tree built now measures against the real window; the input pass refits every frame.
+    protected internal override void Awake() => Fit(gameObject.Runtime.Screen.width, gameObject.Runtime.Screen.height);
+
     /// <summary>Sizes and places the canvas for a window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     internal void Fit(int width, int height)
     {
