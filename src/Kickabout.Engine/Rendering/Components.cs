@@ -158,6 +158,20 @@ public sealed class RenderRegistry : IComponentObserver
 
     public void OnAwake(Component c) { }
 
+    /// <summary>The enabled cameras on active objects in drawing order: ascending depth, earlier-enabled first among equals.</summary>
+    public void GetCamerasInDrawOrder(List<Camera> results)
+    {
+        results.Clear();
+        for (int i = 0; i < Cameras.Count; i++)
+        {
+            var cam = Cameras[i];
+            if (!cam.isActiveAndEnabled) continue;
+            int at = results.Count;
+            while (at > 0 && results[at - 1].depth > cam.depth) at--;
+            results.Insert(at, cam);
+        }
+    }
+
     public void OnEnabledChanged(Component c, bool enabled)
     {
         switch (c)

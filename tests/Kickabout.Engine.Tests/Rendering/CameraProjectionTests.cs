@@ -110,3 +110,42 @@ public sealed class CameraProjection : IDisposable
         Assert.NotNull(other);
     }
 }
+
+public sealed class RenderLists : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void CamerasDrawByDepthAndSwitchedOffOnesAreLeftOut()
+    {
+        var shop = new GameObject("shop camera").AddComponent<Camera>();
+        shop.depth = 1;
+        var main = new GameObject("main camera").AddComponent<Camera>();
+        main.depth = -1;
+        var hidden = new GameObject("hidden").AddComponent<Camera>();
+        var list = new List<Camera>();
+        _host.Runtime.Rendering.GetCamerasInDrawOrder(list);
+        Assert.Equal([main, hidden, shop], list);
+        shop.gameObject.SetActive(false);
+        hidden.enabled = false;
+        _host.Runtime.Rendering.GetCamerasInDrawOrder(list);
+        Assert.Equal([main], list);
+    }
+
+    [Fact]
+    public void RenderersSwitchedOffLeaveTheListAndComeBack()
+    {
+        var r = new GameObject("hat").AddComponent<MeshRenderer>();
+        r.mesh = MeshFactory.Cone(0.3f, 0.4f);
+        Assert.Contains(r, _host.Runtime.Rendering.Renderers);
+        r.gameObject.SetActive(false);
+        Assert.DoesNotContain(r, _host.Runtime.Rendering.Renderers);
+        r.gameObject.SetActive(true);
+        r.enabled = false;
+        Assert.DoesNotContain(r, _host.Runtime.Rendering.Renderers);
+        r.enabled = true;
+        Assert.Contains(r, _host.Runtime.Rendering.Renderers);
+    }
+}
