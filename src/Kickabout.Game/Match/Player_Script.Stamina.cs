@@ -34,7 +34,7 @@ public sealed partial class Player_Script
 
         if (controlled && cam != null)
         {
-            Vector3 s = ScreenPoint(cam, head + new Vector3(0f, 0.8f, 0f));
+            Vector3 s = cam.WorldToScreenPoint(head + new Vector3(0f, 0.8f, 0f));
             overlay.DrawTexture(s.X - BarLeftOfHead, screenHeight - s.Y, barPosition, BarHeight, barTexture);
         }
 
@@ -44,7 +44,7 @@ public sealed partial class Player_Script
             if (overlay.Pass != OverlayPass.Paint) _barStamina = (int)stamina;
             if (cam != null)
             {
-                Vector3 s = ScreenPoint(cam, head + new Vector3(0f, 1f, 0f));
+                Vector3 s = cam.WorldToScreenPoint(head + new Vector3(0f, 1f, 0f));
                 overlay.DrawTexture(s.X - BarLeftOfHead, screenHeight - s.Y, _barStamina, BarHeight, barStaminaTexture);
             }
             stamina -= CarrierDrain * Time.deltaTime;
@@ -56,22 +56,5 @@ public sealed partial class Player_Script
         if (_camera == null || _camera.IsDestroyed || !_camera.isActiveAndEnabled)
             _camera = Camera.main;
         return _camera;
-    }
-
-    /// <summary>Perspective projection to pixels from the bottom-left of the screen; z is the depth along the view.</summary>
-    private static Vector3 ScreenPoint(Camera cam, Vector3 world)
-    {
-        var t = cam.transform;
-        Vector3 local = Vector3.Transform(world - t.position, Quaternion.Inverse(t.rotation));
-        float w = Screen.width, h = Screen.height;
-        Vector4 r = cam.rect;
-        float viewW = w * r.Z, viewH = h * r.W;
-        float depth = local.Z;
-        if (MathF.Abs(depth) < 1e-6f || viewH <= 0f)
-            return new Vector3(0f, 0f, depth);
-        float tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * MathX.Deg2Rad);
-        float ndcX = local.X / (depth * tanHalf * (viewW / viewH));
-        float ndcY = local.Y / (depth * tanHalf);
-        return new Vector3(r.X * w + (ndcX * 0.5f + 0.5f) * viewW, r.Y * h + (ndcY * 0.5f + 0.5f) * viewH, depth);
     }
 }

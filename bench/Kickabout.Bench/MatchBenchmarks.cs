@@ -1,0 +1,60 @@
+using Kickabout.Engine;
+using Kickabout.Game.Match;
+using Kickabout.Game.Scenes;
+
+namespace Kickabout.Bench;
+
+/// <summary>Frames of the real match scene in open play, ticked headless with a scripted stick and pass key.</summary>
+public sealed class MatchBenchmarks : IBenchmarkSource
+{
+    public IEnumerable<Benchmark> Create()
+    {
+        yield return new Benchmark("match-frame", "median cost of one frame of the match scene including physics, us", Frame);
+        yield return new Benchmark("match-frame-alloc", "bytes allocated per frame of the match scene in its steady state", FrameAlloc);
+    }
+
+    private static IEnumerable<(string, double, string)> Frame()
+    {
+        using var host = StartMatch();
+        yield return ("match-frame", Measure.MedianMicros(() => host.Tick(), opsPerSample: 600, samples: 15, warmup: 5), "us");
+    }
+
+    private static IEnumerable<(string, double, string)> FrameAlloc()
+    {
+        using var host = StartMatch();
+        yield return ("match-frame-alloc", Measure.BytesPerOp(() => host.Tick(), 3000, warmup: 60), "B");
+    }
+
+    /// <summary>A long match, ten seconds in, so the first frames' set-up is behind it.</summary>
+    private static HeadlessHost StartMatch()
+    {
+        var store = new MemoryStore();
+        store.SetInt("Time", 3600);
+        var host = new HeadlessHost(new RuntimeOptions { Seed = 7, Store = store });
+        host.Runtime.Input.AddSource(new CirclingStick());
+        GameScenes.Register(host.Runtime.Scenes);
+        host.Runtime.Scenes.LoadImmediately(GameScenes.Gameplay);
+        host.Tick(600);
+        return host;
+    }
+
+    /// <summary>
+    /// Sweeps the stick round slowly, taps the pass key every two seconds and the on-screen pass button (which
+    /// takes the user's throw-ins and corners) every three.
+    /// </summary>
+    private sealed class CirclingStick : IInputSource
+    {
+        private int _frame;
+        private Sphere? _ball;
+
+        public void Sample(InputFrame frame)
+        {
+            float t = _frame++ / 60f;
+            frame.Horizontal += MathF.Sin(t * 0.7f);
+            frame.Vertical += MathF.Cos(t * 0.45f);
+            if (_frame % 120 == 0) frame.Press(KeyCode.Space);
+            _ball ??= GameObject.FindObjectOfType<Sphere>();
+            if (_ball != null) _ball.pressiPhonePassButton = _frame % 180 == 0;
+        }
+    }
+}
