@@ -34,7 +34,32 @@ public static class DemoScene
         BuildRunner("Blue 1", blue, new Vector3(6, 0, 8), 6f, 5f, -0.65f, 0.4f);
         BuildRunner("Blue 2", blue, new Vector3(-5, 0, 15), 4f, 6f, -0.6f, 2f);
         BuildRunner("Blue 3", blue, new Vector3(1, 0, 22), 3f, 2f, -0.8f, 4f);
-        ball.AddComponent<DemoBall>();
+        var kicker = ball.AddComponent<DemoBall>();
+        BuildInterface(kicker);
+    }
+
+    private static void BuildInterface(DemoBall ball)
+    {
+        var canvas = UiFactory.NewCanvas("Interface");
+        var panel = UiFactory.NewImage("Title panel", canvas.transform, new Vector2(560, 150), new Color(0.05f, 0.08f, 0.14f, 0.72f));
+        panel.cornerRadius = 22f;
+        panel.rectTransform.Place(new Vector2(0, 1), new Vector2(560, 150), new Vector2(40, -40), new Vector2(0, 1));
+        var title = UiFactory.NewLabel("Title", panel.transform, "KICKABOUT", 64f, Color.White, new Vector2(500, 80), new Vector2(0, 24));
+        title.bold = true;
+        title.alignment = TextAnchor.MiddleLeft;
+        var hint = UiFactory.NewLabel("Hint", panel.transform, "Renderer demo · Space kicks the ball", 30f, new Color(0.78f, 0.86f, 1f), new Vector2(500, 44), new Vector2(0, -36));
+        hint.alignment = TextAnchor.MiddleLeft;
+
+        var kick = UiFactory.NewButton("Kick", canvas.transform, new Vector2(300, 120), new Color(0.98f, 0.72f, 0.12f), "KICK!", default, 54f);
+        kick.rectTransform.Place(new Vector2(1, 0), new Vector2(300, 120), new Vector2(-60, 60), new Vector2(1, 0));
+        ((Image)kick.targetGraphic!).cornerRadius = 60f;
+        var caption = kick.GetComponentInChildren<Text>();
+        if (caption != null)
+        {
+            caption.bold = true;
+            caption.color = new Color(0.2f, 0.12f, 0.02f);
+        }
+        kick.onClick.AddListener(ball.Kick, ball);
     }
 
     private static void BuildCamera()
@@ -184,49 +209,79 @@ public static class DemoScene
     {
         var crowd = CrowdTexture();
         var parts = new List<(Mesh, Matrix4x4)>();
-        const int steps = 6;
+        var concrete = new List<(Mesh, Matrix4x4)>();
+        const int steps = 9;
+        const float rise = 0.85f, run = 1.5f, gap = 6f;
+        float top = rise * steps, deep = run * steps;
         for (int s = 0; s < steps; s++)
         {
-            float rise = 0.9f * (s + 1), run = 1.6f;
+            float h = rise * (s + 1);
+            float along = 2 * HalfLength + 2 * gap, across = 2 * HalfWidth + 2 * gap;
             foreach (int side in new[] { -1, 1 })
             {
-                var step = MeshFactory.Box(new Vector3(run, rise, 2 * HalfLength + 16f));
-                Tile(step, 24f, 1f);
-                parts.Add((step, Matrix4x4.CreateTranslation(side * (HalfWidth + 6f + run * (s + 0.5f)), rise / 2, 0)));
+                float x = side * (HalfWidth + gap + run * (s + 0.5f));
+                concrete.Add((MeshFactory.Box(new Vector3(run, h, along)), Matrix4x4.CreateTranslation(x, h / 2, 0)));
+                // The supporters sit on the riser facing the pitch.
+                var rows = Riser(along, rise);
+                parts.Add((rows, Matrix4x4.CreateRotationY(side * MathF.PI / 2) * Matrix4x4.CreateTranslation(x - side * (run / 2 + 0.01f), h - rise / 2, 0)));
             }
             foreach (int end in new[] { -1, 1 })
             {
-                var step = MeshFactory.Box(new Vector3(2 * HalfWidth + 12f, rise, run));
-                Tile(step, 18f, 1f);
-                parts.Add((step, Matrix4x4.CreateTranslation(0, rise / 2, end * (HalfLength + 6f + run * (s + 0.5f)))));
+                float z = end * (HalfLength + gap + run * (s + 0.5f));
+                concrete.Add((MeshFactory.Box(new Vector3(across, h, run)), Matrix4x4.CreateTranslation(0, h / 2, z)));
+                var rows = Riser(across, rise);
+                parts.Add((rows, Matrix4x4.CreateRotationY(end > 0 ? 0f : MathF.PI) * Matrix4x4.CreateTranslation(0, h - rise / 2, z - end * (run / 2 + 0.01f))));
             }
         }
-        Solid("Stands", MeshFactory.Combine(parts), new Material("Crowd", Color.White) { mainTexture = crowd }, Vector3.Zero);
-
-        var roof = new List<(Mesh, Matrix4x4)>();
+        // Solid corners between the stands, and a back wall with a roof over the upper rows of the long sides.
+        foreach (int sx in new[] { -1, 1 })
+            foreach (int sz in new[] { -1, 1 })
+                concrete.Add((MeshFactory.Box(new Vector3(deep, top, deep)), Matrix4x4.CreateTranslation(sx * (HalfWidth + gap + deep / 2), top / 2, sz * (HalfLength + gap + deep / 2))));
         foreach (int side in new[] { -1, 1 })
-            roof.Add((MeshFactory.Box(new Vector3(12f, 0.4f, 2 * HalfLength + 20f)), Matrix4x4.CreateRotationZ(side * -0.12f) * Matrix4x4.CreateTranslation(side * (HalfWidth + 12f), 9.5f, 0)));
-        Solid("Roofs", MeshFactory.Combine(roof), new Material("Roof", new Color(0.82f, 0.84f, 0.88f)), Vector3.Zero);
+        {
+            float back = HalfWidth + gap + deep;
+            concrete.Add((MeshFactory.Box(new Vector3(0.6f, top + 4f, 2 * (HalfLength + gap + deep))), Matrix4x4.CreateTranslation(side * (back + 0.3f), (top + 4f) / 2, 0)));
+            concrete.Add((MeshFactory.Box(new Vector3(deep * 0.75f, 0.35f, 2 * (HalfLength + gap + deep))), Matrix4x4.CreateTranslation(side * (back - deep * 0.375f), top + 4f, 0)));
+            for (float z = -HalfLength - gap; z <= HalfLength + gap; z += 12f)
+                concrete.Add((MeshFactory.Box(new Vector3(0.3f, 4f, 0.3f)), Matrix4x4.CreateTranslation(side * (back - deep * 0.7f), top + 2f, z)));
+        }
+        Solid("Stands", MeshFactory.Combine(parts), new Material("Crowd", Color.White) { mainTexture = crowd }, Vector3.Zero);
+        Solid("Stadium", MeshFactory.Combine(concrete), new Material("Concrete", new Color(0.72f, 0.74f, 0.78f)), Vector3.Zero);
     }
 
-    private static void Tile(Mesh mesh, float u, float v)
+    /// <summary>A sheet facing −z with the crowd pattern repeating every 6 units along it.</summary>
+    private static Mesh Riser(float length, float height)
     {
-        for (int i = 0; i < mesh.uv.Length; i++) mesh.uv[i] *= new Vector2(u, v);
+        var sheet = MeshFactory.Grid(length, height, 1, 1);
+        for (int i = 0; i < sheet.uv.Length; i++) sheet.uv[i] *= new Vector2(length / 6f, 1f);
+        return sheet;
     }
 
+    /// <summary>Rows of supporters: a shirt and a head per seat, the odd seat empty.</summary>
     private static Texture2D CrowdTexture()
     {
-        const int w = 64, h = 16;
-        var t = new Texture2D(w, h) { name = "crowd", filterPoint = true };
+        const int seats = 24, seatW = 4, h = 8;
+        var t = new Texture2D(seats * seatW, h) { name = "crowd" };
         var random = new Random(7);
-        var shirts = new[] { new Color(0.85f, 0.2f, 0.2f), new Color(0.2f, 0.35f, 0.85f), new Color(0.95f, 0.95f, 0.95f), new Color(0.95f, 0.8f, 0.2f), new Color(0.25f, 0.25f, 0.3f) };
+        var seat = new Color(0.42f, 0.45f, 0.52f);
+        var shirts = new[] { new Color(0.86f, 0.16f, 0.18f), new Color(0.14f, 0.36f, 0.86f), new Color(0.95f, 0.95f, 0.95f), new Color(0.98f, 0.8f, 0.2f), new Color(0.2f, 0.2f, 0.25f) };
+        var skins = new[] { new Color(0.93f, 0.75f, 0.6f), new Color(0.72f, 0.52f, 0.38f), new Color(0.45f, 0.3f, 0.2f) };
         for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                bool seat = (x % 2 == 1 && y % 4 == 3) || random.NextDouble() < 0.12;
-                var c = seat ? new Color(0.45f, 0.47f, 0.52f) : shirts[random.Next(shirts.Length)].Scaled(0.75f + 0.25f * (float)random.NextDouble());
-                t.SetPixel(x, y, c);
-            }
+            for (int x = 0; x < t.width; x++)
+                t.SetPixel(x, y, seat);
+        for (int i = 0; i < seats; i++)
+        {
+            if (random.NextDouble() < 0.1) continue;
+            var shirt = shirts[random.Next(shirts.Length)].Scaled(0.8f + 0.2f * (float)random.NextDouble());
+            var skin = skins[random.Next(skins.Length)];
+            int x0 = i * seatW;
+            // Rows run top-down in the pixels: head above shirt.
+            for (int x = x0; x < x0 + 3; x++)
+                for (int y = 3; y < 7; y++) t.SetPixel(x, y, shirt);
+            t.SetPixel(x0 + 1, 1, skin);
+            t.SetPixel(x0 + 1, 2, skin);
+            t.SetPixel(x0 + 2, 2, skin);
+        }
         return t;
     }
 
@@ -323,9 +378,13 @@ public sealed class DemoBall : Component
 
     protected override void Start() => _body = GetComponent<Rigidbody>();
 
+    /// <summary>Kicks the ball at once towards a footballer.</summary>
+    public void Kick() => _untilKick = 0f;
+
     protected override void Update()
     {
         if (_body == null) return;
+        if (Input.GetKeyDown(KeyCode.Space)) Kick();
         var p = transform.position;
         if (MathF.Abs(p.X) > DemoScene.HalfWidth + 2f || MathF.Abs(p.Z) > DemoScene.HalfLength + 2f || p.Y < -2f)
         {

@@ -8,12 +8,14 @@ public static class GameScenes
     public const string Splash = "ZK_SplashScreen";
     public const string MainMenu = "Mainmenu";
     public const string Gameplay = "Gameplay";
+    public const string Demo = "Demo";
 
     public static void Register(SceneManager s)
     {
         s.Register(Splash, PlaceholderScenes.BuildSplash);
         s.Register(MainMenu, PlaceholderScenes.BuildMenu);
         s.Register(Gameplay, GameplayScene.Build);
+        s.Register(Demo, DemoScene.Build);
     }
 
     /// <summary>The scene a run opens with: the splash screen when it is registered, else the first of the catalogue.</summary>

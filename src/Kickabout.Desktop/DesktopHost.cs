@@ -1,0 +1,248 @@
+using System.Diagnostics;
+using Kickabout.Desktop.Input;
+using Kickabout.Desktop.Rendering;
+using Kickabout.Engine;
+using Raylib_cs;
+
+namespace Kickabout.Desktop;
+
+/// <summary>What the command line asks of a run of the window.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public int Seed { get; init; } = 1;
+    public bool Fullscreen { get; init; }
+    public string Scene { get; init; } = "";
+    public bool Autoplay { get; init; }
+    /// <summary>Run this many frames, each of one target-rate step of game time, then exit; 0 runs until closed.</summary>
+    public int Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Stats { get; init; }
+}
+
+/// <summary>
+/// The raylib window around a runtime: opens it (MSAA where the driver grants it), feeds the devices into the
+/// runtime's input, ticks the runtime once per displayed frame, draws the scene and the interface, keeps the screen
+/// size and the paused state current, and paces frames to the runtime's target frame rate.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    private readonly Runtime _runtime;
+    private readonly LaunchOptions _options;
+    private readonly FrameStats _stats = new();
+    private TextureCache? _textures;
+    private FontBook? _fonts;
+    private SceneRenderer? _scene;
+    private UiPainter? _ui;
+    private bool _windowOpen;
+    private bool _hadFocus;
+    private bool _paused;
+
+    public DesktopHost(Runtime runtime, LaunchOptions options)
+    {
+        _runtime = runtime;
+        _options = options;
+    }
+
+    public bool Multisampled { get; private set; }
+
+    /// <summary>Runs until the window closes, the game quits, or the asked number of frames is done. Returns the exit code.</summary>
+    public int Run()
+    {
+        if (!OpenWindow())
+        {
+            Console.Error.WriteLine("kickabout: could not open a window (is there a display?)");
+            return 1;
+        }
+        _textures = new TextureCache();
+        _fonts = new FontBook();
+        _scene = new SceneRenderer(_runtime, _textures);
+        _ui = new UiPainter(_runtime, _textures, _fonts);
+        _runtime.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, MSAA {(Multisampled ? "4x" : "off")}, font {_fonts.RegularPath ?? "raylib default"}");
+
+        _runtime.Input.AddSource(new DeviceInput());
+        _runtime.Input.AddSource(new KeyboardAxes());
+        if (_options.Autoplay)
+            _runtime.Input.AddSource(Game.Autoplay.Factory?.Invoke(_runtime) ?? new WanderingBot(_options.Seed, _runtime.Clock));
+
+        UpdateScreen();
+        _runtime.Scenes.LoadImmediately(_options.Scene);
+        bool saved = Loop();
+        if (_options.Stats)
+            Console.WriteLine(_stats.Report($", {_scene.DrawCalls} draw calls, {_scene.Triangles} triangles, {_scene.BatchCount} static batches"));
+        return saved ? 0 : 1;
+    }
+
+    private bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Kickabout");
+        Multisampled = Raylib.IsWindowReady();
+        string? renderer = Multisampled ? GlInfo.Renderer() : null;
+        if (Multisampled && GlInfo.IsSoftware(renderer))
+        {
+            // A software rasteriser grants 4x MSAA but pays for it on every pixel, twice the frame time: not worth it.
+            _runtime.Log.Info($"{renderer}: a software renderer, multisampling off");
+            Raylib.CloseWindow();
+            Multisampled = false;
+        }
+        if (!Multisampled)
+        {
+            // Some drivers (software GL under a virtual display) refuse a multisampled context.
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, "Kickabout");
+        }
+        _windowOpen = Raylib.IsWindowReady();
+        if (!_windowOpen) return false;
+        Raylib.SetWindowMinSize(480, 270);
+        // Escape belongs to the game (pause), not to raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
+        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return true;
+    }
+
+    /// <summary>The frame loop; false when an asked screenshot could not be saved.</summary>
+    private bool Loop()
+    {
+        var clock = Stopwatch.StartNew();
+        double lastStart = -1;
+        int frame = 0;
+        bool captured = false;
+        while (!Raylib.WindowShouldClose() && !_runtime.App.QuitRequested)
+        {
+            double start = Now(clock);
+            double interval = lastStart < 0 ? 0 : start - lastStart;
+            lastStart = start;
+            float step = 1f / TargetRate();
+            // A fixed step when a frame count is asked, so such runs play the same game time on any machine.
+            float dt = _options.Frames > 0 || interval <= 0 ? step : (float)Math.Min(interval / 1000.0, 0.1);
+
+            UpdateScreen();
+            UpdatePause();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+            _runtime.Tick(dt);
+            double ticked = Now(clock);
+
+            _fonts!.Refresh();
+            Raylib.BeginDrawing();
+            DrawFrame();
+            double submitted = Now(clock);
+
+            frame++;
+            bool last = _options.Frames > 0 && frame >= _options.Frames;
+            if (last && _options.Screenshot != null) captured = Capture(_options.Screenshot);
+            Raylib.EndDrawing();
+            double presented = Now(clock);
+            _stats.Add(presented - start, interval, ticked - start, submitted - ticked, presented - submitted);
+            if (last) break;
+            Pace(clock, start);
+        }
+        if (_options.Screenshot != null && !captured)
+        {
+            Raylib.BeginDrawing();
+            DrawFrame();
+            captured = Capture(_options.Screenshot);
+            Raylib.EndDrawing();
+        }
+        return _options.Screenshot == null || captured;
+    }
+
+    private void DrawFrame()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        _textures!.NextFrame();
+        _scene!.Draw(w, h);
+        _ui!.Draw(w, h);
+    }
+
+    private int TargetRate()
+    {
+        int rate = _runtime.Clock.targetFrameRate;
+        if (rate > 0) return rate;
+        int monitor = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return monitor > 0 ? monitor : 60;
+    }
+
+    private void Pace(Stopwatch clock, double start)
+    {
+        double budget = 1000.0 / TargetRate();
+        double until = start + budget;
+        double left = until - Now(clock);
+        // Sleep most of the wait, then spin the last stretch: sleeps overshoot by a millisecond or so.
+        if (left > 2.0) Thread.Sleep((int)(left - 1.5));
+        while (Now(clock) < until) Thread.SpinWait(64);
+    }
+
+    private static double Now(Stopwatch clock) => clock.Elapsed.TotalMilliseconds;
+
+    private void UpdateScreen()
+    {
+        var s = _runtime.Screen;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0)
+        {
+            s.width = w;
+            s.height = h;
+        }
+    }
+
+    private void UpdatePause()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused) _hadFocus = true;
+        // A window that never had focus (a display without a window manager) is not "away".
+        bool away = Raylib.IsWindowMinimized() || (_hadFocus && !focused);
+        if (away == _paused) return;
+        _paused = away;
+        _runtime.NotifyPaused(away);
+    }
+
+    private unsafe bool Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* png;
+            fixed (byte* ext = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)ext, &size);
+            if (png == null || size <= 0)
+            {
+                Console.Error.WriteLine("kickabout: could not encode the screenshot");
+                return false;
+            }
+            var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
+            Raylib.MemFree(png);
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, bytes);
+            _runtime.Log.Info($"screenshot saved to {full}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"kickabout: could not save the screenshot to {path}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        _scene?.Dispose();
+        _fonts?.Dispose();
+        _textures?.Dispose();
+        if (_windowOpen) Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

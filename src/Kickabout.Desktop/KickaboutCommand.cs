@@ -1,0 +1,70 @@
+using System.CommandLine;
+
+namespace Kickabout.Desktop;
+
+/// <summary>
+/// The command line: <c>kickabout [--data-dir DIR] [--seed N] [--fullscreen] [--scene NAME] [--autoplay]
+/// [--frames N] [--screenshot FILE] [--stats]</c>, plus the subcommands added to the root. A command line that does
+/// not parse (an unknown option, a bad value) prints what is wrong and exits with <see cref="UsageError"/>.
+/// </summary>
+public static class KickaboutCommand
+{
+    public const int UsageError = 2;
+
+    public static readonly Option<string?> DataDir = new("--data-dir") { Description = "Keep the profile in DIR instead of the user's data folder", HelpName = "DIR" };
+    public static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers", HelpName = "N", DefaultValueFactory = _ => 1 };
+    public static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in borderless fullscreen (F11 toggles)" };
+    public static readonly Option<string?> Scene = new("--scene") { Description = "Start in the scene NAME", HelpName = "NAME" };
+    public static readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the computer play the user's side" };
+    public static readonly Option<int> Frames = new("--frames") { Description = "Run N frames, then exit", HelpName = "N" };
+    public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file", HelpName = "FILE" };
+    public static readonly Option<bool> Stats = new("--stats") { Description = "Print frame-time figures at exit" };
+
+    static KickaboutCommand()
+    {
+        Frames.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out int n) && n < 1)
+                r.AddError("--frames must be at least 1.");
+        });
+        Screenshot.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value))
+                r.AddError("--screenshot needs a file name.");
+        });
+    }
+
+    /// <summary>The root command; <paramref name="play"/> runs the window with the parsed options and returns the exit code.</summary>
+    public static RootCommand Create(Func<LaunchOptions, int> play)
+    {
+        var root = new RootCommand("Kickabout: arcade football against the computer.")
+        {
+            DataDir, Seed, Fullscreen, Scene, Autoplay, Frames, Screenshot, Stats,
+        };
+        root.SetAction(result => play(new LaunchOptions
+        {
+            DataDir = result.GetValue(DataDir),
+            Seed = result.GetValue(Seed),
+            Fullscreen = result.GetValue(Fullscreen),
+            Scene = result.GetValue(Scene) ?? "",
+            Autoplay = result.GetValue(Autoplay),
+            Frames = result.GetValue(Frames),
+            Screenshot = result.GetValue(Screenshot),
+            Stats = result.GetValue(Stats),
+        }));
+        return root;
+    }
+
+    /// <summary>Parses and runs; a command line with errors is refused with <see cref="UsageError"/>.</summary>
+    public static int Invoke(RootCommand root, string[] args)
+    {
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) Console.Error.WriteLine($"kickabout: {e.Message}");
+            Console.Error.WriteLine("Try 'kickabout --help'.");
+            return UsageError;
+        }
+        return result.Invoke();
+    }
+}

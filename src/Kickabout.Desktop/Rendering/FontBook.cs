@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Kickabout.Desktop.Rendering;
+
+/// <summary>
+/// The interface's TrueType fonts (regular and bold, found on the system), rasterised for exactly the characters the
+/// texts use: a text with a character not seen before adds it, and the atlas is rebuilt before the next frame.
+/// Without a font file, raylib's own font is used. Texts are measured and drawn without allocating.
+/// </summary>
+public sealed unsafe class FontBook : IDisposable
+{
+    /// <summary>Glyph size in the atlas; larger texts are drawn scaled up, smaller ones through mipmaps.</summary>
+    public const int AtlasSize = 72;
+
+    private static readonly string[] RegularCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
+        "/Library/Fonts/Arial.ttf",
+        "C:\\Windows\\Fonts\\arial.ttf",
+    ];
+
+    private static readonly string[] BoldCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+        "C:\\Windows\\Fonts\\arialbd.ttf",
+    ];
+
+    private readonly string? _regularPath;
+    private readonly string? _boldPath;
+    private readonly bool[] _known = new bool[char.MaxValue + 1];
+    private readonly HashSet<int> _knownWide = new();
+    private readonly List<int> _codepoints = new();
+    private bool _stale = true;
+    private Font _regular, _bold;
+    private bool _ownRegular, _ownBold;
+    private byte[] _utf8 = new byte[256];
+
+    public FontBook()
+    {
+        _regularPath = Find("DejaVu Sans", RegularCandidates);
+        _boldPath = Find("DejaVu Sans:bold", BoldCandidates) ?? _regularPath;
+        for (int c = 32; c < 127; c++) Learn(c);
+        for (int c = 160; c < 256; c++) Learn(c);
+        foreach (int c in "€…•×÷–—‘’“”←↑→↓★✓✗♥⚽") Learn(c);
+    }
+
+    /// <summary>The file the regular font came from, or null when raylib's font stands in.</summary>
+    public string? RegularPath => _regularPath;
+
+    /// <summary>Notes the characters of a text; new ones are rasterised before the next frame.</summary>
+    public void Require(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            if (char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                int cp = char.ConvertToUtf32(ch, text[i + 1]);
+                i++;
+                if (_knownWide.Add(cp)) { _codepoints.Add(cp); _stale = true; }
+                continue;
+            }
+            if (!_known[ch] && ch >= 32) { Learn(ch); _stale = true; }
+        }
+    }
+
+    private void Learn(int c)
+    {
+        if (c <= char.MaxValue)
+        {
+            if (_known[c]) return;
+            _known[c] = true;
+        }
+        else if (!_knownWide.Add(c)) return;
+        _codepoints.Add(c);
+        _stale = true;
+    }
+
+    /// <summary>Rebuilds the atlases if texts brought new characters. Call outside drawing, once per frame.</summary>
+    public void Refresh()
+    {
+        if (!_stale) return;
+        _stale = false;
+        Unload();
+        var cps = _codepoints.ToArray();
+        (_regular, _ownRegular) = Load(_regularPath, cps);
+        (_bold, _ownBold) = _boldPath == _regularPath ? (_regular, false) : Load(_boldPath, cps);
+    }
+
+    private static (Font font, bool owned) Load(string? path, int[] codepoints)
+    {
+        if (path != null)
+        {
+            var f = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            if (f.Texture.Id != 0 && f.GlyphCount > 0)
+            {
+                Raylib.GenTextureMipmaps(ref f.Texture);
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+                return (f, true);
+            }
+        }
+        return (Raylib.GetFontDefault(), false);
+    }
+
+    public Font Get(bool bold)
+    {
+        if (_regular.Texture.Id == 0) Refresh();
+        return bold ? _bold : _regular;
+    }
+
+    public Vector2 Measure(string text, float size, bool bold = false)
+    {
+        var font = Get(bold);
+        fixed (byte* p = Encode(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
+    }
+
+    public void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color colour, bool bold = false)
+    {
+        var font = Get(bold);
+        fixed (byte* p = Encode(text)) Raylib.DrawTextEx(font, (sbyte*)p, topLeft, size, Spacing(size), colour);
+    }
+
+    /// <summary>Draws characters [start, start + length) of a text, for wrapped lines.</summary>
+    public void Draw(string text, int start, int length, Vector2 topLeft, float size, Raylib_cs.Color colour, bool bold = false)
+    {
+        var font = Get(bold);
+        fixed (byte* p = Encode(text.AsSpan(start, length))) Raylib.DrawTextEx(font, (sbyte*)p, topLeft, size, Spacing(size), colour);
+    }
+
+    public Vector2 Measure(string text, int start, int length, float size, bool bold = false)
+    {
+        var font = Get(bold);
+        fixed (byte* p = Encode(text.AsSpan(start, length))) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
+    }
+
+    private static float Spacing(float size) => size * 0.01f;
+
+    private byte[] Encode(ReadOnlySpan<char> text) => Encode(text, out _);
+
+    private byte[] Encode(string text) => Encode(text.AsSpan(), out _);
+
+    private byte[] Encode(ReadOnlySpan<char> text, out int length)
+    {
+        int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < need) _utf8 = new byte[Math.Max(need, _utf8.Length * 2)];
+        length = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[length] = 0;
+        return _utf8;
+    }
+
+    private static string? Find(string pattern, string[] candidates)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var p = Process.Start(psi);
+            if (p != null)
+            {
+                string file = p.StandardOutput.ReadToEnd().Trim();
+                p.WaitForExit(2000);
+                if (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(file)) return file;
+            }
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            // No fontconfig here: the usual places follow.
+        }
+        foreach (var c in candidates)
+            if (File.Exists(c)) return c;
+        return null;
+    }
+
+    private void Unload()
+    {
+        if (_ownBold && _bold.Texture.Id != _regular.Texture.Id) Raylib.UnloadFont(_bold);
+        if (_ownRegular) Raylib.UnloadFont(_regular);
+        _regular = _bold = default;
+        _ownRegular = _ownBold = false;
+    }
+
+    public void Dispose() => Unload();
+}

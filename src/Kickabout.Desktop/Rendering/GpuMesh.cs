@@ -1,0 +1,67 @@
+using Raylib_cs;
+using EngineMesh = Kickabout.Engine.Mesh;
+
+namespace Kickabout.Desktop.Rendering;
+
+/// <summary>One engine mesh (or one merged batch) on the GPU, as one or more raylib meshes of at most 65535 vertices.</summary>
+public sealed unsafe class GpuMesh : IDisposable
+{
+    private readonly MeshChunk[] _chunks;
+    private Mesh[] _parts;
+
+    public GpuMesh(IReadOnlyList<MeshChunk> chunks, bool dynamic)
+    {
+        _chunks = chunks.ToArray();
+        _parts = new Mesh[_chunks.Length];
+        Dynamic = dynamic;
+        for (int i = 0; i < _chunks.Length; i++) _parts[i] = Upload(_chunks[i], dynamic);
+        for (int i = 0; i < _chunks.Length; i++) TriangleCount += _chunks[i].IndexCount / 3;
+    }
+
+    public bool Dynamic { get; }
+    public int TriangleCount { get; }
+    public int PartCount => _parts.Length;
+    public ref Mesh Part(int i) => ref _parts[i];
+
+    /// <summary>The engine version this upload reflects.</summary>
+    public int Version;
+    /// <summary>The vertex and index counts this upload was built from; a change means a full re-upload.</summary>
+    public int SourceVertexCount;
+    public int SourceIndexCount;
+
+    /// <summary>Moves the vertices of a deforming mesh in place: positions and normals only, through the dynamic buffers.</summary>
+    public void UpdateGeometry(EngineMesh mesh)
+    {
+        for (int i = 0; i < _chunks.Length; i++)
+        {
+            var chunk = _chunks[i];
+            MeshChunks.RefreshGeometry(chunk, mesh);
+            ref var part = ref _parts[i];
+            fixed (float* p = chunk.Positions) Raylib.UpdateMeshBuffer(part, 0, p, chunk.VertexCount * 3 * sizeof(float), 0);
+            fixed (float* n = chunk.Normals) Raylib.UpdateMeshBuffer(part, 2, n, chunk.VertexCount * 3 * sizeof(float), 0);
+        }
+    }
+
+    private static Mesh Upload(MeshChunk c, bool dynamic)
+    {
+        var m = new Mesh { VertexCount = c.VertexCount, TriangleCount = c.IndexCount / 3 };
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        m.AllocIndices();
+        c.Positions.AsSpan(0, c.VertexCount * 3).CopyTo(new Span<float>(m.Vertices, c.VertexCount * 3));
+        c.Normals.AsSpan(0, c.VertexCount * 3).CopyTo(new Span<float>(m.Normals, c.VertexCount * 3));
+        c.TexCoords.AsSpan(0, c.VertexCount * 2).CopyTo(new Span<float>(m.TexCoords, c.VertexCount * 2));
+        c.Colors.AsSpan(0, c.VertexCount * 4).CopyTo(new Span<byte>(m.Colors, c.VertexCount * 4));
+        c.Indices.AsSpan(0, c.IndexCount).CopyTo(new Span<ushort>(m.Indices, c.IndexCount));
+        Raylib.UploadMesh(ref m, dynamic);
+        return m;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < _parts.Length; i++) Raylib.UnloadMesh(_parts[i]);
+        _parts = [];
+    }
+}

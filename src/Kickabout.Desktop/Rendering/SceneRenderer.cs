@@ -1,0 +1,520 @@
+using System.Numerics;
+using Kickabout.Engine;
+using Raylib_cs;
+using EngineColor = Kickabout.Engine.Color;
+using EngineMesh = Kickabout.Engine.Mesh;
+using EngineTexture = Kickabout.Engine.Texture2D;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Kickabout.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene of a runtime: every enabled camera in depth order into its viewport, with its sky or clear colour,
+/// then every visible mesh renderer lit by the scene's directional light, blob shadows under the footballers, and
+/// transparent surfaces last. Still objects are merged into static batches; deforming meshes are updated in place.
+/// </summary>
+public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
+{
+    /// <summary>Frames without change before a renderer is merged into a static batch.</summary>
+    private const int StillFramesToBatch = 10;
+
+    private readonly Runtime _runtime;
+    private readonly TextureCache _textures;
+    private readonly LitShader _shader;
+    private RlMaterial _material;
+    private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, RendererState> _states = new(ReferenceEqualityComparer.Instance);
+    private readonly List<StaticBatch> _batches = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<RenderItem> _opaque = new();
+    private readonly List<RenderItem> _transparent = new();
+    private readonly List<EngineMesh> _staleMeshes = new();
+    private readonly BlobShadows _shadows;
+    private readonly SkyPainter _sky = new();
+    private readonly Func<MeshRenderer, RendererState> _stateOf;
+    private bool _batchCandidates;
+    private int _frame;
+    private int _sceneLoads = -1;
+
+    public SceneRenderer(Runtime runtime, TextureCache textures)
+    {
+        _runtime = runtime;
+        _textures = textures;
+        _shader = new LitShader();
+        _material = Raylib.LoadMaterialDefault();
+        if (_shader.IsValid) _material.Shader = _shader.Shader;
+        _shadows = new BlobShadows(runtime);
+        _stateOf = StateOf;
+        runtime.AddObserver(this);
+    }
+
+    /// <summary>Draw calls issued in the last frame (meshes, batches and shadow flushes).</summary>
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+    public int BatchCount => _batches.Count;
+
+    /// <summary>Draws every camera. Called between BeginDrawing and EndDrawing, before the interface.</summary>
+    public void Draw(int screenWidth, int screenHeight)
+    {
+        _frame++;
+        DrawCalls = 0;
+        Triangles = 0;
+        if (_runtime.Scenes.LoadCount != _sceneLoads)
+        {
+            _sceneLoads = _runtime.Scenes.LoadCount;
+            _shadows.Invalidate();
+            _textures.Sweep(120);
+        }
+
+        SortCameras();
+        if (_cameras.Count == 0)
+        {
+            Raylib.ClearBackground(new RlColor(12, 16, 24, 255));
+            return;
+        }
+
+        CollectItems();
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], screenWidth, screenHeight);
+        if (_batchCandidates && _frame % 15 == 0) RebuildBatches();
+        if (_frame % 600 == 0) DropUnusedMeshes();
+    }
+
+    private void SortCameras()
+    {
+        _cameras.Clear();
+        var all = _runtime.Rendering.Cameras;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.isActiveAndEnabled) continue;
+            int at = _cameras.Count;
+            while (at > 0 && _cameras[at - 1].depth > c.depth) at--;
+            _cameras.Insert(at, c);
+        }
+    }
+
+    private RendererState StateOf(MeshRenderer r)
+    {
+        if (!_states.TryGetValue(r, out var s))
+        {
+            s = new RendererState();
+            _states[r] = s;
+        }
+        return s;
+    }
+
+    /// <summary>Walks the renderers once per frame: matrices, uploads, stillness, batches.</summary>
+    private void CollectItems()
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        var renderers = _runtime.Rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var s = StateOf(r);
+            var mesh = r.mesh;
+            var mat = r.material;
+            if (!r.isActiveAndEnabled || mesh == null || mat == null || mesh.vertices.Length == 0)
+            {
+                if (s.Batch != null) LeaveBatch(s, r, restless: false);
+                s.StillFrames = 0;
+                continue;
+            }
+
+            var t = r.transform;
+            bool moved = t.Version != s.TransformVersion;
+            bool reshaped = !ReferenceEquals(mesh, s.Mesh) || mesh.Version != s.MeshVersion;
+            if (moved)
+            {
+                s.World = t.LocalToWorldMatrix;
+                s.Model = RaylibSpace.ModelMatrix(s.World);
+                s.TransformVersion = t.Version;
+            }
+            var gpu = GpuOf(mesh);
+            if (moved || reshaped) UpdateBounds(s, mesh);
+            s.Mesh = mesh;
+            s.MeshVersion = mesh.Version;
+
+            bool lookChanged = s.Batch != null && (s.BakedColor != mat.color || !ReferenceEquals(s.BakedTexture, mat.mainTexture)
+                || s.BakedUnlit != mat.unlit || s.BakedDoubleSided != mat.doubleSided || s.BakedTransparent != mat.transparent);
+            if (moved || reshaped || lookChanged || mesh.dynamic || mat.transparent)
+            {
+                if (s.Batch != null) LeaveBatch(s, r, restless: moved || reshaped);
+                s.StillFrames = 0;
+            }
+            else if (s.Batch == null)
+            {
+                s.StillFrames++;
+                if (s.StillFrames >= StillFramesToBatch && !s.Restless) _batchCandidates = true;
+            }
+
+            if (s.Batch is { Gpu: not null, Dirty: false }) continue;
+            if (gpu == null) continue;
+
+            var item = new RenderItem
+            {
+                Gpu = gpu,
+                Model = s.Model,
+                Color = mat.color,
+                Texture = mat.mainTexture,
+                Unlit = mat.unlit,
+                DoubleSided = mat.doubleSided,
+                Centre = s.BoundsCentre,
+                Radius = s.BoundsRadius,
+            };
+            if (mat.transparent) _transparent.Add(item);
+            else
+            {
+                item.SortKey = KeyOf(mat.mainTexture, mat.unlit, mat.doubleSided);
+                _opaque.Add(item);
+            }
+        }
+
+        for (int b = 0; b < _batches.Count; b++)
+        {
+            var batch = _batches[b];
+            if (batch.Gpu == null || batch.Dirty) continue;
+            _opaque.Add(new RenderItem
+            {
+                Gpu = batch.Gpu,
+                Model = Matrix4x4.Identity,
+                Color = EngineColor.White,
+                Texture = batch.Texture,
+                Unlit = batch.Unlit,
+                DoubleSided = batch.DoubleSided,
+                SortKey = KeyOf(batch.Texture, batch.Unlit, batch.DoubleSided),
+            });
+        }
+        _opaque.Sort(OpaqueOrder.Instance);
+    }
+
+    private static long KeyOf(EngineTexture? texture, bool unlit, bool doubleSided)
+    {
+        long tex = texture == null ? 0 : (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture) & 0xFFFFFFF) + 1;
+        return (doubleSided ? 1L << 40 : 0) | (unlit ? 1L << 39 : 0) | tex;
+    }
+
+    private static void UpdateBounds(RendererState s, EngineMesh mesh)
+    {
+        var v = mesh.vertices;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        // Meshes are small; the corners of the local box are enough for a bounding sphere.
+        for (int i = 0; i < v.Length; i++)
+        {
+            min = Vector3.Min(min, v[i]);
+            max = Vector3.Max(max, v[i]);
+        }
+        var centre = (min + max) * 0.5f;
+        var w = s.World;
+        s.BoundsCentre = Vector3.Transform(centre, w);
+        float scale = MathF.Max(new Vector3(w.M11, w.M12, w.M13).Length(), MathF.Max(new Vector3(w.M21, w.M22, w.M23).Length(), new Vector3(w.M31, w.M32, w.M33).Length()));
+        s.BoundsRadius = (max - min).Length() * 0.5f * scale;
+    }
+
+    private GpuMesh? GpuOf(EngineMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var gpu))
+        {
+            if (gpu.Version == mesh.Version) return gpu;
+            if (gpu.Dynamic && gpu.SourceVertexCount == mesh.vertices.Length && gpu.SourceIndexCount == mesh.triangles.Length)
+            {
+                gpu.UpdateGeometry(mesh);
+                gpu.Version = mesh.Version;
+                return gpu;
+            }
+            gpu.Dispose();
+            _meshes.Remove(mesh);
+        }
+        var builder = new MeshChunks();
+        builder.Add(mesh);
+        var chunks = builder.Finish();
+        if (chunks.Count == 0) return null;
+        gpu = new GpuMesh(chunks, mesh.dynamic)
+        {
+            Version = mesh.Version,
+            SourceVertexCount = mesh.vertices.Length,
+            SourceIndexCount = mesh.triangles.Length,
+        };
+        _meshes[mesh] = gpu;
+        return gpu;
+    }
+
+    private void LeaveBatch(RendererState s, MeshRenderer r, bool restless)
+    {
+        var batch = s.Batch!;
+        batch.Members.Remove(r);
+        batch.Dirty = true;
+        s.Batch = null;
+        s.Restless |= restless;
+        _batchCandidates = true;
+    }
+
+    private void RebuildBatches()
+    {
+        _batchCandidates = false;
+        var renderers = _runtime.Rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!_states.TryGetValue(r, out var s) || s.Batch != null || s.Restless || s.StillFrames < StillFramesToBatch) continue;
+            var mat = r.material;
+            if (mat == null || r.mesh == null || mat.transparent || r.mesh.dynamic || !r.isActiveAndEnabled) continue;
+            var batch = FindBatch(mat.mainTexture, mat.unlit, mat.doubleSided);
+            batch.Members.Add(r);
+            batch.Dirty = true;
+            s.Batch = batch;
+            s.BakedColor = mat.color;
+            s.BakedTexture = mat.mainTexture;
+            s.BakedUnlit = mat.unlit;
+            s.BakedDoubleSided = mat.doubleSided;
+            s.BakedTransparent = mat.transparent;
+        }
+        for (int b = _batches.Count - 1; b >= 0; b--)
+        {
+            var batch = _batches[b];
+            if (!batch.Dirty) continue;
+            if (batch.Members.Count == 0)
+            {
+                batch.Dispose();
+                _batches.RemoveAt(b);
+                continue;
+            }
+            batch.Rebuild(_stateOf);
+        }
+    }
+
+    private StaticBatch FindBatch(EngineTexture? texture, bool unlit, bool doubleSided)
+    {
+        foreach (var b in _batches)
+            if (b.Matches(texture, unlit, doubleSided) && (b.Gpu == null || b.Gpu.TriangleCount < 200_000)) return b;
+        var nb = new StaticBatch(texture, unlit, doubleSided);
+        _batches.Add(nb);
+        return nb;
+    }
+
+    private void DrawCamera(Camera camera, int screenWidth, int screenHeight)
+    {
+        var r = camera.rect;
+        int vx = (int)MathF.Round(Math.Clamp(r.X, 0f, 1f) * screenWidth);
+        int vy = (int)MathF.Round(Math.Clamp(r.Y, 0f, 1f) * screenHeight);
+        int vw = (int)MathF.Round(Math.Clamp(r.Z, 0f, 1f - Math.Clamp(r.X, 0f, 1f)) * screenWidth);
+        int vh = (int)MathF.Round(Math.Clamp(r.W, 0f, 1f - Math.Clamp(r.Y, 0f, 1f)) * screenHeight);
+        if (vw <= 0 || vh <= 0) return;
+        // raylib's scissor takes the top-left corner; the camera rect starts at the bottom-left.
+        int topY = screenHeight - vy - vh;
+
+        var t = camera.transform;
+        var eye = t.position;
+        var rot = t.rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+
+        Raylib.BeginScissorMode(vx, topY, vw, vh);
+        Clear(camera, vx, topY, vw, vh, forward, up);
+        Raylib.EndScissorMode();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        float near = MathF.Max(camera.nearClipPlane, 0.01f);
+        float far = MathF.Max(camera.farClipPlane, near + 0.1f);
+        Rlgl.SetClipPlanes(near, far);
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(camera.fieldOfView * MathX.Deg2Rad, (double)vw / vh, near, far));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var eyeR = RaylibSpace.Point(eye);
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(eyeR, eyeR + RaylibSpace.Direction(forward), RaylibSpace.Direction(up)));
+        Rlgl.EnableDepthTest();
+
+        SetLighting(eyeR, camera);
+        DrawOpaque(eye, forward, camera.fieldOfView, (float)vw / vh, far);
+        DrawShadows();
+        DrawTransparent(eye);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        Rlgl.SetClipPlanes(Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
+    }
+
+    private void Clear(Camera camera, int x, int y, int w, int h, Vector3 forward, Vector3 up)
+    {
+        switch (camera.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Rlgl.ClearScreenBuffers();
+                _sky.Paint(camera.backgroundColor, x, y, w, h, forward, up, camera.fieldOfView);
+                break;
+            case CameraClearFlags.SolidColor:
+                var c = Palette.ToRaylib(camera.backgroundColor);
+                Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private void SetLighting(Vector3 eyeRaylib, Camera camera)
+    {
+        if (!_shader.IsValid) return;
+        Light? light = null;
+        var lights = _runtime.Rendering.Lights;
+        for (int i = 0; i < lights.Count; i++)
+            if (lights[i].isActiveAndEnabled) { light = lights[i]; break; }
+
+        Vector3 towards;
+        Vector3 colour;
+        EngineColor ambient;
+        if (light != null)
+        {
+            towards = -Vector3.Normalize(light.transform.forward);
+            colour = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
+            ambient = light.ambient;
+        }
+        else
+        {
+            towards = Vector3.Normalize(new Vector3(0.3f, 1f, -0.4f));
+            colour = new Vector3(0.9f);
+            ambient = new EngineColor(0.4f, 0.42f, 0.48f);
+        }
+        var amb = new Vector3(ambient.r, ambient.g, ambient.b);
+        var horizon = _sky.HorizonColour(camera.backgroundColor);
+        float far = camera.farClipPlane;
+        _shader.SetFrame(RaylibSpace.Direction(towards), colour, amb * 1.1f, amb * new Vector3(0.55f, 0.6f, 0.5f), eyeRaylib,
+            new Vector3(horizon.r, horizon.g, horizon.b), new Vector2(MathF.Min(90f, far * 0.3f), MathF.Min(600f, far)));
+    }
+
+    private void DrawOpaque(Vector3 eye, Vector3 forward, float fov, float aspect, float far)
+    {
+        // A sphere test against a cone a little wider than the view: cheap, and it never drops anything on screen.
+        float halfDiag = MathF.Atan(MathF.Tan(fov * MathX.Deg2Rad * 0.5f) * MathF.Sqrt(1f + aspect * aspect));
+        float cosCone = MathF.Cos(MathF.Min(halfDiag + 0.05f, MathF.PI * 0.5f));
+        float sinCone = MathF.Sqrt(1f - cosCone * cosCone);
+        bool twoSided = false;
+        bool? unlit = null;
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaque);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref var it = ref items[i];
+            if (it.Radius > 0 && !InView(it.Centre, it.Radius, eye, forward, cosCone, sinCone, far)) continue;
+            if (it.DoubleSided != twoSided)
+            {
+                twoSided = it.DoubleSided;
+                if (twoSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
+            }
+            if (unlit != it.Unlit)
+            {
+                unlit = it.Unlit;
+                _shader.SetUnlit(it.Unlit);
+            }
+            Submit(ref it);
+        }
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private static bool InView(Vector3 centre, float radius, Vector3 eye, Vector3 forward, float cosCone, float sinCone, float far)
+    {
+        var d = centre - eye;
+        float along = Vector3.Dot(d, forward);
+        if (along < -radius || along > far + radius) return false;
+        float perp = MathF.Sqrt(MathF.Max(d.LengthSquared() - along * along, 0f));
+        // Distance from the centre to the cone's surface, positive outside.
+        return perp * cosCone - along * sinCone <= radius;
+    }
+
+    private void Submit(ref RenderItem it)
+    {
+        var maps = _material.Maps;
+        maps[(int)MaterialMapIndex.Albedo].Color = Palette.ToRaylib(it.Color);
+        maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(it.Texture);
+        var model = it.Model;
+        for (int p = 0; p < it.Gpu.PartCount; p++)
+        {
+            Raylib.DrawMesh(it.Gpu.Part(p), _material, model);
+            DrawCalls++;
+        }
+        Triangles += it.Gpu.TriangleCount;
+    }
+
+    private void DrawShadows()
+    {
+        int n = _shadows.Draw(_runtime.Rendering.Renderers, _states);
+        if (n > 0) DrawCalls++;
+    }
+
+    private void DrawTransparent(Vector3 eye)
+    {
+        if (_transparent.Count == 0) return;
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent);
+        for (int i = 0; i < items.Length; i++)
+        {
+            var m = items[i].Model;
+            var origin = RaylibSpace.Point(new Vector3(m.M14, m.M24, m.M34));
+            items[i].Distance = Vector3.DistanceSquared(origin, eye);
+        }
+        _transparent.Sort(TransparentOrder.Instance);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        bool? unlit = null;
+        items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref var it = ref items[i];
+            if (unlit != it.Unlit) { unlit = it.Unlit; _shader.SetUnlit(it.Unlit); }
+            Submit(ref it);
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DropUnusedMeshes()
+    {
+        _staleMeshes.Clear();
+        foreach (var kv in _meshes)
+        {
+            bool used = false;
+            foreach (var s in _states.Values)
+                if (ReferenceEquals(s.Mesh, kv.Key)) { used = true; break; }
+            if (!used) _staleMeshes.Add(kv.Key);
+        }
+        foreach (var m in _staleMeshes)
+            if (_meshes.Remove(m, out var g)) g.Dispose();
+    }
+
+    public void OnAwake(Component c) => _shadows.OnAwake(c);
+
+    public void OnEnabledChanged(Component c, bool enabled)
+    {
+        if (!enabled && c is MeshRenderer r && _states.TryGetValue(r, out var s) && s.Batch != null) LeaveBatch(s, r, restless: false);
+    }
+
+    public void OnDestroyed(Component c)
+    {
+        _shadows.OnDestroyed(c);
+        if (c is MeshRenderer r && _states.Remove(r, out var s) && s.Batch != null) LeaveBatch(s, r, restless: false);
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _meshes.Values) g.Dispose();
+        _meshes.Clear();
+        foreach (var b in _batches) b.Dispose();
+        _batches.Clear();
+        _shadows.Dispose();
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,39 @@
+namespace Kickabout.Desktop.Tests;
+
+/// <summary>A command line that does not parse is refused with exit code 2 and a message, before any window opens.</summary>
+public sealed class CommandLineErrors : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickabout-cli-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--frames abc", "abc")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--seed many", "many")]
+    [InlineData("--scene NoSuchScene", "NoSuchScene")]
+    [InlineData("extra", "extra")]
+    public void BadCommandLineExitsWithTwo(string commandLine, string mentioned)
+    {
+        var args = commandLine.Split(' ').Concat(["--data-dir", _dir]).ToArray();
+        var run = ProgramRunner.RunHeadless(args);
+
+        Assert.True(run.ExitCode == 2, $"exit code {run.ExitCode} for \"{commandLine}\"\nstdout: {run.Stdout}\nstderr: {run.Stderr}");
+        Assert.Contains(mentioned, run.Stderr);
+    }
+
+    [Fact]
+    public void HelpNamesEveryOptionAndExitsWithZero()
+    {
+        var run = ProgramRunner.RunHeadless("--help");
+
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--seed", "--fullscreen", "--scene", "--autoplay", "--frames", "--screenshot", "--stats" })
+            Assert.Contains(option, run.Stdout);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+
+namespace Kickabout.Desktop.Tests;
+
+/// <summary>Runs the built <c>kickabout</c> program as a child process, under a virtual display when there is no real one.</summary>
+public static class ProgramRunner
+{
+    public sealed record Outcome(int ExitCode, string Stdout, string Stderr);
+
+    /// <summary>Why window tests cannot run here, or null when they can.</summary>
+    public static readonly string? NoDisplayReason = FindDisplay();
+
+    private static bool HasRealDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static string? XvfbRun => FindOnPath("xvfb-run");
+
+    private static string? FindDisplay()
+    {
+        if (HasRealDisplay || XvfbRun != null) return null;
+        return "neither a display (DISPLAY) nor xvfb-run is available";
+    }
+
+    /// <summary>The program's assembly: next to the tests when the build copied it, else the Desktop project's output.</summary>
+    public static string ProgramDll()
+    {
+        var here = AppContext.BaseDirectory;
+        var local = Path.Combine(here, "kickabout.dll");
+        if (File.Exists(local) && File.Exists(Path.Combine(here, "kickabout.runtimeconfig.json"))) return local;
+        // Artifacts layout: bin/Kickabout.Desktop.Tests/<config>/ beside bin/Kickabout.Desktop/<config>/.
+        var dir = new DirectoryInfo(here);
+        string config = dir.Name;
+        var sibling = Path.Combine(dir.Parent!.Parent!.FullName, "Kickabout.Desktop", config, "kickabout.dll");
+        if (File.Exists(sibling)) return sibling;
+        // Project layout: tests/Kickabout.Desktop.Tests/bin/<Config>/<tfm>/ and src/Kickabout.Desktop/bin/<Config>/<tfm>/.
+        for (var d = dir; d != null; d = d.Parent)
+        {
+            var src = Path.Combine(d.FullName, "src", "Kickabout.Desktop", "bin");
+            if (!Directory.Exists(src)) continue;
+            var found = Directory.GetFiles(src, "kickabout.dll", SearchOption.AllDirectories)
+                .OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault();
+            if (found != null) return found;
+        }
+        throw new FileNotFoundException("The kickabout program was not built next to the tests.", local);
+    }
+
+    /// <summary>Runs the program with <paramref name="args"/> and no display at all (for command-line errors).</summary>
+    public static Outcome RunHeadless(params string[] args) => Run(useDisplay: false, args);
+
+    /// <summary>Runs the program in a window: on the real display if there is one, else under xvfb-run at 1280×720.</summary>
+    public static Outcome RunInWindow(params string[] args) => Run(useDisplay: true, args);
+
+    private static Outcome Run(bool useDisplay, string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var tail = new List<string> { ProgramDll() };
+        tail.AddRange(args);
+        if (useDisplay && !HasRealDisplay)
+        {
+            psi.FileName = XvfbRun!;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet }) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi.FileName = dotnet;
+            if (!useDisplay)
+            {
+                psi.Environment.Remove("DISPLAY");
+                psi.Environment.Remove("WAYLAND_DISPLAY");
+            }
+        }
+        foreach (var a in tail) psi.ArgumentList.Add(a);
+        // Logs go to a throwaway state folder, not the user's.
+        psi.Environment["XDG_STATE_HOME"] = Path.Combine(Path.GetTempPath(), "kickabout-desktop-tests", "state");
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(180_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"kickabout {string.Join(' ', args)} did not finish");
+        }
+        return new Outcome(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var full = Path.Combine(dir, name);
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+}
+
+/// <summary>A fact that needs a display; skipped with the reason where there is none.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (ProgramRunner.NoDisplayReason != null) Skip = ProgramRunner.NoDisplayReason;
+    }
+}
+
+/// <summary>A theory that needs a display; skipped with the reason where there is none.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (ProgramRunner.NoDisplayReason != null) Skip = ProgramRunner.NoDisplayReason;
+    }
+}
