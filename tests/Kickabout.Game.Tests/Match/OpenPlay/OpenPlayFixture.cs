@@ -12,7 +12,7 @@ namespace Kickabout.Game.Tests.Match.OpenPlay;
 /// </summary>
 internal sealed class OpenPlayFixture : IDisposable
 {
-    private readonly List<PlayerSpec> _specs = new();
+    private readonly List<PlayerEntry> _entries = new();
 
     public readonly HeadlessHost Host;
     public ScriptedInput Stick => Host.Input;
@@ -72,14 +72,14 @@ internal sealed class OpenPlayFixture : IDisposable
     /// <summary>Adds a player of the user's team at <paramref name="position"/>, facing along <paramref name="yaw"/> degrees.</summary>
     public int AddUser(Vector3 position, float yaw = 0f, TypePlayer type = TypePlayer.DEFENDER, Vector3? home = null)
     {
-        _specs.Add(new PlayerSpec(Tags.PlayerTeam1, position, yaw, type, home));
-        return _specs.Count(s => s.Tag == Tags.PlayerTeam1) - 1;
+        _entries.Add(new PlayerEntry(Tags.PlayerTeam1, position, yaw, type, home));
+        return _entries.Count(s => s.Tag == Tags.PlayerTeam1) - 1;
     }
 
     public int AddComputer(Vector3 position, float yaw = 180f, TypePlayer type = TypePlayer.DEFENDER, Vector3? home = null)
     {
-        _specs.Add(new PlayerSpec(Tags.OponentTeam, position, yaw, type, home));
-        return _specs.Count(s => s.Tag == Tags.OponentTeam) - 1;
+        _entries.Add(new PlayerEntry(Tags.OponentTeam, position, yaw, type, home));
+        return _entries.Count(s => s.Tag == Tags.OponentTeam) - 1;
     }
 
     /// <summary>Builds the match and runs its first frame.</summary>
@@ -87,11 +87,11 @@ internal sealed class OpenPlayFixture : IDisposable
     {
         Host.WithScenes(s => s.Register("OpenPlay", _ => Build()), "OpenPlay");
         Host.Tick();
-        for (int i = 0, u = 0, c = 0; i < _specs.Count; i++)
+        for (int i = 0, u = 0, c = 0; i < _entries.Count; i++)
         {
-            var spec = _specs[i];
-            var p = spec.Tag == Tags.PlayerTeam1 ? Users[u++] : Computers[c++];
-            if (spec.Home is { } home) p.initialPosition = home;
+            var entry = _entries[i];
+            var p = entry.Tag == Tags.PlayerTeam1 ? Users[u++] : Computers[c++];
+            if (entry.Home is { } home) p.initialPosition = home;
         }
         return this;
     }
@@ -177,11 +177,11 @@ internal sealed class OpenPlayFixture : IDisposable
         Keeper = BuildKeeper(Tags.GoalKeeper, new Vector3(0f, 0.33f, -38.5f));
         KeeperOponent = BuildKeeper(Tags.GoalKeeper_Oponent, new Vector3(0f, 0.33f, 38.5f));
 
-        foreach (var spec in _specs)
+        foreach (var entry in _entries)
         {
-            var p = BuildPlayer(spec);
-            p.goalPosition = spec.Tag == Tags.PlayerTeam1 ? computerGoal : userGoal;
-            if (spec.Tag == Tags.PlayerTeam1)
+            var p = BuildPlayer(entry);
+            p.goalPosition = entry.Tag == Tags.PlayerTeam1 ? computerGoal : userGoal;
+            if (entry.Tag == Tags.PlayerTeam1)
             {
                 Users.Add(p);
                 Ball.players.Add(p.gameObject);
@@ -219,11 +219,11 @@ internal sealed class OpenPlayFixture : IDisposable
         return k;
     }
 
-    private Player_Script BuildPlayer(PlayerSpec spec)
+    private Player_Script BuildPlayer(PlayerEntry entry)
     {
-        var go = new GameObject(spec.Tag + _specs.IndexOf(spec)) { tag = spec.Tag };
-        go.transform.position = spec.Position;
-        go.transform.rotation = MathX.Euler(0f, spec.Yaw, 0f);
+        var go = new GameObject(entry.Tag + _entries.IndexOf(entry)) { tag = entry.Tag };
+        go.transform.position = entry.Position;
+        go.transform.rotation = MathX.Euler(0f, entry.Yaw, 0f);
         var head = new GameObject("Head").transform;
         head.SetParent(go.transform, false);
         head.localPosition = new Vector3(0f, 1.7f, 0f);
@@ -242,7 +242,7 @@ internal sealed class OpenPlayFixture : IDisposable
         capsule.center = new Vector3(0f, 0.9f, 0f);
 
         var p = go.AddComponent<Player_Script>();
-        p.type = spec.Type;
+        p.type = entry.Type;
         p.sphere = Ball;
         p.inGame = Referee;
         p.headTransform = head;
@@ -254,5 +254,5 @@ internal sealed class OpenPlayFixture : IDisposable
 
     public void Dispose() => Host.Dispose();
 
-    private sealed record PlayerSpec(string Tag, Vector3 Position, float Yaw, TypePlayer Type, Vector3? Home);
+    private sealed record PlayerEntry(string Tag, Vector3 Position, float Yaw, TypePlayer Type, Vector3? Home);
 }
