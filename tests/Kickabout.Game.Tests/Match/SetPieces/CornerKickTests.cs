@@ -84,8 +84,10 @@ public sealed class CornerKickTests
         Assert.Equal(1.0f, Vector3.Distance(runUpFrom, taker.transform.position), 1);
         Assert.True(f.BallBody.isKinematic, "the ball waits for the kick");
         Assert.Equal(ballSpot, f.Ball.transform.position);
+        float kickStarts = Time.time;
 
         Assert.True(f.Host.TickUntil(() => !f.BallBody.isKinematic, 60));
+        Assert.Equal(0.4f, Time.time - kickStarts, 1);
         Vector3 forward = taker.transform.forward;
         f.Tick();
         ThrowInTests.AssertKick(f.BallBody.velocity, forward, 7000f, 3300f);

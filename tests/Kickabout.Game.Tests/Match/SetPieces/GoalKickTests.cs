@@ -37,7 +37,10 @@ public sealed class GoalKickTests
         Assert.All(f.Users.Concat(f.Computers), p => Assert.Equal(Player_State.GO_ORIGIN, p.state));
 
         Assert.True(f.TickUntil(InGameState.SAQUE_PUERTA_SACANDO, 2f));
+        float kickStarts = Time.time;
         Assert.True(f.Host.TickUntil(() => !f.BallBody.isKinematic, 60));
+        // Half-way through his 0.8 s kick.
+        Assert.Equal(0.4f, Time.time - kickStarts, 1);
         f.Tick();
         Vector3 v = f.BallBody.velocity;
         const float perForce = 1f / 60f / 5f * (1f - 0.5f / 60f);

@@ -75,8 +75,11 @@ public sealed class ThrowInTests
 
         f.PressPass();
         Assert.Equal(InGameState.SAQUE_BANDA_SACANDO, f.Referee.state);
+        float pressed = Time.time;
 
-        Assert.True(f.Host.TickUntil(() => !f.BallBody.isKinematic, 120), "the ball leaves the hand half-way through the throw");
+        Assert.True(f.Host.TickUntil(() => !f.BallBody.isKinematic, 120));
+        // The throw resumes from its held pose at 0.1 s and lets go half-way through its 1.2 s.
+        Assert.Equal(0.5f, Time.time - pressed, 1);
         Vector3 forward = thrower.transform.forward;
         f.Tick();
         AssertKick(f.BallBody.velocity, forward, 4000f, 1300f);
