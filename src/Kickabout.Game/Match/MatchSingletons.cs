@@ -6,6 +6,36 @@ namespace Kickabout.Game.Match;
 /// <summary>The pass event's callback type.</summary>
 public delegate void Pass();
 
+/// <summary>
+/// The pass event: listeners can be added and removed, raising calls them in the order they were added.
+/// A list rather than a multicast delegate, so the controlled player joining and leaving allocates nothing.
+/// </summary>
+public sealed class PassEvent
+{
+    private readonly List<Pass> _listeners = new(8);
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Pass listener) => _listeners.Add(listener);
+
+    public void RemoveListener(Pass listener)
+    {
+        int i = _listeners.IndexOf(listener);
+        if (i >= 0) _listeners.RemoveAt(i);
+    }
+
+    public void Invoke()
+    {
+        // A listener may leave while the event is raised; the others still run once.
+        for (int i = 0; i < _listeners.Count; i++)
+        {
+            var l = _listeners[i];
+            l();
+            if (i < _listeners.Count && _listeners[i] != l) i--;
+        }
+    }
+}
+
 /// <summary>The match clock. Behaviour in TimeManager.Clock.cs.</summary>
 public sealed partial class TimeManager : Component
 {
@@ -35,15 +65,18 @@ public sealed partial class ScoreManager : Component
 public sealed partial class GameEventManager : Component
 {
     public static GameEventManager? Instance;
-    public event Pass? passEvent;
+    public readonly PassEvent passEvent = new();
     public readonly GameEvent ScoreChanged = new();
     public readonly GameEvent TimeUp = new();
     public readonly StringEvent UpdateTime = new();
 
-    public bool HasPassListeners => passEvent != null;
+    public bool HasPassListeners => passEvent.ListenerCount > 0;
 
     /// <summary>Raises the pass event if it has a listener.</summary>
-    public void FirePassEvent() => passEvent?.Invoke();
+    public void FirePassEvent()
+    {
+        if (passEvent.ListenerCount > 0) passEvent.Invoke();
+    }
 
     protected override void Awake() => Instance = this;
 }

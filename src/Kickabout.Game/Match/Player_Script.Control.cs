@@ -126,7 +126,7 @@ public sealed partial class Player_Script
         if (subscribedToEvent) return;
         var hub = GameEventManager.Instance;
         if (hub == null) return;
-        hub.passEvent += _passHandler;
+        hub.passEvent.AddListener(_passHandler!);
         subscribedToEvent = true;
     }
 
@@ -134,7 +134,7 @@ public sealed partial class Player_Script
     {
         if (!subscribedToEvent) return;
         var hub = GameEventManager.Instance;
-        if (hub != null) hub.passEvent -= _passHandler;
+        if (hub != null && _passHandler != null) hub.passEvent.RemoveListener(_passHandler);
         subscribedToEvent = false;
     }
 }

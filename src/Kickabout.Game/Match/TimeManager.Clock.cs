@@ -7,8 +7,15 @@ namespace Kickabout.Game.Match;
 public sealed partial class TimeManager
 {
     private readonly WaitForSeconds _oneSecond = new(1f);
+    // Every text the clock will show, made before kick-off so the countdown allocates nothing.
+    private string[] _timeTexts = [];
 
-    protected override void Start() => StartCoroutine(StartTimer());
+    protected override void Start()
+    {
+        _timeTexts = new string[Math.Max(0, currentTimeSeconds) + 1];
+        for (int s = 0; s < _timeTexts.Length; s++) _timeTexts[s] = FormatTime(s);
+        StartCoroutine(StartTimer());
+    }
 
     /// <summary>Counts down once per second of game time; raises <c>TimeUp</c> one second after reaching 0, then ends.</summary>
     public IEnumerator StartTimer()
@@ -33,7 +40,10 @@ public sealed partial class TimeManager
 
     /// <summary>The remaining time as "mm:ss"; minutes above 99 take three digits.</summary>
     public string getTimeLeft()
-        => addZeroToTimeValues(currentTimeSeconds / 60) + ":" + addZeroToTimeValues(currentTimeSeconds % 60);
+        => (uint)currentTimeSeconds < (uint)_timeTexts.Length ? _timeTexts[currentTimeSeconds] : FormatTime(currentTimeSeconds);
+
+    private string FormatTime(int seconds)
+        => addZeroToTimeValues(seconds / 60) + ":" + addZeroToTimeValues(seconds % 60);
 
     /// <summary>The value's digits, with a leading "0" below 10.</summary>
     public string addZeroToTimeValues(int val)

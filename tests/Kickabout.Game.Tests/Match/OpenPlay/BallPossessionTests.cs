@@ -105,7 +105,7 @@ public sealed class BallPossessionTests
         using var f = new OpenPlayFixture();
         f.Begin();
         int raised = 0;
-        f.Hub.passEvent += () => raised++;
+        f.Hub.passEvent.AddListener(() => raised++);
 
         f.Stick.Hold(KeyCode.Space);
         f.Tick(5);
@@ -121,7 +121,7 @@ public sealed class BallPossessionTests
         using var f = new OpenPlayFixture();
         f.Begin();
         int raised = 0;
-        f.Hub.passEvent += () => raised++;
+        f.Hub.passEvent.AddListener(() => raised++);
 
         f.Ball.pressiPhonePassButton = true;
         f.Tick();
