@@ -11,7 +11,7 @@ public sealed class SimulationBenchmarks : IBenchmarkSource
     public IEnumerable<Benchmark> Create()
     {
         yield return new Benchmark("match-120s", "wall time of one whole 120 s match at difficulty 1, median of 5, s", Match120);
-        yield return new Benchmark("match-frame-alloc", "bytes allocated per frame of open play in a running match", FrameAlloc);
+        yield return new Benchmark("bot-frame-alloc", "bytes allocated per frame of open play with the bot on the user's side", FrameAlloc);
     }
 
     private static IEnumerable<(string, double, string)> Match120()
@@ -41,6 +41,6 @@ public sealed class SimulationBenchmarks : IBenchmarkSource
         host.Runtime.Scenes.LoadImmediately(GameScenes.Gameplay);
         // Past kick-off and into open play before counting.
         host.Tick(600);
-        yield return ("match-frame-alloc", Measure.BytesPerOp(() => host.Tick(), 3000, warmup: 60), "B");
+        yield return ("bot-frame-alloc", Measure.BytesPerOp(() => host.Tick(), 3000, warmup: 60), "B");
     }
 }
