@@ -24,7 +24,7 @@ public sealed partial class Corner_Script
     protected override void OnTriggerEnter(Collider other)
     {
         var referee = Referee;
-        // A ball bouncing back out of the goal is no corner.
+        // Only open play restarts here: a ball bouncing back out of the goal is no corner.
         if (referee == null || referee.state != InGameState.PLAYING) return;
         var entering = other.gameObject;
 
