@@ -13,7 +13,7 @@ namespace Kickabout.Game.Tests.Match.SetPieces;
 /// </summary>
 internal sealed class PitchFixture : IDisposable
 {
-    private readonly List<(string tag, Vector3 at, TypePlayer type)> _specs = new();
+    private readonly List<(string tag, Vector3 at, TypePlayer type)> _lineup = new();
 
     public readonly HeadlessHost Host;
     public readonly List<string> LogLines = new();
@@ -78,13 +78,13 @@ internal sealed class PitchFixture : IDisposable
 
     public PitchFixture AddUser(Vector3 at, TypePlayer type = TypePlayer.MIDDLER)
     {
-        _specs.Add((Tags.PlayerTeam1, at, type));
+        _lineup.Add((Tags.PlayerTeam1, at, type));
         return this;
     }
 
     public PitchFixture AddComputer(Vector3 at, TypePlayer type = TypePlayer.MIDDLER)
     {
-        _specs.Add((Tags.OponentTeam, at, type));
+        _lineup.Add((Tags.OponentTeam, at, type));
         return this;
     }
 
@@ -93,11 +93,11 @@ internal sealed class PitchFixture : IDisposable
     {
         Host.WithScenes(s => s.Register("Pitch", _ => Build()), "Pitch");
         Host.Tick();
-        for (int i = 0, u = 0, c = 0; i < _specs.Count; i++)
+        for (int i = 0, u = 0, c = 0; i < _lineup.Count; i++)
         {
-            var p = _specs[i].tag == Tags.PlayerTeam1 ? Users[u++] : Computers[c++];
-            p.transform.position = _specs[i].at;
-            p.initialPosition = _specs[i].at;
+            var p = _lineup[i].tag == Tags.PlayerTeam1 ? Users[u++] : Computers[c++];
+            p.transform.position = _lineup[i].at;
+            p.initialPosition = _lineup[i].at;
         }
         return this;
     }
@@ -215,9 +215,9 @@ internal sealed class PitchFixture : IDisposable
         attacksComputer.position = new Vector3(0f, 0.33f, 40f);
         var attacksUser = new GameObject("UserGoalMouth").transform;
         attacksUser.position = new Vector3(0f, 0.33f, -40f);
-        for (int i = 0; i < _specs.Count; i++)
+        for (int i = 0; i < _lineup.Count; i++)
         {
-            var (tag, at, type) = _specs[i];
+            var (tag, at, type) = _lineup[i];
             var p = BuildPlayer(tag + i, tag, at, type);
             p.goalPosition = tag == Tags.PlayerTeam1 ? attacksComputer : attacksUser;
             (tag == Tags.PlayerTeam1 ? Users : Computers).Add(p);
