@@ -86,6 +86,28 @@ public static class MeshKit
         return result;
     }
 
+    /// <summary>
+    /// A copy of <paramref name="mesh"/> without the triangles whose face normal <paramref name="drop"/> picks: faces
+    /// no camera of the match ever sees (the backs and bottoms of the crowd) cost nothing to draw.
+    /// </summary>
+    public static Mesh WithoutFaces(Mesh mesh, Func<Vector3, bool> drop)
+    {
+        var keep = new List<int>(mesh.triangles.Length);
+        var t = mesh.triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            var v = mesh.vertices;
+            var n = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+            if (drop(MathX.NormalizedOrZero(n))) continue;
+            keep.Add(t[i]);
+            keep.Add(t[i + 1]);
+            keep.Add(t[i + 2]);
+        }
+        var copy = mesh.Clone();
+        copy.triangles = keep.ToArray();
+        return copy;
+    }
+
     /// <summary>A child object carrying a renderer of <paramref name="mesh"/>.</summary>
     public static T AddRenderer<T>(GameObject go, Mesh mesh, Material material, bool castShadows = false) where T : MeshRenderer, new()
     {

@@ -38,8 +38,8 @@ public static class PitchArt
     public const float GoalAreaDepth = 4.5f;
     public const float PenaltySpot = 9.5f;
 
-    public static readonly Color GrassLight = Color.FromBytes(88, 166, 68);
-    public static readonly Color GrassDark = Color.FromBytes(74, 148, 58);
+    public static readonly Color GrassLight = Color.FromBytes(74, 146, 58);
+    public static readonly Color GrassDark = Color.FromBytes(62, 128, 50);
     public static readonly Color Chalk = new(0.97f, 0.97f, 0.94f);
 
     /// <summary>The ground: a solid box whose top is the pitch surface, drawn as mown stripes out to the stands.</summary>
@@ -289,8 +289,10 @@ public static class PitchArt
         ];
         Color[] skins = [Color.FromBytes(240, 200, 170), Color.FromBytes(200, 150, 110), Color.FromBytes(140, 95, 65), Color.FromBytes(90, 60, 40)];
         var step = MeshFactory.Box(Vector3.One);
-        var body = MeshFactory.Box(new Vector3(0.42f, 0.5f, 0.3f));
-        var head = MeshFactory.Box(new Vector3(0.2f, 0.22f, 0.2f));
+        // Spectators face the pitch (+z): their backs and undersides are never seen.
+        static bool Hidden(Vector3 n) => n.Z < -0.5f || n.Y < -0.5f;
+        var body = MeshKit.WithoutFaces(MeshFactory.Box(new Vector3(0.42f, 0.5f, 0.3f)), Hidden);
+        var head = MeshKit.WithoutFaces(MeshFactory.Box(new Vector3(0.2f, 0.22f, 0.2f)), Hidden);
 
         var structure = new List<(Mesh, Matrix4x4)>();
         var crowd = new List<(Mesh, Matrix4x4)>();
@@ -309,8 +311,9 @@ public static class PitchArt
         {
             (new Vector3(BoardsX + gap, GroundTop, 0f), Vector3.UnitZ, Vector3.UnitX, BoardsZ + 1f),
             (new Vector3(-BoardsX - gap, GroundTop, 0f), Vector3.UnitZ, -Vector3.UnitX, BoardsZ + 1f),
-            (new Vector3(0f, GroundTop, BoardsZ + gap), Vector3.UnitX, Vector3.UnitZ, BoardsX + 1f),
-            (new Vector3(0f, GroundTop, -BoardsZ - gap), Vector3.UnitX, -Vector3.UnitZ, BoardsX + 1f),
+            // The end stands run on into the corners, behind the side stands.
+            (new Vector3(0f, GroundTop, BoardsZ + gap), Vector3.UnitX, Vector3.UnitZ, BoardsX + gap + tiers * depth),
+            (new Vector3(0f, GroundTop, -BoardsZ - gap), Vector3.UnitX, -Vector3.UnitZ, BoardsX + gap + tiers * depth),
         };
         foreach (var (origin, along, away, halfLength) in stands)
         {
@@ -325,7 +328,7 @@ public static class PitchArt
                 {
                     if (rng.NextDouble() < 0.12) continue;
                     Vector3 seat = origin + along * (s + (float)(rng.NextDouble() - 0.5) * 0.2f) + away * (k * depth + depth * 0.45f) + Vector3.UnitY * top;
-                    var shirt = shirts[rng.Next(shirts.Length)];
+                    var shirt = shirts[rng.Next(shirts.Length)].Scaled(0.85f);
                     float lift = (float)rng.NextDouble() * 0.12f;
                     crowd.Add((MeshFactory.Colored(body, shirt), MeshKit.Place(seat + Vector3.UnitY * (0.25f + lift), facing, Vector3.One)));
                     crowd.Add((MeshFactory.Colored(head, skins[rng.Next(skins.Length)]), MeshKit.Place(seat + Vector3.UnitY * (0.62f + lift), facing, Vector3.One)));

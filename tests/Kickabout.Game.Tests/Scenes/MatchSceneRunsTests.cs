@@ -43,18 +43,18 @@ public sealed class MatchSceneRunsTests
     }
 
     [Theory]
-    [InlineData(1f, 0f)]
-    [InlineData(-1f, 0f)]
-    [InlineData(0.3f, 1f)]
-    [InlineData(-0.3f, -1f)]
-    public void TheSurroundKeepsABlastedBallInTheGround(float x, float z)
+    [InlineData(10f, 0f, 1f, 0f)]
+    [InlineData(-10f, 5f, -1f, 0.2f)]
+    [InlineData(15f, 20f, 0.1f, 1f)]
+    [InlineData(-15f, -20f, -0.1f, -1f)]
+    [InlineData(20f, 30f, 1f, 1f)]
+    public void TheSurroundKeepsABlastedBallInTheGround(float x, float z, float towardsX, float towardsZ)
     {
         using var run = new GameplayRun();
         var ball = GameObject.FindWithTag(Tags.Ball)!;
         var body = ball.GetComponent<Rigidbody>()!;
-        // Beside the goals, so an end-line ball meets the boards rather than the net.
-        body.position = new Vector3(x * 15f, 0.6f, z * 20f + 0.0f) + new Vector3(z != 0 ? 10f : 0f, 0f, 0f);
-        body.velocity = Vector3.Normalize(new Vector3(x, 0.25f, z)) * 45f;
+        body.position = new Vector3(x, 0.6f, z);
+        body.velocity = Vector3.Normalize(new Vector3(towardsX, 0.25f, towardsZ)) * 45f;
         run.Host.Tick(240);
         var p = ball.transform.position;
         Assert.True(MathF.Abs(p.X) < 29f && MathF.Abs(p.Z) < 45f && p.Y > 0f, $"the ball got out to {p}");

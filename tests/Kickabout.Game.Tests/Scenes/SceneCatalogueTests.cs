@@ -3,13 +3,14 @@ using Kickabout.Game.Scenes;
 
 namespace Kickabout.Game.Tests.Scenes;
 
-/// <summary>The scenes are registered in build order and the run reaches the match.</summary>
+/// <summary>The scenes are registered in build order, samples after the game's own, and the run reaches the match.</summary>
 public sealed class SceneCatalogueTests
 {
     [Theory]
     [InlineData(0, "ZK_SplashScreen")]
     [InlineData(1, "Mainmenu")]
     [InlineData(2, "Gameplay")]
+    [InlineData(3, "Demo")]
     public void BuildIndexOfEachGameScene(int index, string name)
     {
         using var host = new HeadlessHost().WithScenes(GameScenes.Register);
