@@ -38,7 +38,7 @@ public static class FootballerClips
             Shot(Clips.tiro, L(Clips.tiro, 0.8f), backswingAt: 0.1f, contactAt: 0.2f),
             StepsBack(L(Clips.pasos_atras, 1.0f)),
             ThrowIn(L(Clips.saque_banda, 1.2f)),
-            Shot(Clips.saque_esquina, L(Clips.saque_esquina, 0.8f), backswingAt: 0.32f, contactAt: 0.5f),
+            SetPieceKick(L(Clips.saque_esquina, 0.8f)),
         ];
     }
 
@@ -216,6 +216,9 @@ public static class FootballerClips
             (1f, Stand));
     }
 
+    /// <summary>The kick of a corner or a goal kick: from a standstill, the foot meets the ball half-way.</summary>
+    public static AnimationClip SetPieceKick(float length) => Shot(Clips.saque_esquina, length, backswingAt: 0.32f, contactAt: 0.5f);
+
     /// <summary>A full instep strike with the right foot: big backswing, contact, high follow-through.</summary>
     private static AnimationClip Shot(string name, float length, float backswingAt, float contactAt)
     {
@@ -251,7 +254,7 @@ public static class FootballerClips
     }
 
     /// <summary>Two short steps backwards: the run-up of a corner or a goal kick.</summary>
-    private static AnimationClip StepsBack(float length)
+    public static AnimationClip StepsBack(float length)
     {
         const int samples = 8;
         var keys = new (float, Pose)[samples + 1];

@@ -65,10 +65,10 @@ public static class GoalkeeperModel
             Dive(Clips.portero_despeje_lateral_izquierdo_raso, L(Clips.portero_despeje_lateral_izquierdo_raso, 1.1f), high: false, left: true),
             Dive(Clips.portero_despeje_lateral_derecho_raso, L(Clips.portero_despeje_lateral_derecho_raso, 1.1f), high: false, left: false),
             FootballerClips.Idle(Clips.reposo, L(Clips.reposo, 1.6f)),
+            // The goal kick's run-up and kick are the footballer's.
+            FootballerClips.StepsBack(L(Clips.pasos_atras, 1.0f)),
+            FootballerClips.SetPieceKick(L(Clips.saque_esquina, 0.8f)),
         };
-        // The goal kick uses the footballer's run-up and kick.
-        foreach (var c in FootballerClips.Build(new ClipLengths { footballer = lengths.goalkeeper }))
-            if (c.name == Clips.pasos_atras || c.name == Clips.saque_esquina) clips.Add(c);
         return clips;
     }
 
