@@ -158,3 +158,27 @@ public sealed class ModelClipTests
         Assert.True(Vector3.Dot(face.forward, p.transform.forward) > 0.99f && Vector3.Dot(face.up, Vector3.UnitY) > 0.95f);
     }
 }
+
+/// <summary>The designer's clip table tunes lengths, and an entry that would make a clip end before it starts is ignored.</summary>
+public sealed class ClipLengthTableTests
+{
+    [Theory]
+    [InlineData(0.9f, 0.9f)]
+    [InlineData(2.5f, 2.5f)]
+    [InlineData(0f, 1.2f)]
+    [InlineData(-1f, 1.2f)]
+    public void ALengthFromTheTableOrTheModelsOwn(float entry, float expected)
+    {
+        var table = new ClipLengths { footballer = new() { ["saque_banda"] = entry } };
+        var clip = FootballerClips.Build(table).Single(c => c.name == Clips.saque_banda);
+        Assert.Equal(expected, clip.length);
+    }
+
+    [Fact]
+    public void AClipTheTableDoesNotNameKeepsTheModelsLength()
+    {
+        var clips = FootballerClips.Build(new ClipLengths());
+        Assert.Equal(FootballerClips.Names.Length, clips.Count);
+        Assert.All(clips, c => Assert.True(c.length > 0.1f, $"\"{c.name}\" has no length of its own"));
+    }
+}
