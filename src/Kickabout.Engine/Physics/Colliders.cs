@@ -66,6 +66,29 @@ public abstract class Collider : Component, ICloneHook
     void ICloneHook.OnCloned(Component original) => State = new ColliderState();
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+
+    /// <summary>
+    /// A local point of the transform in world space, with the world rotation and scale, in one walk up the
+    /// hierarchy (the same sums as <see cref="Transform.TransformPoint"/>, <see cref="Transform.rotation"/> and
+    /// <see cref="Transform.lossyScale"/>).
+    /// </summary>
+    internal static void WorldFrame(Transform t, Vector3 localPoint, out Vector3 point, out Quaternion rotation, out Vector3 scale)
+    {
+        var v = localPoint;
+        var r = Quaternion.Identity;
+        var s = Vector3.One;
+        for (var x = t; x != null; x = x.parent)
+        {
+            var lr = x.localRotation;
+            var ls = x.localScale;
+            v = x.localPosition + Vector3.Transform(v * ls, lr);
+            r = lr * r;
+            s *= ls;
+        }
+        point = v;
+        rotation = Quaternion.Normalize(r);
+        scale = s;
+    }
 }
 
 public sealed class SphereCollider : Collider
@@ -81,14 +104,13 @@ public sealed class SphereCollider : Collider
 
     internal override void ComputeWorldShape(out WorldShape s)
     {
-        var t = transform;
-        float r = _radius * MaxAbs(t.lossyScale);
-        var c = t.TransformPoint(_center);
+        WorldFrame(transform, _center, out var c, out var rot, out var scale);
+        float r = _radius * MaxAbs(scale);
         s = new WorldShape
         {
             Kind = ShapeKind.Sphere,
             Center = c,
-            Rotation = t.rotation,
+            Rotation = rot,
             Radius = r,
             A = c,
             B = c,
@@ -152,11 +174,9 @@ public sealed class CapsuleCollider : Collider
 
     internal override void ComputeWorldShape(out WorldShape s)
     {
-        var t = transform;
-        var rot = t.rotation;
-        var (r, h) = WorldSize(t.lossyScale);
+        WorldFrame(transform, _center, out var c, out var rot, out var scale);
+        var (r, h) = WorldSize(scale);
         float half = MathF.Max(0f, h * 0.5f - r);
-        var c = t.TransformPoint(_center);
         var axis = Vector3.Transform(LocalAxis, rot);
         var a = c - axis * half;
         var b = c + axis * half;
@@ -184,25 +204,14 @@ public sealed class BoxCollider : Collider
 
     internal override void ComputeWorldShape(out WorldShape s)
     {
-        var t = transform;
-        var rot = t.rotation;
-        var half = Vector3.Abs(_size * t.lossyScale) * 0.5f;
-        var c = t.TransformPoint(_center);
-        // Extents of the rotated box along the world axes.
-        var ext = Vector3.Abs(Vector3.Transform(new Vector3(half.X, 0, 0), rot))
-                + Vector3.Abs(Vector3.Transform(new Vector3(0, half.Y, 0), rot))
-                + Vector3.Abs(Vector3.Transform(new Vector3(0, 0, half.Z), rot));
-        s = new WorldShape
-        {
-            Kind = ShapeKind.Box,
-            Center = c,
-            Rotation = rot,
-            HalfExtents = half,
-            A = c,
-            B = c,
-            Min = c - ext,
-            Max = c + ext,
-        };
+        WorldFrame(transform, _center, out var c, out var rot, out var scale);
+        var half = Vector3.Abs(_size * scale) * 0.5f;
+        s = new WorldShape { Kind = ShapeKind.Box, Center = c, HalfExtents = half, A = c, B = c };
+        s.SetAxes(rot);
+        // Extents of the turned box along the world axes.
+        var ext = Vector3.Abs(s.AxisX) * half.X + Vector3.Abs(s.AxisY) * half.Y + Vector3.Abs(s.AxisZ) * half.Z;
+        s.Min = c - ext;
+        s.Max = c + ext;
     }
 }
 
@@ -238,4 +247,21 @@ internal struct WorldShape
     /// <summary>Capsule segment ends (both the centre for a sphere).</summary>
     public Vector3 A, B;
     public Vector3 Min, Max;
+    /// <summary>The collider's own axes in world space.</summary>
+    public Vector3 AxisX, AxisY, AxisZ;
+
+    public void SetAxes(Quaternion rotation)
+    {
+        Rotation = rotation;
+        AxisX = Vector3.Transform(Vector3.UnitX, rotation);
+        AxisY = Vector3.Transform(Vector3.UnitY, rotation);
+        AxisZ = Vector3.Transform(Vector3.UnitZ, rotation);
+    }
+
+    /// <summary>A world point in the frame of this shape (centre at the origin, along its own axes).</summary>
+    public readonly Vector3 ToLocal(Vector3 world)
+    {
+        var d = world - Center;
+        return new Vector3(Vector3.Dot(d, AxisX), Vector3.Dot(d, AxisY), Vector3.Dot(d, AxisZ));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Kickabout.Engine;
 
@@ -39,12 +40,11 @@ internal sealed class PairTracker
         long key = ((long)ia << 32) | (uint)ib;
         if (_index.TryGetValue(key, out int i))
         {
-            var e = _entries[i];
+            ref var e = ref CollectionsMarshal.AsSpan(_entries)[i];
             if (e.Stamp == _stamp) return;
-            e.Fresh = e.Stamp != _stamp - 1;
+            e.Fresh = false;
             e.Stamp = _stamp;
             e.Point = point;
-            _entries[i] = e;
             return;
         }
         _index[key] = _entries.Count;
@@ -64,16 +64,6 @@ internal sealed class PairTracker
         }
         // Oldest first, as they were found.
         _ended.Reverse();
-    }
-
-    /// <summary>Forgets every pair with this collider at once, without an ended notice (it is gone for good).</summary>
-    public void Forget(Collider c)
-    {
-        for (int i = _entries.Count - 1; i >= 0; i--)
-        {
-            var e = _entries[i];
-            if (ReferenceEquals(e.A, c) || ReferenceEquals(e.B, c)) RemoveAt(i);
-        }
     }
 
     public int EndedCount => _ended.Count;

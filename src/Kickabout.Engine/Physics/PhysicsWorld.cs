@@ -36,9 +36,15 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
+    // The colliders taking part in this step, their world shapes and bodies side by side, and which of them move
+    // with a body or are triggers (indices).
     private readonly List<Collider> _active = new();
-    private readonly List<Collider> _moving = new();
-    private readonly List<Collider> _triggers = new();
+    private WorldShape[] _shapes = new WorldShape[64];
+    private Vector3[] _min = new Vector3[64];
+    private Vector3[] _max = new Vector3[64];
+    private Rigidbody?[] _owners = new Rigidbody?[64];
+    private readonly List<int> _moving = new();
+    private readonly List<int> _triggers = new();
     private readonly PairTracker _triggerPairs = new();
     private readonly PairTracker _contactPairs = new();
     private readonly Collision _collision = new();
@@ -53,10 +59,10 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     public int substeps = 4;
 
     /// <summary>
-    /// A kinematic body moved farther than this in one step is taken there at once, without pushing what lay on
-    /// the way (a player put back on his spot rather than running there).
+    /// A kinematic body moved in one step by more than this speed allows (units per second) is taken there at once,
+    /// pushing nothing on the way: a player put on his spot by code rather than running there. Slower moves push.
     /// </summary>
-    public float kinematicTeleportDistance = 2f;
+    public float kinematicTeleportSpeed = 25f;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -70,6 +76,9 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
 
     internal JWorld? Engine => _world;
 
+    /// <summary>Stopwatch ticks spent inside the engine's own step so far (benchmarks split the cost with it).</summary>
+    internal long EngineTicks;
+
     internal void Step(float dt)
     {
         if (_world == null || dt <= 0f) return;
@@ -82,7 +91,9 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
         SyncBodies(dt);
         SyncColliders();
         FinishBodies(dt, h);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < pieces; i++) _world.Step(h, false);
+        EngineTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         WriteBack();
         FindTriggerOverlaps();
         FindContacts();
@@ -94,7 +105,8 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
 
     private void SyncBodies(float dt)
     {
-        float teleport2 = kinematicTeleportDistance * kinematicTeleportDistance;
+        float reach = kinematicTeleportSpeed * dt;
+        float teleport2 = reach * reach;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -254,11 +266,12 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
                 DropStaticBody(c);
                 if (!on) continue;
             }
+            int index = _active.Count;
             _active.Add(c);
-            if (owner != null) _moving.Add(c);
+            if (owner != null) _moving.Add(index);
             if (c.isTrigger)
             {
-                _triggers.Add(c);
+                _triggers.Add(index);
                 continue;
             }
 
@@ -445,6 +458,7 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
                 st.DampingStep = h;
             }
             if (jb.AffectedByGravity != rb.useGravity) jb.AffectedByGravity = rb.useGravity;
+            if (jb.EnableCcd != rb.continuousCollision) jb.EnableCcd = rb.continuousCollision;
             if (rb.PendingForce != Vector3.Zero || rb.PendingVelocityChange != Vector3.Zero)
             {
                 // Forces act over the whole step; applied here they change the velocity by exactly F × step / m.
@@ -475,23 +489,59 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     private void FindTriggerOverlaps()
     {
         _triggerPairs.Begin();
-        for (int i = 0; i < _triggers.Count; i++)
+        int n = _active.Count;
+        if (_shapes.Length < n)
         {
-            var trigger = _triggers[i];
-            var owner = trigger.State.Owner;
-            ref readonly var ts = ref trigger.CachedWorldShape();
-            // A static volume only meets colliders that move with a body.
-            var others = owner == null ? _moving : _active;
-            for (int j = 0; j < others.Count; j++)
+            _shapes = new WorldShape[n * 2];
+            _min = new Vector3[n * 2];
+            _max = new Vector3[n * 2];
+            _owners = new Rigidbody?[n * 2];
+        }
+        if (_triggers.Count > 0)
+        {
+            // Poses as they stand after the step.
+            for (int i = 0; i < n; i++)
             {
-                var other = others[j];
-                if (ReferenceEquals(other, trigger)) continue;
-                if (owner != null && ReferenceEquals(owner, other.State.Owner)) continue;
-                ref readonly var os = ref other.CachedWorldShape();
-                if (ShapeOverlap.Overlaps(ts, os)) _triggerPairs.Touch(trigger, other, os.Center);
+                ref readonly var ws = ref _active[i].CachedWorldShape();
+                _shapes[i] = ws;
+                _min[i] = ws.Min;
+                _max[i] = ws.Max;
+                _owners[i] = _active[i].State.Owner;
+            }
+        }
+        for (int k = 0; k < _triggers.Count; k++)
+        {
+            int ti = _triggers[k];
+            var owner = _owners[ti];
+            Vector3 lo = _min[ti], hi = _max[ti];
+            if (owner == null)
+            {
+                // A static volume only meets colliders that move with a body.
+                for (int m = 0; m < _moving.Count; m++)
+                {
+                    int j = _moving[m];
+                    if (Apart(lo, hi, _min[j], _max[j])) continue;
+                    TestTrigger(ti, j);
+                }
+            }
+            else
+            {
+                for (int j = 0; j < n; j++)
+                {
+                    if (j == ti || ReferenceEquals(owner, _owners[j]) || Apart(lo, hi, _min[j], _max[j])) continue;
+                    TestTrigger(ti, j);
+                }
             }
         }
         _triggerPairs.Collect();
+    }
+
+    private static bool Apart(Vector3 loA, Vector3 hiA, Vector3 loB, Vector3 hiB)
+        => loA.X > hiB.X || loB.X > hiA.X || loA.Y > hiB.Y || loB.Y > hiA.Y || loA.Z > hiB.Z || loB.Z > hiA.Z;
+
+    private void TestTrigger(int ti, int j)
+    {
+        if (ShapeOverlap.Overlaps(_shapes[ti], _shapes[j])) _triggerPairs.Touch(_active[ti], _active[j], _shapes[j].Center);
     }
 
     private void FindContacts()

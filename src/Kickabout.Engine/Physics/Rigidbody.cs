@@ -19,7 +19,7 @@ public enum ForceMode
 /// Dynamic bodies are moved by the physics step, which writes their pose back to the transform after each step;
 /// a transform moved by code moves its body before the next step (velocity is kept). Kinematic bodies follow their
 /// transform: the step moves them there with the velocity their displacement implies, so they push dynamic bodies
-/// (a jump longer than <see cref="PhysicsWorld.kinematicTeleportDistance"/> is a teleport and pushes nothing).
+/// (a jump faster than <see cref="PhysicsWorld.kinematicTeleportSpeed"/> is a teleport and pushes nothing).
 /// Field changes (mass, drag, gravity) take effect at the next step.
 /// </summary>
 public sealed class Rigidbody : Component, ICloneHook
@@ -30,6 +30,11 @@ public sealed class Rigidbody : Component, ICloneHook
     /// <summary>Angular drag per second, applied like <see cref="drag"/>.</summary>
     public float angularDrag = 0.05f;
     public bool useGravity = true;
+    /// <summary>
+    /// Sweeps the body's motion within a step so a fast body does not pass through thin colliders (a ball shot at
+    /// a post). Costs some time per step; for fast dynamic bodies only.
+    /// </summary>
+    public bool continuousCollision;
     private bool _isKinematic;
 
     internal Vector3 PendingForce;

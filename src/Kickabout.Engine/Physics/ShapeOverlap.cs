@@ -17,7 +17,7 @@ internal static class ShapeOverlap
     {
         if (!AabbOverlap(a, b)) return false;
         bool boxA = a.Kind == ShapeKind.Box, boxB = b.Kind == ShapeKind.Box;
-        if (boxA && boxB) return BoxBox(a, b);
+        if (boxA && boxB) return Inside(b.Center, a) || Inside(a.Center, b) || BoxBox(a, b);
         if (boxA) return BoxRound(a, b);
         if (boxB) return BoxRound(b, a);
         // Spheres are capsules whose segment is a point.
@@ -62,9 +62,8 @@ internal static class ShapeOverlap
     /// <summary>A box against a sphere or capsule: does the segment come within the radius of the box?</summary>
     private static bool BoxRound(in WorldShape box, in WorldShape round)
     {
-        var inv = Quaternion.Conjugate(box.Rotation);
-        var a = Vector3.Transform(round.A - box.Center, inv);
-        var b = Vector3.Transform(round.B - box.Center, inv);
+        var a = box.ToLocal(round.A);
+        var b = box.ToLocal(round.B);
         var h = box.HalfExtents;
         float r2 = round.Radius * round.Radius;
         if (PointBoxDistanceSquared(a, h) <= r2 || PointBoxDistanceSquared(b, h) <= r2) return true;
@@ -95,6 +94,13 @@ internal static class ShapeOverlap
         return MathF.Min(f1, f2) <= r2;
     }
 
+    private static bool Inside(Vector3 point, in WorldShape box)
+    {
+        var p = Vector3.Abs(box.ToLocal(point));
+        var h = box.HalfExtents;
+        return p.X <= h.X && p.Y <= h.Y && p.Z <= h.Z;
+    }
+
     /// <summary>Squared distance from a point to the box [-h, h] (zero inside).</summary>
     public static float PointBoxDistanceSquared(Vector3 p, Vector3 h)
     {
@@ -102,55 +108,39 @@ internal static class ShapeOverlap
         return d.LengthSquared();
     }
 
-    /// <summary>Separating-axis test of two oriented boxes (the 3 + 3 face axes and the 9 edge cross products).</summary>
+    /// <summary>Separating-axis test of two oriented boxes: the 3 + 3 face axes, then the 9 edge cross products.</summary>
     private static bool BoxBox(in WorldShape a, in WorldShape b)
     {
+        // Rotation of b in a's frame, with a little slack so near-parallel edges give no false separations.
         const float eps = 1e-6f;
-        Span<Vector3> ax = stackalloc Vector3[3];
-        Span<Vector3> bx = stackalloc Vector3[3];
-        ax[0] = Vector3.Transform(Vector3.UnitX, a.Rotation);
-        ax[1] = Vector3.Transform(Vector3.UnitY, a.Rotation);
-        ax[2] = Vector3.Transform(Vector3.UnitZ, a.Rotation);
-        bx[0] = Vector3.Transform(Vector3.UnitX, b.Rotation);
-        bx[1] = Vector3.Transform(Vector3.UnitY, b.Rotation);
-        bx[2] = Vector3.Transform(Vector3.UnitZ, b.Rotation);
-        Span<float> ea = stackalloc float[] { a.HalfExtents.X, a.HalfExtents.Y, a.HalfExtents.Z };
-        Span<float> eb = stackalloc float[] { b.HalfExtents.X, b.HalfExtents.Y, b.HalfExtents.Z };
-        Span<float> r = stackalloc float[9];
-        Span<float> ar = stackalloc float[9];
-        for (int i = 0; i < 3; i++)
-            for (int j = 0; j < 3; j++)
-            {
-                r[i * 3 + j] = Vector3.Dot(ax[i], bx[j]);
-                ar[i * 3 + j] = MathF.Abs(r[i * 3 + j]) + eps;
-            }
+        Vector3 a0 = a.AxisX, a1 = a.AxisY, a2 = a.AxisZ, b0 = b.AxisX, b1 = b.AxisY, b2 = b.AxisZ;
+        Vector3 ea = a.HalfExtents, eb = b.HalfExtents;
+        float r00 = Vector3.Dot(a0, b0), r01 = Vector3.Dot(a0, b1), r02 = Vector3.Dot(a0, b2);
+        float r10 = Vector3.Dot(a1, b0), r11 = Vector3.Dot(a1, b1), r12 = Vector3.Dot(a1, b2);
+        float r20 = Vector3.Dot(a2, b0), r21 = Vector3.Dot(a2, b1), r22 = Vector3.Dot(a2, b2);
+        float q00 = MathF.Abs(r00) + eps, q01 = MathF.Abs(r01) + eps, q02 = MathF.Abs(r02) + eps;
+        float q10 = MathF.Abs(r10) + eps, q11 = MathF.Abs(r11) + eps, q12 = MathF.Abs(r12) + eps;
+        float q20 = MathF.Abs(r20) + eps, q21 = MathF.Abs(r21) + eps, q22 = MathF.Abs(r22) + eps;
         var d = b.Center - a.Center;
-        Span<float> t = stackalloc float[] { Vector3.Dot(d, ax[0]), Vector3.Dot(d, ax[1]), Vector3.Dot(d, ax[2]) };
+        float t0 = Vector3.Dot(d, a0), t1 = Vector3.Dot(d, a1), t2 = Vector3.Dot(d, a2);
 
-        for (int i = 0; i < 3; i++)
-        {
-            float rb = eb[0] * ar[i * 3] + eb[1] * ar[i * 3 + 1] + eb[2] * ar[i * 3 + 2];
-            if (MathF.Abs(t[i]) > ea[i] + rb) return false;
-        }
-        for (int j = 0; j < 3; j++)
-        {
-            float ra = ea[0] * ar[j] + ea[1] * ar[3 + j] + ea[2] * ar[6 + j];
-            float tj = t[0] * r[j] + t[1] * r[3 + j] + t[2] * r[6 + j];
-            if (MathF.Abs(tj) > ra + eb[j]) return false;
-        }
-        for (int i = 0; i < 3; i++)
-        {
-            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
-            for (int j = 0; j < 3; j++)
-            {
-                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
-                // Axis a_i × b_j.
-                float ra = ea[i1] * ar[i2 * 3 + j] + ea[i2] * ar[i1 * 3 + j];
-                float rb = eb[j1] * ar[i * 3 + j2] + eb[j2] * ar[i * 3 + j1];
-                float tt = t[i2] * r[i1 * 3 + j] - t[i1] * r[i2 * 3 + j];
-                if (MathF.Abs(tt) > ra + rb) return false;
-            }
-        }
+        if (MathF.Abs(t0) > ea.X + eb.X * q00 + eb.Y * q01 + eb.Z * q02) return false;
+        if (MathF.Abs(t1) > ea.Y + eb.X * q10 + eb.Y * q11 + eb.Z * q12) return false;
+        if (MathF.Abs(t2) > ea.Z + eb.X * q20 + eb.Y * q21 + eb.Z * q22) return false;
+
+        if (MathF.Abs(t0 * r00 + t1 * r10 + t2 * r20) > ea.X * q00 + ea.Y * q10 + ea.Z * q20 + eb.X) return false;
+        if (MathF.Abs(t0 * r01 + t1 * r11 + t2 * r21) > ea.X * q01 + ea.Y * q11 + ea.Z * q21 + eb.Y) return false;
+        if (MathF.Abs(t0 * r02 + t1 * r12 + t2 * r22) > ea.X * q02 + ea.Y * q12 + ea.Z * q22 + eb.Z) return false;
+
+        if (MathF.Abs(t2 * r10 - t1 * r20) > ea.Y * q20 + ea.Z * q10 + eb.Y * q02 + eb.Z * q01) return false;
+        if (MathF.Abs(t2 * r11 - t1 * r21) > ea.Y * q21 + ea.Z * q11 + eb.X * q02 + eb.Z * q00) return false;
+        if (MathF.Abs(t2 * r12 - t1 * r22) > ea.Y * q22 + ea.Z * q12 + eb.X * q01 + eb.Y * q00) return false;
+        if (MathF.Abs(t0 * r20 - t2 * r00) > ea.X * q20 + ea.Z * q00 + eb.Y * q12 + eb.Z * q11) return false;
+        if (MathF.Abs(t0 * r21 - t2 * r01) > ea.X * q21 + ea.Z * q01 + eb.X * q12 + eb.Z * q10) return false;
+        if (MathF.Abs(t0 * r22 - t2 * r02) > ea.X * q22 + ea.Z * q02 + eb.X * q11 + eb.Y * q10) return false;
+        if (MathF.Abs(t1 * r00 - t0 * r10) > ea.X * q10 + ea.Y * q00 + eb.Y * q22 + eb.Z * q21) return false;
+        if (MathF.Abs(t1 * r01 - t0 * r11) > ea.X * q11 + ea.Y * q01 + eb.X * q22 + eb.Z * q20) return false;
+        if (MathF.Abs(t1 * r02 - t0 * r12) > ea.X * q12 + ea.Y * q02 + eb.X * q21 + eb.Y * q20) return false;
         return true;
     }
 }

@@ -83,6 +83,27 @@ public sealed class BallMotion
         Assert.True(heavy < light - 1f, $"drag 3 slows it more: {heavy} against {light}");
     }
 
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(40f)]
+    public void FastBallWithContinuousCollisionDoesNotPassThroughAPost(float speed)
+    {
+        // Start points a little apart, so the ball meets the post at every phase of a step (a step at 40 units per
+        // second is longer than the post is thick plus the ball's radius).
+        for (int k = 1; k <= 30; k++)
+        {
+            using var host = new HeadlessHost();
+            var post = new GameObject("post");
+            post.transform.position = new Vector3(0f, 1.2f, 0f);
+            post.AddComponent<BoxCollider>().size = new Vector3(0.2f, 2.4f, 0.2f);
+            var ball = Ball(new Vector3(-5f - k * 0.0137f, 1.2f, 0f), gravity: false);
+            ball.continuousCollision = true;
+            ball.velocity = new Vector3(speed, 0f, 0f);
+            host.Tick(30);
+            Assert.True(ball.position.X < 0f, $"start {k}: the ball went through the post to {ball.position}");
+        }
+    }
+
     [Fact]
     public void BallMovedByCodeJumpsThereAndKeepsItsVelocity()
     {

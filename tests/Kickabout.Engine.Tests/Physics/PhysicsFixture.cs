@@ -26,12 +26,18 @@ public sealed class ContactLog : Component
 
     public int Count(string evt) => Events.Count(e => e == evt);
 
-    /// <summary>The events with consecutive repeats folded, e.g. "trigger-enter ball", "trigger-stay ball", "trigger-exit ball".</summary>
-    public List<string> Folded()
+    /// <summary>
+    /// The events that name <paramref name="other"/> (all when null), consecutive repeats folded:
+    /// "trigger-enter ball", "trigger-stay ball", "trigger-exit ball".
+    /// </summary>
+    public List<string> Folded(string? other = null)
     {
         var list = new List<string>();
         foreach (var e in Events)
+        {
+            if (other != null && !e.EndsWith(" " + other)) continue;
             if (list.Count == 0 || list[^1] != e) list.Add(e);
+        }
         return list;
     }
 }

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Kickabout.Engine;
+
+namespace Kickabout.Bench;
+
+/// <summary>
+/// One physics step of a match-sized scene: a ground, two goals of three static bars, the ball rolling, twelve
+/// kinematic capsules (ten players, two keepers) moved by setting their positions, eight static trigger volumes
+/// (goals, touchlines, goal lines, areas) and four dive volumes on each keeper.
+/// </summary>
+public sealed class PhysicsBenchmarks : IBenchmarkSource
+{
+    public IEnumerable<Benchmark> Create()
+    {
+        yield return new Benchmark("physics-step", "one physics step of a match-sized scene, us per step (and the mean share inside Jitter2)", () => Run(cost: true));
+        yield return new Benchmark("physics-step-alloc", "bytes allocated by one physics step of that scene", () => Run(cost: false));
+        yield return new Benchmark("physics-engine-floor", "one step of an empty Jitter2 world (the engine's fixed cost), us per step", Floor);
+    }
+
+    private static IEnumerable<(string, double, string)> Run(bool cost)
+    {
+        using var scene = new MatchScene();
+        scene.Warm(600);
+        if (!cost) return [("physics-step-alloc", Measure.BytesPerOp(scene.Step, ops: 5000), "B")];
+        // Batches of steps; the median batch gives the cost, and the part of it spent inside Jitter2's own step.
+        const int batches = 15, perBatch = 2000;
+        var results = new (double total, double engine)[batches];
+        double toMicros = 1e6 / System.Diagnostics.Stopwatch.Frequency / perBatch;
+        for (int b = 0; b < batches; b++)
+        {
+            long engine0 = scene.EngineTicks;
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (int i = 0; i < perBatch; i++) scene.Step();
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            results[b] = ((t1 - t0) * toMicros, (scene.EngineTicks - engine0) * toMicros);
+        }
+        Array.Sort(results, (x, y) => x.total.CompareTo(y.total));
+        var median = results[batches / 2];
+        return [("physics-step", median.total, "us"), ("physics-step-in-jitter2", median.engine, "us")];
+    }
+
+    private static IEnumerable<(string, double, string)> Floor()
+    {
+        using var world = new Jitter2.World { AllowDeactivation = false, SubstepCount = 4 };
+        void Op() => world.Step(1f / 60f, false);
+        return [("physics-engine-floor", Measure.MedianMicros(Op, opsPerSample: 2000), "us")];
+    }
+
+    private sealed class MatchScene : IDisposable
+    {
+        private const float Dt = 1f / 60f;
+        private readonly HeadlessHost _host = new();
+        private readonly Rigidbody _ball;
+        private readonly List<Transform> _players = new();
+        private readonly List<Vector3> _homes = new();
+        private int _step;
+
+        public MatchScene()
+        {
+            var ground = new GameObject("pitch");
+            ground.transform.position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent<BoxCollider>().size = new Vector3(80f, 1f, 120f);
+
+            foreach (float end in new[] { -55f, 55f })
+            {
+                Bar(new Vector3(-3.6f, 1.2f, end), new Vector3(0.2f, 2.4f, 0.2f));
+                Bar(new Vector3(3.6f, 1.2f, end), new Vector3(0.2f, 2.4f, 0.2f));
+                Bar(new Vector3(0f, 2.4f, end), new Vector3(7.4f, 0.2f, 0.2f));
+                Volume("goal", new Vector3(0f, 1.2f, end + MathF.Sign(end) * 1.2f), new Vector3(7f, 2.4f, 2f));
+                Volume("goal-line", new Vector3(0f, 1f, end + MathF.Sign(end) * 0.8f), new Vector3(70f, 2f, 0.5f));
+                Volume("area", new Vector3(0f, 1f, end - MathF.Sign(end) * 8f), new Vector3(30f, 2f, 16f));
+            }
+            Volume("touchline", new Vector3(-35.5f, 1f, 0f), new Vector3(1f, 2f, 110f));
+            Volume("touchline", new Vector3(35.5f, 1f, 0f), new Vector3(1f, 2f, 110f));
+
+            var ball = new GameObject("ball") { tag = "Ball" };
+            ball.transform.position = new Vector3(0f, 0.4f, 0f);
+            _ball = ball.AddComponent<Rigidbody>();
+            _ball.mass = 5f;
+            _ball.drag = 0.5f;
+            _ball.continuousCollision = true;
+            ball.AddComponent<SphereCollider>().radius = 0.4f;
+
+            for (int i = 0; i < 10; i++)
+            {
+                float x = -20f + (i % 5) * 10f;
+                float z = i < 5 ? -10f : 10f;
+                Player("player", new Vector3(x, 0.9f, z));
+            }
+            foreach (float end in new[] { -53f, 53f })
+            {
+                var keeper = Player("keeper", new Vector3(0f, 0.9f, end));
+                foreach (float side in new[] { -1f, 1f })
+                    foreach (float height in new[] { 0.5f, 1.6f })
+                    {
+                        var dive = new GameObject("dive");
+                        dive.transform.SetParent(keeper, false);
+                        dive.transform.localPosition = new Vector3(side * 2f, height - 0.9f, 0f);
+                        var box = dive.AddComponent<BoxCollider>();
+                        box.size = new Vector3(3f, 1f, 2f);
+                        box.isTrigger = true;
+                    }
+            }
+        }
+
+        private static void Bar(Vector3 at, Vector3 size)
+        {
+            var go = new GameObject("bar");
+            go.transform.position = at;
+            go.AddComponent<BoxCollider>().size = size;
+        }
+
+        private static void Volume(string name, Vector3 at, Vector3 size)
+        {
+            var go = new GameObject(name);
+            go.transform.position = at;
+            var box = go.AddComponent<BoxCollider>();
+            box.size = size;
+            box.isTrigger = true;
+        }
+
+        private Transform Player(string name, Vector3 at)
+        {
+            var go = new GameObject(name);
+            go.transform.position = at;
+            go.AddComponent<Rigidbody>().isKinematic = true;
+            var cap = go.AddComponent<CapsuleCollider>();
+            cap.radius = 0.4f;
+            cap.height = 1.8f;
+            _players.Add(go.transform);
+            _homes.Add(at);
+            return go.transform;
+        }
+
+        public void Warm(int steps)
+        {
+            _host.Tick();
+            for (int i = 0; i < steps; i++) Step();
+        }
+
+        /// <summary>Players run circles of 3 units around their spots; the ball is kicked back towards the middle now and then.</summary>
+        public void Step()
+        {
+            _step++;
+            float t = _step * Dt;
+            for (int i = 0; i < _players.Count; i++)
+            {
+                float a = t * 2f + i;
+                _players[i].position = _homes[i] + new Vector3(MathF.Cos(a) * 3f, 0f, MathF.Sin(a) * 3f);
+            }
+            if (_step % 180 == 1)
+            {
+                var toMiddle = -_ball.position;
+                toMiddle.Y = 0f;
+                _ball.AddForce(MathX.NormalizedOrZero(toMiddle) * 8f + new Vector3(_step % 7 - 3f, 0f, _step % 5 - 2f), ForceMode.VelocityChange);
+            }
+            _host.Runtime.Physics.Step(Dt);
+        }
+
+        public long EngineTicks => _host.Runtime.Physics.EngineTicks;
+
+        public void Dispose() => _host.Dispose();
+    }
+}
