@@ -6,13 +6,14 @@ namespace Kickabout.Bench;
 /// <summary>
 /// One physics step of a match-sized scene: a ground, two goals of three static bars, the ball rolling, twelve
 /// kinematic capsules (ten players, two keepers) moved by setting their positions, eight static trigger volumes
-/// (goals, touchlines, goal lines, areas) and four dive volumes on each keeper.
+/// (goals, touchlines, goal lines, areas) and four dive volumes on each keeper, whose capsules lie down for a dive
+/// every two seconds.
 /// </summary>
 public sealed class PhysicsBenchmarks : IBenchmarkSource
 {
     public IEnumerable<Benchmark> Create()
     {
-        yield return new Benchmark("physics-step", "one physics step of a match-sized scene, us per step (and the mean share inside Jitter2)", () => Run(cost: true));
+        yield return new Benchmark("physics-step", "one physics step of a match-sized scene, us per step, and the part of it spent inside Jitter2", () => Run(cost: true));
         yield return new Benchmark("physics-step-alloc", "bytes allocated by one physics step of that scene", () => Run(cost: false));
         yield return new Benchmark("physics-engine-floor", "one step of an empty Jitter2 world (the engine's fixed cost), us per step", Floor);
     }
@@ -53,6 +54,7 @@ public sealed class PhysicsBenchmarks : IBenchmarkSource
         private readonly Rigidbody _ball;
         private readonly List<Transform> _players = new();
         private readonly List<Vector3> _homes = new();
+        private readonly List<CapsuleCollider> _keepers = new();
         private int _step;
 
         public MatchScene()
@@ -90,6 +92,7 @@ public sealed class PhysicsBenchmarks : IBenchmarkSource
             foreach (float end in new[] { -53f, 53f })
             {
                 var keeper = Player("keeper", new Vector3(0f, 0.9f, end));
+                _keepers.Add(keeper.GetComponent<CapsuleCollider>()!);
                 foreach (float side in new[] { -1f, 1f })
                     foreach (float height in new[] { 0.5f, 1.6f })
                     {
@@ -148,6 +151,9 @@ public sealed class PhysicsBenchmarks : IBenchmarkSource
                 float a = t * 2f + i;
                 _players[i].position = _homes[i] + new Vector3(MathF.Cos(a) * 3f, 0f, MathF.Sin(a) * 3f);
             }
+            // The keepers dive now and then: their capsules lie down and stand up again.
+            if (_step % 120 == 0)
+                foreach (var keeper in _keepers) keeper.direction = keeper.direction == 1 ? 0 : 1;
             if (_step % 180 == 1)
             {
                 var toMiddle = -_ball.position;

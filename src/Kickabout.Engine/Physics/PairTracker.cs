@@ -22,9 +22,10 @@ internal sealed class PairTracker
         public Vector3 Point;
     }
 
-    private readonly Dictionary<long, int> _index = new();
-    private readonly List<Entry> _entries = new();
-    private readonly List<Entry> _ended = new();
+    // Room for a match's worth of pairs, so that they do not grow in play.
+    private readonly Dictionary<long, int> _index = new(128);
+    private readonly List<Entry> _entries = new(128);
+    private readonly List<Entry> _ended = new(32);
     private int _stamp;
 
     public int Count => _entries.Count;

@@ -45,12 +45,41 @@ internal sealed class ColliderState
     public Vector3 RelPosition;
     public Quaternion RelRotation = Quaternion.Identity;
     public Vector3 Scale = Vector3.One;
-    public Vector3 BuiltRelPosition;
-    public Quaternion BuiltRelRotation;
-    public Vector3 BuiltScale;
+    public ShapeKey BuiltKey;
+
+    /// <summary>
+    /// Shapes built before, most recent first, so that switching back and forth (a keeper's capsule turned for a
+    /// dive and back) reuses them instead of making new ones.
+    /// </summary>
+    public readonly JShape?[] Built = new JShape?[3];
+    public readonly ShapeKey[] BuiltKeys = new ShapeKey[3];
+
+    public void ForgetBuilt()
+    {
+        Array.Clear(Built);
+        Array.Clear(BuiltKeys);
+    }
 
     public WorldShape World;
     public bool HasWorld;
     public int WorldVersion = int.MinValue;
     public int WorldShapeVersion;
+}
+
+/// <summary>What an engine shape was made from: a shape is reused only for the same collider geometry on the same body.</summary>
+internal struct ShapeKey
+{
+    public int Kind;
+    public Vector3 Size;
+    public Vector3 Center;
+    public Vector3 RelPosition;
+    public Quaternion RelRotation;
+    public Vector3 Scale;
+    public JBody? Body;
+
+    public readonly bool Matches(in ShapeKey o)
+        => Kind == o.Kind && Size == o.Size && Center == o.Center && ReferenceEquals(Body, o.Body)
+        && (RelPosition - o.RelPosition).LengthSquared() < 1e-10f
+        && MathF.Abs(Quaternion.Dot(RelRotation, o.RelRotation)) > 1f - 1e-7f
+        && (Scale - o.Scale).LengthSquared() < 1e-10f;
 }

@@ -185,7 +185,11 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
             rb.AngularVelocityValue = N(jb.AngularVelocity);
         }
         for (int i = 0; i < _colliders.Count; i++)
-            if (ReferenceEquals(_colliders[i].State.ShapeBody, jb)) DropShape(_colliders[i]);
+        {
+            var cs = _colliders[i].State;
+            if (ReferenceEquals(cs.ShapeBody, jb)) DropShape(_colliders[i]);
+            if (ReferenceEquals(cs.BuiltKey.Body, jb)) cs.ForgetBuilt();
+        }
         if (jb.IsValid) _world!.Remove(jb);
         st.Body = null;
         st.SyncedVersion = int.MinValue;
@@ -315,25 +319,50 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     }
 
     private static bool SamePose(ColliderState st)
-        => (st.RelPosition - st.BuiltRelPosition).LengthSquared() < 1e-10f
-        && MathF.Abs(Quaternion.Dot(st.RelRotation, st.BuiltRelRotation)) > 1f - 1e-7f
-        && (st.Scale - st.BuiltScale).LengthSquared() < 1e-10f;
+        => (st.RelPosition - st.BuiltKey.RelPosition).LengthSquared() < 1e-10f
+        && MathF.Abs(Quaternion.Dot(st.RelRotation, st.BuiltKey.RelRotation)) > 1f - 1e-7f
+        && (st.Scale - st.BuiltKey.Scale).LengthSquared() < 1e-10f;
 
     private void BuildShape(Collider c, JBody body, Rigidbody? owner)
     {
         DropShape(c);
         var st = c.State;
-        // A fresh shape every time: a shape is never shared, nor moved from one body to another.
-        var shape = CreateShape(c, st.RelPosition, st.RelRotation, st.Scale);
+        var key = KeyOf(c, st, body);
+        // A shape is never shared between bodies nor moved from one to another; one built earlier for this very
+        // geometry on this body is taken again.
+        RigidBodyShape? shape = null;
+        int found = -1;
+        for (int i = 0; i < st.Built.Length; i++)
+            if (st.Built[i] != null && st.BuiltKeys[i].Matches(key)) { shape = st.Built[i]; found = i; break; }
+        shape ??= CreateShape(c, st.RelPosition, st.RelRotation, st.Scale);
+        // Most recent first.
+        for (int i = (found < 0 ? st.Built.Length - 1 : found); i > 0; i--)
+        {
+            st.Built[i] = st.Built[i - 1];
+            st.BuiltKeys[i] = st.BuiltKeys[i - 1];
+        }
+        st.Built[0] = shape;
+        st.BuiltKeys[0] = key;
+
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         st.Shape = shape;
         st.ShapeBody = body;
         st.BuiltShapeVersion = c.ShapeVersion;
-        st.BuiltRelPosition = st.RelPosition;
-        st.BuiltRelRotation = st.RelRotation;
-        st.BuiltScale = st.Scale;
+        st.BuiltKey = key;
         _byShape[shape.ShapeId] = c;
         if (owner != null) owner.State.MassDirty = true;
+    }
+
+    private static ShapeKey KeyOf(Collider c, ColliderState st, JBody body)
+    {
+        var key = new ShapeKey { RelPosition = st.RelPosition, RelRotation = st.RelRotation, Scale = st.Scale, Body = body };
+        switch (c)
+        {
+            case SphereCollider s: key.Kind = 0; key.Size = new Vector3(s.radius, 0f, 0f); key.Center = s.center; break;
+            case CapsuleCollider k: key.Kind = 1 + k.direction; key.Size = new Vector3(k.radius, k.height, 0f); key.Center = k.center; break;
+            case BoxCollider b: key.Kind = 4; key.Size = b.size; key.Center = b.center; break;
+        }
+        return key;
     }
 
     /// <summary>The engine shape of a solid collider, in the frame of its body.</summary>
@@ -428,6 +457,7 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
         if (ReferenceEquals(st.ShapeBody, st.StaticBody)) DropShape(c);
         if (st.StaticBody.IsValid) _world!.Remove(st.StaticBody);
         st.StaticBody = null;
+        st.ForgetBuilt();
     }
 
     private void FinishBodies(float dt, float h)
@@ -706,6 +736,7 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
             case Collider col when col.State.Registered:
                 DropShape(col);
                 DropStaticBody(col);
+                col.State.ForgetBuilt();
                 col.State.On = false;
                 col.State.Registered = false;
                 _colliders.Remove(col);

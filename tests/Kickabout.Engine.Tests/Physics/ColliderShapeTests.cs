@@ -68,6 +68,32 @@ public sealed class ColliderShapes
     }
 
     [Fact]
+    public void AxisSwitchedBackAndForthTakesTheSameEngineShapesAgain()
+    {
+        using var host = new HeadlessHost();
+        var keeper = Player("keeper", 0f, 0f);
+        var capsule = keeper.GetComponent<CapsuleCollider>()!;
+        host.Tick();
+        var upright = capsule.State.Shape;
+        capsule.direction = 0;
+        host.Tick();
+        var lying = capsule.State.Shape;
+        Assert.NotSame(upright, lying);
+        for (int i = 0; i < 3; i++)
+        {
+            capsule.direction = 1;
+            host.Tick();
+            Assert.Same(upright, capsule.State.Shape);
+            capsule.direction = 0;
+            host.Tick();
+            Assert.Same(lying, capsule.State.Shape);
+        }
+        capsule.height = 2f;
+        host.Tick();
+        Assert.NotSame(lying, capsule.State.Shape);
+    }
+
+    [Fact]
     public void TurnedBoxBoundsHoldItsCorners()
     {
         using var host = new HeadlessHost();
