@@ -22,7 +22,8 @@ namespace Kickabout.Engine;
 /// objects that overrides the hook (a collider reports on its own object).</item>
 /// </list>
 /// A trigger reports a collider when at least one of the two moves with a rigid body; two static colliders never
-/// meet. Contacts are made only where a dynamic body is involved. Nothing allocates in a step once the scene is set up.
+/// meet. Contacts are made only where a dynamic body is involved. Once the scene is set up a step allocates nothing
+/// of its own (the engine may, the first time more contacts form at once than it has room for).
 /// </summary>
 public sealed class PhysicsWorld : IComponentObserver, IDisposable
 {
@@ -31,7 +32,6 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     internal const float MinMass = 1e-4f;
     private const float MinSize = 1e-4f;
 
-    private readonly Runtime _runtime;
     private JWorld? _world;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
@@ -64,11 +64,7 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     /// </summary>
     public float kinematicTeleportSpeed = 25f;
 
-    internal PhysicsWorld(Runtime runtime)
-    {
-        _runtime = runtime;
-        runtime.AddObserver(this);
-    }
+    internal PhysicsWorld(Runtime runtime) => runtime.AddObserver(this);
 
     /// <summary>Pairs of colliders inside one another's trigger volumes, and pairs in contact, as of the last step.</summary>
     public int TriggerPairCount => _triggerPairs.Count;
@@ -255,7 +251,10 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
                 int v = c.transform.Version;
                 if (v != st.OwnerVersion || st.OwnerStamp != _structureStamp)
                 {
-                    st.Owner = c.gameObject.GetComponentInParent<Rigidbody>();
+                    var found = c.gameObject.GetComponentInParent<Rigidbody>();
+                    // Another body: the pose relative to it is to be worked out again.
+                    if (!ReferenceEquals(found, st.Owner)) st.PoseVersion = int.MinValue;
+                    st.Owner = found;
                     st.OwnerVersion = v;
                     st.OwnerStamp = _structureStamp;
                 }

@@ -135,4 +135,23 @@ public sealed class TakingPart
         host.TickSeconds(2f);
         Assert.InRange(crate.transform.position.Y, 0.45f, 0.505f);
     }
+
+    [Fact]
+    public void BodyAddedAboveAStaticChildColliderKeepsItWhereItSits()
+    {
+        using var host = new HeadlessHost();
+        var cart = new GameObject("cart");
+        cart.transform.position = new Vector3(0f, 3f, 0f);
+        var wheel = new GameObject("wheel");
+        wheel.transform.SetParent(cart.transform, false);
+        wheel.transform.localPosition = new Vector3(0f, -1f, 0f);
+        wheel.AddComponent<SphereCollider>().radius = 0.5f;
+        host.Tick(10);
+
+        cart.AddComponent<Rigidbody>().isKinematic = true;
+        var ball = Ball(new Vector3(0f, 4f, 0f));
+        host.TickSeconds(2f);
+        // On top of the wheel, a metre below the cart's centre.
+        Assert.InRange(ball.position.Y, 2.88f, 2.905f);
+    }
 }
