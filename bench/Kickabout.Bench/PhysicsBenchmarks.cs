@@ -7,7 +7,7 @@ namespace Kickabout.Bench;
 /// One physics step of a match-sized scene: a ground, two goals of three static bars, the ball rolling, twelve
 /// kinematic capsules (ten players, two keepers) moved by setting their positions, eight static trigger volumes
 /// (goals, touchlines, goal lines, areas) and four dive volumes on each keeper, whose capsules lie down for a dive
-/// every two seconds.
+/// every two seconds. The volumes and the players listen to their callbacks, as the match's do.
 /// </summary>
 public sealed class PhysicsBenchmarks : IBenchmarkSource
 {
@@ -102,6 +102,7 @@ public sealed class PhysicsBenchmarks : IBenchmarkSource
                         var box = dive.AddComponent<BoxCollider>();
                         box.size = new Vector3(3f, 1f, 2f);
                         box.isTrigger = true;
+                        dive.AddComponent<Listener>();
                     }
             }
         }
@@ -120,6 +121,7 @@ public sealed class PhysicsBenchmarks : IBenchmarkSource
             var box = go.AddComponent<BoxCollider>();
             box.size = size;
             box.isTrigger = true;
+            go.AddComponent<Listener>();
         }
 
         private Transform Player(string name, Vector3 at)
@@ -130,6 +132,7 @@ public sealed class PhysicsBenchmarks : IBenchmarkSource
             var cap = go.AddComponent<CapsuleCollider>();
             cap.radius = 0.4f;
             cap.height = 1.8f;
+            go.AddComponent<Listener>();
             _players.Add(go.transform);
             _homes.Add(at);
             return go.transform;
@@ -167,4 +170,15 @@ public sealed class PhysicsBenchmarks : IBenchmarkSource
 
         public void Dispose() => _host.Dispose();
     }
+}
+
+/// <summary>Stands for the match components that react to volumes and contacts: it only counts.</summary>
+public sealed class Listener : Component
+{
+    public int calls;
+    protected internal override void OnTriggerEnter(Collider other) => calls++;
+    protected internal override void OnTriggerStay(Collider other) => calls++;
+    protected internal override void OnTriggerExit(Collider other) => calls++;
+    protected internal override void OnCollisionEnter(Collision collision) => calls++;
+    protected internal override void OnCollisionStay(Collision collision) => calls++;
 }

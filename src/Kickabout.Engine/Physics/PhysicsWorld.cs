@@ -18,9 +18,12 @@ namespace Kickabout.Engine;
 /// <item>dynamic bodies write their pose back to their transforms;</item>
 /// <item>trigger volumes are tested against every collider here (the engine has no trigger volumes), contacts are
 /// read from the engine, and both are compared with the previous step;</item>
-/// <item>callbacks: trigger exit, enter and stay, then contact exit, enter and stay, on every component of both
-/// objects that overrides the hook (a collider reports on its own object).</item>
+/// <item>callbacks: trigger exit, enter and stay, then contact exit, enter and stay, on every enabled component of
+/// both objects that overrides the hook (a collider reports on its own object, also when it belongs to a parent's
+/// body). A pair gets enter in the step it begins, stay in every later step while it lasts, and exit in the first
+/// step it is over or one of the two stops taking part (sent to the one still there).</item>
 /// </list>
+/// Transforms already show the poses after the step when the callbacks run.
 /// A trigger reports a collider when at least one of the two moves with a rigid body; two static colliders never
 /// meet. Contacts are made only where a dynamic body is involved. Once the scene is set up a step allocates nothing
 /// of its own (the engine may, the first time more contacts form at once than it has room for).
