@@ -55,9 +55,9 @@ public sealed class TriggerShapeOverlaps
     /// "sphere x y z rR", "capsule ax ay az bx by bz rR" (segment ends) or "box x y z hX Y Z [yawD|pitchD|rollD]"
     /// (half sizes, a turn about y, x or z).
     /// </summary>
-    private static Collider Make(string spec)
+    private static Collider Make(string text)
     {
-        var p = spec.Split(' ');
+        var p = text.Split(' ');
         float F(int i) => float.Parse(p[i].TrimStart('r', 'h'), System.Globalization.CultureInfo.InvariantCulture);
         var go = new GameObject(p[0]);
         switch (p[0])
