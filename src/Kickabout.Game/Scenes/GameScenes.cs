@@ -9,6 +9,8 @@ public static class GameScenes
     public const string MainMenu = "Mainmenu";
     public const string Gameplay = "Gameplay";
     public const string Demo = "Demo";
+    public const string PhysicsSample = "PhysicsSample";
+    public const string UiSample = "UiSample";
 
     public static void Register(SceneManager s)
     {
@@ -16,6 +18,8 @@ public static class GameScenes
         s.Register(MainMenu, PlaceholderScenes.BuildMenu);
         s.Register(Gameplay, GameplayScene.Build);
         s.Register(Demo, DemoScene.Build);
+        s.Register(PhysicsSample, Samples.PhysicsSampleScene.Build);
+        s.Register(UiSample, Samples.UiSampleScene.Build);
     }
 
     /// <summary>The scene a run opens with: the splash screen when it is registered, else the first of the catalogue.</summary>
