@@ -49,6 +49,9 @@ public sealed class DesktopHost : IDisposable
 
     public bool Multisampled { get; private set; }
 
+    /// <summary>The GL driver's name for itself, where it could be read.</summary>
+    public string? Renderer { get; private set; }
+
     /// <summary>Runs until the window closes, the game quits, or the asked number of frames is done. Returns the exit code.</summary>
     public int Run()
     {
@@ -61,7 +64,7 @@ public sealed class DesktopHost : IDisposable
         _fonts = new FontBook();
         _scene = new SceneRenderer(_runtime, _textures);
         _ui = new UiPainter(_runtime, _textures, _fonts);
-        _runtime.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, MSAA {(Multisampled ? "4x" : "off")}, font {_fonts.RegularPath ?? "raylib default"}");
+        _runtime.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Renderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}, font {_fonts.RegularPath ?? "raylib default"}");
 
         _runtime.Input.AddSource(new DeviceInput());
         _runtime.Input.AddSource(new KeyboardAxes());
@@ -72,7 +75,7 @@ public sealed class DesktopHost : IDisposable
         _runtime.Scenes.LoadImmediately(_options.Scene);
         bool saved = Loop();
         if (_options.Stats)
-            Console.WriteLine(_stats.Report($", {_scene.DrawCalls} draw calls, {_scene.Triangles} triangles, {_scene.BatchCount} static batches"));
+            Console.WriteLine(_stats.Report($", {_scene.DrawCalls} draw calls, {_scene.Triangles} triangles, {_scene.BatchCount} static batches in {_scene.PatchCount} patches"));
         return saved ? 0 : 1;
     }
 
@@ -80,25 +83,23 @@ public sealed class DesktopHost : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Kickabout");
-        Multisampled = Raylib.IsWindowReady();
-        string? renderer = Multisampled ? GlInfo.Renderer() : null;
-        if (Multisampled && GlInfo.IsSoftware(renderer))
+        // A software rasteriser grants 4x MSAA but pays for it on every pixel, doubling the frame time.
+        bool software = GlInfo.DisplayRendersInSoftware() == true;
+        if (!software)
         {
-            // A software rasteriser grants 4x MSAA but pays for it on every pixel, twice the frame time: not worth it.
-            _runtime.Log.Info($"{renderer}: a software renderer, multisampling off");
-            Raylib.CloseWindow();
-            Multisampled = false;
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, "Kickabout");
+            Multisampled = Raylib.IsWindowReady();
         }
         if (!Multisampled)
         {
-            // Some drivers (software GL under a virtual display) refuse a multisampled context.
+            // Some drivers refuse a multisampled context.
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(DefaultWidth, DefaultHeight, "Kickabout");
         }
         _windowOpen = Raylib.IsWindowReady();
         if (!_windowOpen) return false;
+        Renderer = GlInfo.Renderer();
         Raylib.SetWindowMinSize(480, 270);
         // Escape belongs to the game (pause), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -9,34 +9,52 @@ public sealed class FrameStats
 {
     public const int Capacity = 1 << 16;
 
+    /// <summary>
+    /// Frames left out at the start of a run of more than twice as many: the first second builds the scene's GPU
+    /// data, merges its still scenery and warms the driver, none of which recurs.
+    /// </summary>
+    public const int WarmUpFrames = 60;
+
     private readonly Series _work = new(), _interval = new(), _update = new(), _render = new(), _present = new();
     private long _frames;
-    private double _seconds;
 
     public sealed class Series
     {
         private readonly double[] _values = new double[Capacity];
-        private int _count;
-        private int _next;
+        private long _added;
 
-        public int Count => _count;
+        public int Count => (int)Math.Min(_added, Capacity);
 
         public void Add(double v)
         {
-            _values[_next] = v;
-            _next = (_next + 1) % Capacity;
-            if (_count < Capacity) _count++;
+            _values[_added % Capacity] = v;
+            _added++;
         }
 
-        /// <summary>The value below which the fraction <paramref name="q"/> of the samples lie (nearest rank).</summary>
-        public double Quantile(double q)
+        /// <summary>
+        /// The value below which the fraction <paramref name="q"/> of the samples lie (nearest rank), leaving out the
+        /// first <paramref name="skip"/> samples of the run while they are still kept.
+        /// </summary>
+        public double Quantile(double q, int skip = 0)
         {
-            if (_count == 0) return 0;
-            var sorted = new double[_count];
-            Array.Copy(_values, sorted, _count);
+            int from = _added <= Capacity ? (int)Math.Min(skip, _added) : 0;
+            int n = Count - from;
+            if (n <= 0) return 0;
+            var sorted = new double[n];
+            if (_added <= Capacity) Array.Copy(_values, from, sorted, 0, n);
+            else Array.Copy(_values, sorted, n);
             Array.Sort(sorted);
-            int rank = (int)Math.Ceiling(q * _count) - 1;
-            return sorted[Math.Clamp(rank, 0, _count - 1)];
+            int rank = (int)Math.Ceiling(q * n) - 1;
+            return sorted[Math.Clamp(rank, 0, n - 1)];
+        }
+
+        /// <summary>Sum of the samples counted by <see cref="Quantile"/> with the same <paramref name="skip"/>.</summary>
+        public double Sum(int skip = 0)
+        {
+            int from = _added <= Capacity ? (int)Math.Min(skip, _added) : 0;
+            double s = 0;
+            for (int i = from; i < Count; i++) s += _values[i];
+            return s;
         }
     }
 
@@ -50,11 +68,7 @@ public sealed class FrameStats
     {
         _frames++;
         _work.Add(workMs);
-        if (intervalMs > 0)
-        {
-            _interval.Add(intervalMs);
-            _seconds += intervalMs / 1000.0;
-        }
+        _interval.Add(intervalMs);
         _update.Add(updateMs);
         _render.Add(renderMs);
         _present.Add(presentMs);
@@ -62,17 +76,22 @@ public sealed class FrameStats
 
     public string Report(string extra = "")
     {
-        double fps = _seconds > 0 ? _interval.Count / _seconds : 0;
+        int skip = _frames > 2 * WarmUpFrames ? WarmUpFrames : 0;
+        // The first frame has no interval before it.
+        int intervalSkip = Math.Max(skip, 1);
+        double seconds = _interval.Sum(intervalSkip) / 1000.0;
+        double fps = seconds > 0 ? (_interval.Count - Math.Min(intervalSkip, _interval.Count)) / seconds : 0;
         var w = new StringWriter();
-        w.WriteLine($"frames: {_frames}, {fps:0.0} fps{extra}");
-        Line(w, "frame", _work, "update + render submission + present");
-        Line(w, "interval", _interval, "start to start, with the wait for the target rate");
-        Line(w, "update", _update, "Runtime.Tick");
-        Line(w, "render", _render, "scene and interface submission");
-        Line(w, "present", _present, "end of drawing and buffer swap");
+        string counted = skip > 0 ? $" (figures leave out the first {skip})" : "";
+        w.WriteLine($"frames: {_frames}{counted}, {fps:0.0} fps{extra}");
+        Line(w, "frame", _work.Quantile(0.5, skip), _work.Quantile(0.99, skip), "update + render submission + present");
+        Line(w, "interval", _interval.Quantile(0.5, intervalSkip), _interval.Quantile(0.99, intervalSkip), "start to start, with the wait for the target rate");
+        Line(w, "update", _update.Quantile(0.5, skip), _update.Quantile(0.99, skip), "Runtime.Tick");
+        Line(w, "render", _render.Quantile(0.5, skip), _render.Quantile(0.99, skip), "scene and interface submission");
+        Line(w, "present", _present.Quantile(0.5, skip), _present.Quantile(0.99, skip), "end of drawing and buffer swap");
         return w.ToString();
     }
 
-    private static void Line(StringWriter w, string name, Series s, string what)
-        => w.WriteLine($"{name,-9} median {s.Quantile(0.5),7:0.000} ms   p99 {s.Quantile(0.99),7:0.000} ms   ({what})");
+    private static void Line(StringWriter w, string name, double median, double p99, string what)
+        => w.WriteLine($"{name,-9} median {median,7:0.000} ms   p99 {p99,7:0.000} ms   ({what})");
 }

@@ -20,6 +20,16 @@ public sealed class FrameStatistics
     public void NoFramesGiveZero() => Assert.Equal(0, new FrameStats.Series().Quantile(0.5));
 
     [Fact]
+    public void WarmUpFramesCanBeLeftOut()
+    {
+        var s = new FrameStats.Series();
+        for (int i = 0; i < FrameStats.WarmUpFrames; i++) s.Add(1000);
+        for (int i = 0; i < 100; i++) s.Add(2);
+        Assert.Equal(2, s.Quantile(0.99, FrameStats.WarmUpFrames));
+        Assert.Equal(1000, s.Quantile(0.99));
+    }
+
+    [Fact]
     public void OnlyTheLatestFramesAreKept()
     {
         var s = new FrameStats.Series();

@@ -52,6 +52,17 @@ public static class ProgramRunner
 
     private static Outcome Run(bool useDisplay, string[] args)
     {
+        // Two virtual displays started at once can race for the same display number; a second try finds a free one.
+        for (int attempt = 1; ; attempt++)
+        {
+            var outcome = RunOnce(useDisplay, args);
+            bool displayRace = outcome.Stderr.Contains("xvfb-run: error") || outcome.Stderr.Contains("Server is already active");
+            if (!displayRace || attempt == 3) return outcome;
+        }
+    }
+
+    private static Outcome RunOnce(bool useDisplay, string[] args)
+    {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var tail = new List<string> { ProgramDll() };

@@ -99,19 +99,52 @@ public sealed unsafe class FontBook : IDisposable
         (_bold, _ownBold) = _boldPath == _regularPath ? (_regular, false) : Load(_boldPath, cps);
     }
 
+    private const int Padding = 4;
+
+    /// <summary>
+    /// Rasterises the glyphs into an atlas with its mip levels made here, so small texts stay smooth when drawn scaled
+    /// down (a driver-made mip chain costs a software renderer a stall on every use).
+    /// </summary>
     private static (Font font, bool owned) Load(string? path, int[] codepoints)
     {
-        if (path != null)
+        if (path == null) return (Raylib.GetFontDefault(), false);
+        byte[] data;
+        try
         {
-            var f = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (f.Texture.Id != 0 && f.GlyphCount > 0)
-            {
-                Raylib.GenTextureMipmaps(ref f.Texture);
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-                return (f, true);
-            }
+            data = File.ReadAllBytes(path);
         }
-        return (Raylib.GetFontDefault(), false);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (Raylib.GetFontDefault(), false);
+        }
+        fixed (byte* file = data)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(file, data.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return (Raylib.GetFontDefault(), false);
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, Padding, 0);
+            Raylib.ImageMipmaps(&atlas);
+            var texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            if (texture.Id == 0)
+            {
+                Raylib.UnloadFontData(glyphs, codepoints.Length);
+                Raylib.MemFree(recs);
+                return (Raylib.GetFontDefault(), false);
+            }
+            Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            var font = new Font
+            {
+                BaseSize = AtlasSize,
+                GlyphCount = codepoints.Length,
+                GlyphPadding = Padding,
+                Texture = texture,
+                Recs = recs,
+                Glyphs = glyphs,
+            };
+            return (font, true);
+        }
     }
 
     public Font Get(bool bold)

@@ -23,6 +23,23 @@ public sealed unsafe class GpuMesh : IDisposable
     public int PartCount => _parts.Length;
     public ref Mesh Part(int i) => ref _parts[i];
 
+    /// <summary>Corners of the engine mesh's own box, in the game's frame.</summary>
+    public System.Numerics.Vector3 LocalMin, LocalMax;
+
+    public void MeasureBounds(EngineMesh mesh)
+    {
+        var v = mesh.vertices;
+        System.Numerics.Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < v.Length; i++)
+        {
+            min = System.Numerics.Vector3.Min(min, v[i]);
+            max = System.Numerics.Vector3.Max(max, v[i]);
+        }
+        if (v.Length == 0) min = max = default;
+        LocalMin = min;
+        LocalMax = max;
+    }
+
     /// <summary>The engine version this upload reflects.</summary>
     public int Version;
     /// <summary>The vertex and index counts this upload was built from; a change means a full re-upload.</summary>
@@ -37,8 +54,8 @@ public sealed unsafe class GpuMesh : IDisposable
             var chunk = _chunks[i];
             MeshChunks.RefreshGeometry(chunk, mesh);
             ref var part = ref _parts[i];
-            fixed (float* p = chunk.Positions) Raylib.UpdateMeshBuffer(part, 0, p, chunk.VertexCount * 3 * sizeof(float), 0);
-            fixed (float* n = chunk.Normals) Raylib.UpdateMeshBuffer(part, 2, n, chunk.VertexCount * 3 * sizeof(float), 0);
+            fixed (float* p = chunk.Positions) Raylib.UpdateMeshBuffer(part, Mesh.VboIdIndexVertices, p, chunk.VertexCount * 3 * sizeof(float), 0);
+            fixed (float* n = chunk.Normals) Raylib.UpdateMeshBuffer(part, Mesh.VboIdIndexNormals, n, chunk.VertexCount * 3 * sizeof(float), 0);
         }
     }
 

@@ -53,10 +53,13 @@ public sealed unsafe class LitShader : IDisposable
                 // A soft wrap so the side away from the sun keeps its shape instead of going flat.
                 float diffuse = mix(max(facing, 0.0), max((facing + 0.35) / 1.35, 0.0), 0.3);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
+                float edge = 1.0 - max(dot(n, v), 0.0);
+                float rim = edge * edge * edge * 0.18;
                 fragLight = ambient + lightColor * diffuse + ambientSky * rim;
                 vec3 h = normalize(lightDir + v);
-                fragSpecular = lightColor * pow(max(dot(n, h), 0.0), 24.0) * 0.2 * step(0.0, facing);
+                float s1 = max(dot(n, h), 0.0);
+                float s2 = s1 * s1, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8;
+                fragSpecular = lightColor * (s16 * s8 * 0.2 * step(0.0, facing));
             }
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }

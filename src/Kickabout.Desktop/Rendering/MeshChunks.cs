@@ -45,7 +45,13 @@ public sealed class MeshChunks
     public IReadOnlyList<MeshChunk> Chunks => _chunks;
 
     /// <summary>Appends a mesh moved by <paramref name="gameTransform"/> (row-vector form, game frame) with vertex colours times <paramref name="tint"/>.</summary>
-    public void Add(Mesh mesh, in Matrix4x4 gameTransform, Color tint)
+    public void Add(Mesh mesh, in Matrix4x4 gameTransform, Color tint) => Add(mesh, gameTransform, tint, null);
+
+    /// <summary>
+    /// Like <see cref="Add(Mesh, in Matrix4x4, Color)"/> for some triangles only, given by the index of their first
+    /// corner in <see cref="Mesh.triangles"/> (static batches split scenery into patches this way).
+    /// </summary>
+    public void Add(Mesh mesh, in Matrix4x4 gameTransform, Color tint, IReadOnlyList<int>? triangleStarts)
     {
         int meshIndex = _meshCount++;
         var verts = mesh.vertices;
@@ -60,8 +66,11 @@ public sealed class MeshChunks
         // A mirroring matrix turns the winding once more.
         bool mirrored = !identity && gameTransform.GetDeterminant() < 0;
 
-        for (int t = 0; t + 2 < tris.Length; t += 3)
+        int count = triangleStarts?.Count ?? tris.Length / 3;
+        for (int k = 0; k < count; k++)
         {
+            int t = triangleStarts?[k] ?? k * 3;
+            if (t < 0 || t + 2 >= tris.Length) continue;
             int a = tris[t], b = tris[t + 1], c = tris[t + 2];
             if ((uint)a >= (uint)verts.Length || (uint)b >= (uint)verts.Length || (uint)c >= (uint)verts.Length) continue;
             if (_pos.Count + 3 > MaxVertices)

@@ -30,6 +30,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
     private readonly List<RenderItem> _opaque = new();
     private readonly List<RenderItem> _transparent = new();
     private readonly List<EngineMesh> _staleMeshes = new();
+
     private readonly BlobShadows _shadows;
     private readonly SkyPainter _sky = new();
     private readonly Func<MeshRenderer, RendererState> _stateOf;
@@ -49,10 +50,21 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         runtime.AddObserver(this);
     }
 
-    /// <summary>Draw calls issued in the last frame (meshes, batches and shadow flushes).</summary>
+    /// <summary>Draw calls issued in the last frame (meshes, batch patches and the shadows).</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles submitted in the last frame, after culling.</summary>
     public int Triangles { get; private set; }
     public int BatchCount => _batches.Count;
+    /// <summary>Patches of the static batches, drawn or culled.</summary>
+    public int PatchCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var b in _batches) n += b.Patches.Count;
+            return n;
+        }
+    }
 
     /// <summary>Draws every camera. Called between BeginDrawing and EndDrawing, before the interface.</summary>
     public void Draw(int screenWidth, int screenHeight)
@@ -75,6 +87,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         }
 
         CollectItems();
+        _opaque.Sort(OpaqueOrder.Instance);
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], screenWidth, screenHeight);
         if (_batchCandidates && _frame % 15 == 0) RebuildBatches();
         if (_frame % 600 == 0) DropUnusedMeshes();
@@ -133,7 +146,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
                 s.TransformVersion = t.Version;
             }
             var gpu = GpuOf(mesh);
-            if (moved || reshaped) UpdateBounds(s, mesh);
+            if ((moved || reshaped) && gpu != null) UpdateBounds(s, gpu);
             s.Mesh = mesh;
             s.MeshVersion = mesh.Version;
 
@@ -150,7 +163,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
                 if (s.StillFrames >= StillFramesToBatch && !s.Restless) _batchCandidates = true;
             }
 
-            if (s.Batch is { Gpu: not null, Dirty: false }) continue;
+            if (s.Batch is { Dirty: false }) continue;
             if (gpu == null) continue;
 
             var item = new RenderItem
@@ -175,19 +188,25 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         for (int b = 0; b < _batches.Count; b++)
         {
             var batch = _batches[b];
-            if (batch.Gpu == null || batch.Dirty) continue;
-            _opaque.Add(new RenderItem
+            if (batch.Dirty) continue;
+            long key = KeyOf(batch.Texture, batch.Unlit, batch.DoubleSided);
+            for (int p = 0; p < batch.Patches.Count; p++)
             {
-                Gpu = batch.Gpu,
-                Model = Matrix4x4.Identity,
-                Color = EngineColor.White,
-                Texture = batch.Texture,
-                Unlit = batch.Unlit,
-                DoubleSided = batch.DoubleSided,
-                SortKey = KeyOf(batch.Texture, batch.Unlit, batch.DoubleSided),
-            });
+                var patch = batch.Patches[p];
+                _opaque.Add(new RenderItem
+                {
+                    Gpu = patch.Gpu,
+                    Model = Matrix4x4.Identity,
+                    Color = EngineColor.White,
+                    Texture = batch.Texture,
+                    Unlit = batch.Unlit,
+                    DoubleSided = batch.DoubleSided,
+                    Centre = patch.Centre,
+                    Radius = patch.Radius,
+                    SortKey = key,
+                });
+            }
         }
-        _opaque.Sort(OpaqueOrder.Instance);
     }
 
     private static long KeyOf(EngineTexture? texture, bool unlit, bool doubleSided)
@@ -196,21 +215,13 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         return (doubleSided ? 1L << 40 : 0) | (unlit ? 1L << 39 : 0) | tex;
     }
 
-    private static void UpdateBounds(RendererState s, EngineMesh mesh)
+    private static void UpdateBounds(RendererState s, GpuMesh gpu)
     {
-        var v = mesh.vertices;
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        // Meshes are small; the corners of the local box are enough for a bounding sphere.
-        for (int i = 0; i < v.Length; i++)
-        {
-            min = Vector3.Min(min, v[i]);
-            max = Vector3.Max(max, v[i]);
-        }
-        var centre = (min + max) * 0.5f;
+        var centre = (gpu.LocalMin + gpu.LocalMax) * 0.5f;
         var w = s.World;
         s.BoundsCentre = Vector3.Transform(centre, w);
         float scale = MathF.Max(new Vector3(w.M11, w.M12, w.M13).Length(), MathF.Max(new Vector3(w.M21, w.M22, w.M23).Length(), new Vector3(w.M31, w.M32, w.M33).Length()));
-        s.BoundsRadius = (max - min).Length() * 0.5f * scale;
+        s.BoundsRadius = (gpu.LocalMax - gpu.LocalMin).Length() * 0.5f * scale;
     }
 
     private GpuMesh? GpuOf(EngineMesh mesh)
@@ -221,6 +232,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
             if (gpu.Dynamic && gpu.SourceVertexCount == mesh.vertices.Length && gpu.SourceIndexCount == mesh.triangles.Length)
             {
                 gpu.UpdateGeometry(mesh);
+                gpu.MeasureBounds(mesh);
                 gpu.Version = mesh.Version;
                 return gpu;
             }
@@ -237,6 +249,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
             SourceVertexCount = mesh.vertices.Length,
             SourceIndexCount = mesh.triangles.Length,
         };
+        gpu.MeasureBounds(mesh);
         _meshes[mesh] = gpu;
         return gpu;
     }
@@ -288,7 +301,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
     private StaticBatch FindBatch(EngineTexture? texture, bool unlit, bool doubleSided)
     {
         foreach (var b in _batches)
-            if (b.Matches(texture, unlit, doubleSided) && (b.Gpu == null || b.Gpu.TriangleCount < 200_000)) return b;
+            if (b.Matches(texture, unlit, doubleSided)) return b;
         var nb = new StaticBatch(texture, unlit, doubleSided);
         _batches.Add(nb);
         return nb;
@@ -331,9 +344,10 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         Rlgl.EnableDepthTest();
 
         SetLighting(eyeR, camera);
-        DrawOpaque(eye, forward, camera.fieldOfView, (float)vw / vh, far);
+        var view = new Frustum(eye, forward, Vector3.Transform(Vector3.UnitX, rot), up, camera.fieldOfView, (float)vw / vh, far);
+        DrawOpaque(view);
         DrawShadows();
-        DrawTransparent(eye);
+        DrawTransparent(view);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -398,19 +412,43 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
             new Vector3(horizon.r, horizon.g, horizon.b), new Vector2(MathF.Min(90f, far * 0.3f), MathF.Min(600f, far)));
     }
 
-    private void DrawOpaque(Vector3 eye, Vector3 forward, float fov, float aspect, float far)
+    /// <summary>The four side planes of the view (outward normals through the eye) and its depth range, in the game's frame.</summary>
+    private struct Frustum
     {
-        // A sphere test against a cone a little wider than the view: cheap, and it never drops anything on screen.
-        float halfDiag = MathF.Atan(MathF.Tan(fov * MathX.Deg2Rad * 0.5f) * MathF.Sqrt(1f + aspect * aspect));
-        float cosCone = MathF.Cos(MathF.Min(halfDiag + 0.05f, MathF.PI * 0.5f));
-        float sinCone = MathF.Sqrt(1f - cosCone * cosCone);
+        public Vector3 Eye, Forward, Left, Right, Top, Bottom;
+        public float Far;
+
+        public Frustum(Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, float fov, float aspect, float far)
+        {
+            float ty = MathF.Tan(fov * MathX.Deg2Rad * 0.5f), tx = ty * aspect;
+            Eye = eye;
+            Forward = forward;
+            Far = far;
+            Right = Vector3.Normalize(right - forward * tx);
+            Left = Vector3.Normalize(-right - forward * tx);
+            Top = Vector3.Normalize(up - forward * ty);
+            Bottom = Vector3.Normalize(-up - forward * ty);
+        }
+
+        public readonly bool Sees(Vector3 centre, float radius)
+        {
+            var d = centre - Eye;
+            float along = Vector3.Dot(d, Forward);
+            return along >= -radius && along <= Far + radius
+                && Vector3.Dot(d, Right) <= radius && Vector3.Dot(d, Left) <= radius
+                && Vector3.Dot(d, Top) <= radius && Vector3.Dot(d, Bottom) <= radius;
+        }
+    }
+
+    private void DrawOpaque(in Frustum view)
+    {
         bool twoSided = false;
         bool? unlit = null;
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaque);
         for (int i = 0; i < items.Length; i++)
         {
             ref var it = ref items[i];
-            if (it.Radius > 0 && !InView(it.Centre, it.Radius, eye, forward, cosCone, sinCone, far)) continue;
+            if (it.Radius > 0 && !view.Sees(it.Centre, it.Radius)) continue;
             if (it.DoubleSided != twoSided)
             {
                 twoSided = it.DoubleSided;
@@ -424,16 +462,6 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
             Submit(ref it);
         }
         if (twoSided) Rlgl.EnableBackfaceCulling();
-    }
-
-    private static bool InView(Vector3 centre, float radius, Vector3 eye, Vector3 forward, float cosCone, float sinCone, float far)
-    {
-        var d = centre - eye;
-        float along = Vector3.Dot(d, forward);
-        if (along < -radius || along > far + radius) return false;
-        float perp = MathF.Sqrt(MathF.Max(d.LengthSquared() - along * along, 0f));
-        // Distance from the centre to the cone's surface, positive outside.
-        return perp * cosCone - along * sinCone <= radius;
     }
 
     private void Submit(ref RenderItem it)
@@ -456,16 +484,11 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         if (n > 0) DrawCalls++;
     }
 
-    private void DrawTransparent(Vector3 eye)
+    private void DrawTransparent(in Frustum view)
     {
         if (_transparent.Count == 0) return;
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent);
-        for (int i = 0; i < items.Length; i++)
-        {
-            var m = items[i].Model;
-            var origin = RaylibSpace.Point(new Vector3(m.M14, m.M24, m.M34));
-            items[i].Distance = Vector3.DistanceSquared(origin, eye);
-        }
+        for (int i = 0; i < items.Length; i++) items[i].Distance = Vector3.DistanceSquared(items[i].Centre, view.Eye);
         _transparent.Sort(TransparentOrder.Instance);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -474,6 +497,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         for (int i = 0; i < items.Length; i++)
         {
             ref var it = ref items[i];
+            if (it.Radius > 0 && !view.Sees(it.Centre, it.Radius)) continue;
             if (unlit != it.Unlit) { unlit = it.Unlit; _shader.SetUnlit(it.Unlit); }
             Submit(ref it);
         }

@@ -41,8 +41,9 @@ public sealed unsafe class TextureCache : IDisposable
             e.LastUsed = _frame;
             if (e.Version != texture.Version && texture.pixels != null)
             {
-                fixed (byte* p = texture.pixels) Raylib.UpdateTexture(e.Texture, p);
-                if (e.Texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref e.Texture);
+                // A new upload with its mip levels, rather than an update the driver would have to filter itself.
+                if (e.Texture.Id != White.Id) Raylib.UnloadTexture(e.Texture);
+                e.Texture = Load(texture);
                 e.Version = texture.Version;
             }
             return e.Texture;
@@ -60,7 +61,15 @@ public sealed unsafe class TextureCache : IDisposable
             fixed (byte* p = t.pixels)
             {
                 var img = new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib.LoadTextureFromImage(img);
+                if (t.filterPoint) tex = Raylib.LoadTextureFromImage(img);
+                else
+                {
+                    // Mip levels made here rather than by the driver: a software driver stalls on textures it filled itself.
+                    var copy = Raylib.ImageCopy(img);
+                    Raylib.ImageMipmaps(&copy);
+                    tex = Raylib.LoadTextureFromImage(copy);
+                    Raylib.UnloadImage(copy);
+                }
             }
         }
         else if (t.filePath != null && File.Exists(t.filePath))
@@ -78,7 +87,7 @@ public sealed unsafe class TextureCache : IDisposable
         }
         else
         {
-            Raylib.GenTextureMipmaps(ref tex);
+            if (tex.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         }
         return tex;
