@@ -84,6 +84,65 @@ public sealed class OpenPlayInTheMatchSceneTests
     }
 
     [Fact]
+    public void ComputersChaserTacklesAStandingCarrierAndAttacksTheUsersGoalWithTheBall()
+    {
+        using var m = new Match();
+        m.Host.TickSeconds(1.6f);
+        // Every duel goes to the computer's side, whoever starts it.
+        foreach (var p in m.Users) p.Strong = 0f;
+        foreach (var p in m.Computers) p.Strong = 2f;
+        var carrier = m.Users.First(p => p.type == TypePlayer.ATTACKER);
+        carrier.transform.position = new Vector3(0f, 0.33f, 0f);
+        carrier.transform.rotation = Quaternion.Identity;
+        m.Ball.owner = carrier.gameObject;
+
+        Assert.True(m.Host.TickUntil(() => m.Ball.owner != null && m.Ball.owner.CompareTag(Tags.OponentTeam), 900),
+            "no computer's player ever took the ball from the standing carrier");
+        var winner = m.Ball.owner!.GetComponent<Player_Script>()!;
+        Assert.True(carrier.temporallyUnselectable, "the beaten carrier can still be chosen");
+        Assert.True(winner.state is Player_State.PICK_BALL or Player_State.OPONENT_ATTACK, $"winner in {winner.state}");
+        Vector3 wonAt = winner.transform.position;
+
+        m.Host.TickSeconds(1.5f);
+
+        Assert.Same(winner.gameObject, m.Ball.owner);
+        Assert.Equal(Player_State.OPONENT_ATTACK, winner.state);
+        var t = winner.transform;
+        Assert.True(Vector3.Distance(t.position + t.forward / 1.5f + t.up / 5f, m.Ball.transform.position) < 0.2f,
+            $"ball at {m.Ball.transform.position}, carrier at {t.position}");
+        Assert.True(t.position.Z < wonAt.Z - 2f, $"carrier went from {wonAt} to {t.position}, not towards the user's goal");
+    }
+
+    [Fact]
+    public void ComputersCarrierLeftAloneDribblesToWithinTwentyOfTheUsersGoalAndShoots()
+    {
+        using var m = new Match();
+        m.Host.TickSeconds(1.6f);
+        // Nobody may take the ball off him: the user's side cannot touch it, his team-mates cannot either.
+        foreach (var p in m.Users.Concat(m.Computers))
+        {
+            p.timeToBeSelectable = 100f;
+            p.temporallyUnselectable = true;
+        }
+        var carrier = m.Computers.First(p => p.type == TypePlayer.ATTACKER);
+        carrier.transform.position = new Vector3(3f, 0.33f, -5f);
+        carrier.transform.rotation = MathX.AngleAxis(180f, Vector3.UnitY);
+        carrier.timeToPass = 100f;
+        carrier.state = Player_State.OPONENT_ATTACK;
+        m.Ball.owner = carrier.gameObject;
+
+        m.Host.TickSeconds(1f);
+        Assert.Same(carrier.gameObject, m.Ball.owner);
+        Assert.True(Vector3.Distance(carrier.transform.position, m.Ball.transform.position) < 1f, "the ball did not follow him");
+
+        Assert.True(m.Host.TickUntil(() => carrier.state == Player_State.SHOOTING, 600), $"no shot; he is {carrier.state} at {carrier.transform.position}");
+        Vector3 goal = carrier.goalPosition!.position;
+        Assert.InRange(Vector3.Distance(carrier.transform.position, goal), 18f, 20f);
+        Assert.True(m.Host.TickUntil(() => m.Ball.owner == null, 60), "the shot never left");
+        Assert.True(m.Ball.GetComponent<Rigidbody>()!.velocity.Z < -20f, $"shot at {m.Ball.GetComponent<Rigidbody>()!.velocity}");
+    }
+
+    [Fact]
     public void GoalFreezesPlayThenKicksOffWithEveryoneHomeAndTheBallOnTheSpot()
     {
         using var m = new Match();
