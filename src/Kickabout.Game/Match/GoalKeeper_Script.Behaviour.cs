@@ -179,8 +179,6 @@ public sealed partial class GoalKeeper_Script
             transform.position += transform.right * (dt * sideSpeed);
     }
 
-    protected override void OnCollisionEnter(Collision collision) => TouchBall(collision);
-
     protected override void OnCollisionStay(Collision collision) => TouchBall(collision);
 
     /// <summary>The ball touches the keeper: he is its last toucher, and he catches it when it comes low.</summary>

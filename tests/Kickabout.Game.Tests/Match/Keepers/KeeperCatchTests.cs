@@ -55,6 +55,30 @@ public sealed class KeeperCatchTests
     }
 
     [Theory]
+    [InlineData(GoalKeeper_State.STOLE_BALL)]
+    [InlineData(GoalKeeper_State.RESTING)]
+    [InlineData(GoalKeeper_State.GO_ORIGIN)]
+    public void ABallThatOnlyGlancesOffTheKeeperIsNeitherCaughtNorHisTouchUntilTheContactLasts(GoalKeeper_State before)
+    {
+        using var f = Pitch();
+        var keeper = f.User.Keeper;
+        keeper.state = before;
+        f.PlaceBall(keeper.transform.TransformPoint(new Vector3(0f, 0.22f, 0.5f)));
+        f.Referee.lastTouched = f.Users[0].gameObject;
+
+        EngineCallbacks.TouchBegins(keeper, f.BallCollider);
+
+        Assert.Equal(before, keeper.state);
+        Assert.Same(f.Users[0].gameObject, f.Referee.lastTouched);
+        Assert.False(keeper.anim.IsPlaying(Clips.portero_parada_frontal_rasa));
+
+        EngineCallbacks.Touch(keeper, f.BallCollider);
+
+        Assert.Equal(GoalKeeper_State.GET_BALL_DOWN, keeper.state);
+        Assert.Same(keeper.gameObject, f.Referee.lastTouched);
+    }
+
+    [Theory]
     [InlineData(GoalKeeper_State.JUMP_LEFT)]
     [InlineData(GoalKeeper_State.JUMP_RIGHT_RASO)]
     [InlineData(GoalKeeper_State.UP_WITH_BALL)]

@@ -13,6 +13,7 @@ internal static class EngineCallbacks
     private static readonly MethodInfo Enter = typeof(Component).GetMethod("OnTriggerEnter", Hook)!;
     private static readonly MethodInfo Stay = typeof(Component).GetMethod("OnTriggerStay", Hook)!;
     private static readonly MethodInfo Exit = typeof(Component).GetMethod("OnTriggerExit", Hook)!;
+    private static readonly MethodInfo ContactEnter = typeof(Component).GetMethod("OnCollisionEnter", Hook)!;
     private static readonly MethodInfo ContactStay = typeof(Component).GetMethod("OnCollisionStay", Hook)!;
 
     public static void TriggerEnter(Component volume, Collider other) => Enter.Invoke(volume, [other]);
@@ -21,6 +22,11 @@ internal static class EngineCallbacks
 
     public static void TriggerExit(Component volume, Collider other) => Exit.Invoke(volume, [other]);
 
+    /// <summary>A contact that lasts: every physics step after the one in which it began.</summary>
     public static void Touch(Component body, Collider other) =>
         ContactStay.Invoke(body, [new Collision { collider = other, rigidbody = other.attachedRigidbody }]);
+
+    /// <summary>The physics step in which a contact begins.</summary>
+    public static void TouchBegins(Component body, Collider other) =>
+        ContactEnter.Invoke(body, [new Collision { collider = other, rigidbody = other.attachedRigidbody }]);
 }
