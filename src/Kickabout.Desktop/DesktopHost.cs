@@ -128,13 +128,16 @@ public sealed class DesktopHost : IDisposable
             UpdatePause();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             _runtime.Tick(dt);
             double ticked = Now(clock);
+            long bytes1 = GC.GetAllocatedBytesForCurrentThread();
 
             _fonts!.Refresh();
             Raylib.BeginDrawing();
             DrawFrame();
             double submitted = Now(clock);
+            long bytes2 = GC.GetAllocatedBytesForCurrentThread();
 
             frame++;
             bool last = _options.Frames > 0 && frame >= _options.Frames;
@@ -142,6 +145,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.EndDrawing();
             double presented = Now(clock);
             _stats.Add(presented - start, interval, ticked - start, submitted - ticked, presented - submitted);
+            _stats.AddAllocations(bytes1 - bytes0, bytes2 - bytes1);
             if (last) break;
             Pace(clock, start);
         }

@@ -16,6 +16,7 @@ public sealed class FrameStats
     public const int WarmUpFrames = 60;
 
     private readonly Series _work = new(), _interval = new(), _update = new(), _render = new(), _present = new();
+    private readonly Series _updateBytes = new(), _renderBytes = new();
     private long _frames;
 
     public sealed class Series
@@ -64,6 +65,13 @@ public sealed class FrameStats
     public Series Render => _render;
     public Series Present => _present;
 
+    /// <summary>Bytes allocated on the main thread by the update and by the drawing of the frame last added.</summary>
+    public void AddAllocations(long updateBytes, long renderBytes)
+    {
+        _updateBytes.Add(updateBytes);
+        _renderBytes.Add(renderBytes);
+    }
+
     public void Add(double workMs, double intervalMs, double updateMs, double renderMs, double presentMs)
     {
         _frames++;
@@ -89,6 +97,8 @@ public sealed class FrameStats
         Line(w, "update", _update.Quantile(0.5, skip), _update.Quantile(0.99, skip), "Runtime.Tick");
         Line(w, "render", _render.Quantile(0.5, skip), _render.Quantile(0.99, skip), "scene and interface submission");
         Line(w, "present", _present.Quantile(0.5, skip), _present.Quantile(0.99, skip), "end of drawing and buffer swap");
+        if (_updateBytes.Count > 0)
+            w.WriteLine($"allocated median {_updateBytes.Quantile(0.5, skip):0} B, p99 {_updateBytes.Quantile(0.99, skip):0} B per update; median {_renderBytes.Quantile(0.5, skip):0} B, p99 {_renderBytes.Quantile(0.99, skip):0} B per drawing");
         return w.ToString();
     }
 

@@ -63,7 +63,7 @@ internal sealed unsafe class BlobShadows : IDisposable
             if (height > 4f) continue;
             float lift = Math.Clamp(height, 0f, 4f) / 4f;
             float radius = MathF.Max(0.2f, MathF.Min(b.size.X, b.size.Z) * 0.5f) * (1.35f - 0.4f * lift);
-            byte alpha = (byte)(150 * (1f - lift));
+            byte alpha = (byte)(170 * (1f - lift));
             var centre = RaylibSpace.Point(new Vector3(b.center.X, y, b.center.Z));
             Rlgl.Color4ub(0, 0, 0, alpha);
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(centre.X - radius, y, centre.Z - radius);

@@ -29,9 +29,9 @@ public sealed unsafe class LitShader : IDisposable
         uniform float unlit;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragLight;
+        // Light in rgb, haze in a: fewer values to carry to each pixel is cheaper on a software rasteriser.
+        out vec4 fragLight;
         out vec3 fragSpecular;
-        out float fragFog;
         void main()
         {
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -40,12 +40,11 @@ public sealed unsafe class LitShader : IDisposable
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             float d = length(viewPos - position);
-            fragFog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * 0.5;
+            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * 0.5;
             if (unlit > 0.5)
             {
-                fragLight = vec3(1.0);
+                fragLight = vec4(1.0, 1.0, 1.0, 0.0);
                 fragSpecular = vec3(0.0);
-                fragFog = 0.0;
             }
             else
             {
@@ -55,7 +54,7 @@ public sealed unsafe class LitShader : IDisposable
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 float edge = 1.0 - max(dot(n, v), 0.0);
                 float rim = edge * edge * edge * 0.18;
-                fragLight = ambient + lightColor * diffuse + ambientSky * rim;
+                fragLight = vec4(ambient + lightColor * diffuse + ambientSky * rim, fog);
                 vec3 h = normalize(lightDir + v);
                 float s1 = max(dot(n, h), 0.0);
                 float s2 = s1 * s1, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8;
@@ -69,9 +68,8 @@ public sealed unsafe class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragLight;
+        in vec4 fragLight;
         in vec3 fragSpecular;
-        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
@@ -79,7 +77,7 @@ public sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            finalColor = vec4(mix(base.rgb * fragLight + fragSpecular, fogColor, fragFog), base.a);
+            finalColor = vec4(mix(base.rgb * fragLight.rgb + fragSpecular, fogColor, fragLight.a), base.a);
         }
         """;
 

@@ -45,15 +45,12 @@ internal struct RenderItem
     public long SortKey;
 }
 
-internal sealed class OpaqueOrder : IComparer<RenderItem>
+/// <summary>Draw orders, as cached delegates so sorting a frame's draws allocates nothing.</summary>
+internal static class RenderOrder
 {
-    public static readonly OpaqueOrder Instance = new();
-    public int Compare(RenderItem x, RenderItem y) => x.SortKey.CompareTo(y.SortKey);
-}
+    /// <summary>Grouped by look, so state changes between draws are few.</summary>
+    public static readonly Comparison<RenderItem> ByLook = (x, y) => x.SortKey.CompareTo(y.SortKey);
 
-/// <summary>Back to front, so blending sees what lies behind.</summary>
-internal sealed class TransparentOrder : IComparer<RenderItem>
-{
-    public static readonly TransparentOrder Instance = new();
-    public int Compare(RenderItem x, RenderItem y) => y.Distance.CompareTo(x.Distance);
+    /// <summary>Back to front, so blending sees what lies behind.</summary>
+    public static readonly Comparison<RenderItem> BackToFront = (x, y) => y.Distance.CompareTo(x.Distance);
 }

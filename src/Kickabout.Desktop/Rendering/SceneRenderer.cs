@@ -87,7 +87,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         }
 
         CollectItems();
-        _opaque.Sort(OpaqueOrder.Instance);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaque).Sort(RenderOrder.ByLook);
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], screenWidth, screenHeight);
         if (_batchCandidates && _frame % 15 == 0) RebuildBatches();
         if (_frame % 600 == 0) DropUnusedMeshes();
@@ -489,7 +489,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         if (_transparent.Count == 0) return;
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent);
         for (int i = 0; i < items.Length; i++) items[i].Distance = Vector3.DistanceSquared(items[i].Centre, view.Eye);
-        _transparent.Sort(TransparentOrder.Instance);
+        items.Sort(RenderOrder.BackToFront);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         bool? unlit = null;

@@ -105,9 +105,15 @@ public static class DemoScene
             var plane = MeshFactory.Colored(MeshFactory.Plane(2 * HalfWidth, stripe), i % 2 == 0 ? GrassLight : GrassDark);
             parts.Add((plane, Matrix4x4.CreateTranslation(0, 0, -HalfLength + stripe * (i + 0.5f))));
         }
-        // The grass runs on past the lines to the boards.
-        var apron = MeshFactory.Colored(MeshFactory.Plane(2 * HalfWidth + 12f, 2 * HalfLength + 12f), GrassDark.Scaled(0.92f));
-        parts.Add((apron, Matrix4x4.CreateTranslation(0, -0.01f, 0)));
+        // The grass runs on past the lines to the boards: a frame round the pitch, not a sheet under it, so no pixel
+        // is drawn twice.
+        const float margin = 6f;
+        var apron = GrassDark.Scaled(0.92f);
+        foreach (int side in new[] { -1, 1 })
+        {
+            parts.Add((MeshFactory.Colored(MeshFactory.Plane(margin, 2 * HalfLength + 2 * margin), apron), Matrix4x4.CreateTranslation(side * (HalfWidth + margin / 2), 0, 0)));
+            parts.Add((MeshFactory.Colored(MeshFactory.Plane(2 * HalfWidth, margin), apron), Matrix4x4.CreateTranslation(0, 0, side * (HalfLength + margin / 2))));
+        }
         var ground = Solid("Pitch", MeshFactory.Combine(parts), new Material("Grass", Color.White), Vector3.Zero);
         var floor = ground.AddComponent<BoxCollider>();
         floor.size = new Vector3(120f, 1f, 140f);
@@ -287,7 +293,7 @@ public static class DemoScene
 
     private static GameObject BuildBall()
     {
-        var ball = Solid("Ball", MeshFactory.Sphere(DemoBall.Radius, 20, 14), new Material("Ball", Color.White) { mainTexture = BallTexture() }, new Vector3(0, 3f, -4f));
+        var ball = Solid("Ball", MeshFactory.Sphere(DemoBall.Radius, 16, 10), new Material("Ball", Color.White) { mainTexture = BallTexture() }, new Vector3(0, 3f, -4f));
         ball.tag = "Ball";
         var col = ball.AddComponent<SphereCollider>();
         col.radius = DemoBall.Radius;
@@ -330,15 +336,19 @@ public static class DemoScene
         capsule.center = new Vector3(0, 0.9f, 0);
         root.AddComponent<Rigidbody>().isKinematic = true;
 
-        var shirt = new Material(name + " shirt", kit);
-        var skin = new Material("Skin", new Color(0.93f, 0.75f, 0.6f));
-        var shorts = new Material("Shorts", new Color(0.95f, 0.95f, 0.97f));
-        Solid("Body", MeshFactory.Capsule(0.38f, 1.5f), shirt, new Vector3(0, 1.05f, 0), root.transform);
-        Solid("Shorts", MeshFactory.Cylinder(0.4f, 0.35f, 16), shorts, new Vector3(0, 0.62f, 0), root.transform);
-        Solid("Legs", MeshFactory.Capsule(0.2f, 0.7f), skin, new Vector3(0, 0.35f, 0), root.transform);
-        Solid("Head", MeshFactory.Sphere(0.26f, 16, 12), skin, new Vector3(0, 2.02f, 0), root.transform);
-        Solid("Hair", MeshFactory.Sphere(0.27f, 16, 12), new Material("Hair", new Color(0.2f, 0.13f, 0.08f)), new Vector3(0, 2.08f, -0.04f), root.transform);
-        Solid("Number", MeshFactory.Box(new Vector3(0.3f, 0.35f, 0.02f)), shorts, new Vector3(0, 1.35f, -0.38f), root.transform);
+        // One mesh per footballer, its parts coloured by vertex: one draw each.
+        var skin = new Color(0.93f, 0.75f, 0.6f);
+        var white = new Color(0.95f, 0.95f, 0.97f);
+        var body = MeshFactory.Combine(new List<(Mesh, Matrix4x4)>
+        {
+            (MeshFactory.Colored(MeshFactory.Capsule(0.38f, 1.5f, 1, 12), kit), Matrix4x4.CreateTranslation(0, 1.05f, 0)),
+            (MeshFactory.Colored(MeshFactory.Cylinder(0.4f, 0.35f, 12), white), Matrix4x4.CreateTranslation(0, 0.62f, 0)),
+            (MeshFactory.Colored(MeshFactory.Capsule(0.2f, 0.7f, 1, 8), skin), Matrix4x4.CreateTranslation(0, 0.35f, 0)),
+            (MeshFactory.Colored(MeshFactory.Sphere(0.26f, 12, 8), skin), Matrix4x4.CreateTranslation(0, 2.02f, 0)),
+            (MeshFactory.Colored(MeshFactory.Sphere(0.27f, 12, 8), new Color(0.2f, 0.13f, 0.08f)), Matrix4x4.CreateTranslation(0, 2.08f, -0.04f)),
+            (MeshFactory.Colored(MeshFactory.Box(new Vector3(0.3f, 0.35f, 0.02f)), white), Matrix4x4.CreateTranslation(0, 1.35f, -0.38f)),
+        });
+        Solid("Body", body, new Material(name, Color.White), Vector3.Zero, root.transform);
 
         var run = root.AddComponent<DemoRunner>();
         run.centre = centre;
