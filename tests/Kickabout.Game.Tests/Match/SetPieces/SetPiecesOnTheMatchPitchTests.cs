@@ -51,6 +51,40 @@ public sealed class SetPiecesOnTheMatchPitchTests
         Assert.True(m.TickUntil(InGameState.PLAYING, 1f));
     }
 
+    [Theory]
+    [InlineData(Tags.PlayerTeam1, "corner")]
+    [InlineData(Tags.OponentTeam, "goal kick")]
+    public void ABallOverTheUsersGoalLineIsRestartedAtThatEndAndComesDownInThePitch(string lastTouch, string restart)
+    {
+        using var m = new MatchPitch();
+        m.Referee.lastTouched = lastTouch == Tags.PlayerTeam1 ? m.Referee.players[0] : m.Referee.oponents[0];
+        m.Roll(new Vector3(15f, 0.55f, -39.5f), new Vector3(0f, 0f, -4f));
+
+        Assert.True(m.TickUntil(InGameState.CORNER, 1f), "the goal-line volume sees the ball go out");
+        Vector3 from;
+        if (restart == "corner")
+        {
+            Assert.True(m.TickUntil(InGameState.CORNER_APUNTANDO, 3f));
+            Assert.Equal(Tags.OponentTeam, m.Referee.candidateTosaqueBanda!.tag);
+            from = new Vector3(25f, GameplayScene.BallRestY, -40f);
+            Assert.Equal(from, m.Ball.transform.position);
+            // Nobody presses anything: the computer's taker goes by himself.
+            Assert.True(m.Host.TickUntil(() => !m.BallBody.isKinematic, 300));
+        }
+        else
+        {
+            Assert.True(m.TickUntil(InGameState.SAQUE_PUERTA_SACANDO, 4f));
+            Assert.Equal(GoalKeeper_State.SAQUE_PUERTA, m.Keeper.state);
+            from = new Vector3(0f, 0f, -34f);
+            Assert.True(m.Host.TickUntil(() => !m.BallBody.isKinematic, 60));
+        }
+        Vector3 landing = m.FirstBounce();
+
+        Assert.True(InsideThePitch(landing), $"the {restart} came down at {landing}");
+        Assert.InRange(Vector3.Distance(new Vector3(from.X, 0f, from.Z), new Vector3(landing.X, 0f, landing.Z)), 15f, 55f);
+        Assert.True(m.TickUntil(InGameState.PLAYING, 1f));
+    }
+
     [Fact]
     public void ACornerForTheUserIsKickedFromTheCornerIntoThePitch()
     {
