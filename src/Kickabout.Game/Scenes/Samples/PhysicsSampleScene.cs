@@ -185,6 +185,14 @@ public static class PhysicsSampleScene
         ball.area = new Vector3(HalfWidth + 1f, 20f, HalfDepth + 1f);
         ball.board = board;
         ball.order = index;
+
+        // The renderer lays blob shadows under capsules only; a disc on the floor tells the height of a ball in flight.
+        var shadow = Solid(name + " shadow", MeshFactory.Cylinder(BallRadius * 1.1f, 0.005f, 20), new Color(0f, 0f, 0f, 0.35f), new Vector3(home.X, 0f, home.Z));
+        var look = shadow.GetComponent<MeshRenderer>()!;
+        look.material!.transparent = true;
+        look.material.unlit = true;
+        look.castShadows = false;
+        shadow.AddComponent<DemoShadow>().target = go.transform;
         return ball;
     }
 
