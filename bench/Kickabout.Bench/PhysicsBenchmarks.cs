@@ -15,7 +15,8 @@ public sealed class PhysicsBenchmarks : IBenchmarkSource
     {
         yield return new Benchmark("physics-step", "one physics step of a match-sized scene, us per step, and the part of it spent inside Jitter2", () => Run(cost: true));
         yield return new Benchmark("physics-step-alloc", "bytes allocated by one physics step of that scene", () => Run(cost: false));
-        yield return new Benchmark("physics-engine-floor", "one step of an empty Jitter2 world (the engine's fixed cost), us per step", Floor);
+        yield return new Benchmark("physics-step-stages", "where the engine's part of that step goes: its own stage timings, us per step", Stages);
+        yield return new Benchmark("physics-engine-floor", "one step of an empty Jitter2 world (the engine's fixed cost), us per step, as made and as the physics world sets it up", Floor);
     }
 
     private static IEnumerable<(string, double, string)> Run(bool cost)
@@ -40,11 +41,39 @@ public sealed class PhysicsBenchmarks : IBenchmarkSource
         return [("physics-step", median.total, "us"), ("physics-step-in-jitter2", median.engine, "us")];
     }
 
+    private static IEnumerable<(string, double, string)> Stages()
+    {
+        using var scene = new MatchScene();
+        scene.Warm(600);
+        var engine = scene.Engine;
+        int stages = (int)Jitter2.World.Timings.Last;
+        var sums = new double[stages];
+        const int steps = 20000;
+        for (int i = 0; i < steps; i++)
+        {
+            scene.Step();
+            var t = engine.DebugTimings;
+            for (int k = 0; k < stages; k++) sums[k] += t[k];
+        }
+        var (slots, pairs) = engine.DynamicTree.HashSetInfo;
+        yield return ("physics-pair-table-slots", slots, "slots");
+        yield return ("physics-pair-table-pairs", pairs, "pairs");
+        // The engine reports milliseconds.
+        for (int k = 0; k < stages; k++)
+            yield return ($"physics-stage-{(Jitter2.World.Timings)k}", sums[k] * 1000.0 / steps, "us");
+    }
+
+    /// <summary>An empty world as the engine makes it, and as the physics world sets it up (a small pair table).</summary>
     private static IEnumerable<(string, double, string)> Floor()
     {
-        using var world = new Jitter2.World { AllowDeactivation = false, SubstepCount = 4 };
-        void Op() => world.Step(1f / 60f, false);
-        return [("physics-engine-floor", Measure.MedianMicros(Op, opsPerSample: 2000), "us")];
+        using var plain = new Jitter2.World { AllowDeactivation = false, SubstepCount = 4 };
+        using var used = new Jitter2.World { AllowDeactivation = false, SubstepCount = 4 };
+        PhysicsWorld.ShrinkPairTable(used);
+        return
+        [
+            ("physics-engine-floor", Measure.MedianMicros(() => plain.Step(1f / 60f, false), opsPerSample: 2000), "us"),
+            ("physics-engine-floor-as-used", Measure.MedianMicros(() => used.Step(1f / 60f, false), opsPerSample: 2000), "us"),
+        ];
     }
 
     private sealed class MatchScene : IDisposable
@@ -167,6 +196,8 @@ public sealed class PhysicsBenchmarks : IBenchmarkSource
         }
 
         public long EngineTicks => _host.Runtime.Physics.EngineTicks;
+
+        public Jitter2.World Engine => _host.Runtime.Physics.Engine!;
 
         public void Dispose() => _host.Dispose();
     }

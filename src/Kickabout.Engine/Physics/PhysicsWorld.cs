@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -701,6 +702,27 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
             Gravity = J(gravity),
             BroadPhaseFilter = _filter,
         };
+        ShrinkPairTable(_world);
+    }
+
+    /// <summary>Slots of the engine's table of broad-phase pairs: room for a few hundred pairs, a match has tens.</summary>
+    internal const int PairTableSlots = 1024;
+
+    /// <summary>
+    /// The engine keeps the pairs of overlapping bounding boxes in an open-addressed table of at least 16,384 slots
+    /// and walks every slot each step: for a world of a few dozen shapes that walk is most of the step. The table
+    /// takes its size from its array and grows by itself when it fills, so an empty one swapped for a smaller array
+    /// works the same. A version of the engine without these fields keeps its own table.
+    /// </summary>
+    internal static void ShrinkPairTable(JWorld world)
+    {
+        const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
+        var table = typeof(DynamicTree).GetField("potentialPairs", Private)?.GetValue(world.DynamicTree);
+        var slots = table?.GetType().GetField("Slots", BindingFlags.Instance | BindingFlags.Public);
+        var count = table?.GetType().GetField("count", Private);
+        if (table == null || slots?.GetValue(table) is not Array current || current.Length <= PairTableSlots
+            || count?.GetValue(table) is not 0) return;
+        slots.SetValue(table, Array.CreateInstance(current.GetType().GetElementType()!, PairTableSlots));
     }
 
     public void OnAwake(Component c)
