@@ -40,6 +40,9 @@ public sealed unsafe class GpuMesh : IDisposable
         LocalMax = max;
     }
 
+    /// <summary>The renderer's frame count when this mesh was last asked for.</summary>
+    public int LastUsed;
+
     /// <summary>The engine version this upload reflects.</summary>
     public int Version;
     /// <summary>The vertex and index counts this upload was built from; a change means a full re-upload.</summary>

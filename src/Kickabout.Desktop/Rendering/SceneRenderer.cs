@@ -76,7 +76,6 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         {
             _sceneLoads = _runtime.Scenes.LoadCount;
             _shadows.Invalidate();
-            _textures.Sweep(120);
         }
 
         SortCameras();
@@ -90,7 +89,12 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaque).Sort(RenderOrder.ByLook);
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], screenWidth, screenHeight);
         if (_batchCandidates && _frame % 15 == 0) RebuildBatches();
-        if (_frame % 600 == 0) DropUnusedMeshes();
+        // What the scenes before this one left on the GPU goes after a while unused.
+        if (_frame % 600 == 0)
+        {
+            DropUnusedMeshes(300);
+            _textures.Sweep(300);
+        }
     }
 
     private void SortCameras()
@@ -228,6 +232,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
     {
         if (_meshes.TryGetValue(mesh, out var gpu))
         {
+            gpu.LastUsed = _frame;
             if (gpu.Version == mesh.Version) return gpu;
             if (gpu.Dynamic && gpu.SourceVertexCount == mesh.vertices.Length && gpu.SourceIndexCount == mesh.triangles.Length)
             {
@@ -248,6 +253,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
             Version = mesh.Version,
             SourceVertexCount = mesh.vertices.Length,
             SourceIndexCount = mesh.triangles.Length,
+            LastUsed = _frame,
         };
         gpu.MeasureBounds(mesh);
         _meshes[mesh] = gpu;
@@ -505,16 +511,11 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DropUnusedMeshes()
+    private void DropUnusedMeshes(int frames)
     {
         _staleMeshes.Clear();
         foreach (var kv in _meshes)
-        {
-            bool used = false;
-            foreach (var s in _states.Values)
-                if (ReferenceEquals(s.Mesh, kv.Key)) { used = true; break; }
-            if (!used) _staleMeshes.Add(kv.Key);
-        }
+            if (_frame - kv.Value.LastUsed > frames) _staleMeshes.Add(kv.Key);
         foreach (var m in _staleMeshes)
             if (_meshes.Remove(m, out var g)) g.Dispose();
     }
