@@ -246,7 +246,11 @@ public sealed class TextLayout
                 lastFit = space;
                 lastFitWidth = _measure(text, lineStart, space - lineStart, size, bold);
             }
-            lines.Add(new Line(lineStart, lastFit - lineStart, lastFitWidth));
+            // Spaces at the break belong to neither line, or they would push a centred line off centre.
+            int lineEnd = lastFit;
+            while (lineEnd > lineStart && text[lineEnd - 1] == ' ') lineEnd--;
+            if (lineEnd != lastFit) lastFitWidth = _measure(text, lineStart, lineEnd - lineStart, size, bold);
+            lines.Add(new Line(lineStart, lineEnd - lineStart, lastFitWidth));
             lineStart = lastFit + 1;
             while (lineStart < end && text[lineStart] == ' ') lineStart++;
             if (lineStart >= end) return;
