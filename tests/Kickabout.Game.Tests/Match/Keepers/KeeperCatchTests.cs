@@ -58,7 +58,7 @@ public sealed class KeeperCatchTests
     [InlineData(GoalKeeper_State.STOLE_BALL)]
     [InlineData(GoalKeeper_State.RESTING)]
     [InlineData(GoalKeeper_State.GO_ORIGIN)]
-    public void ABallThatOnlyGlancesOffTheKeeperIsNeitherCaughtNorHisTouchUntilTheContactLasts(GoalKeeper_State before)
+    public void OnlyALastingContactCatchesTheBallOrCountsAsTheKeepersTouch(GoalKeeper_State before)
     {
         using var f = Pitch();
         var keeper = f.User.Keeper;
