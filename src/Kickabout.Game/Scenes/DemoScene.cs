@@ -169,19 +169,22 @@ public static class DemoScene
 
         var net = new Material("Net", new Color(1f, 1f, 1f, 0.85f)) { mainTexture = NetTexture(), transparent = true, doubleSided = true };
         float back = z + end * depth;
-        Sheet("Net back", net, 2 * halfMouth, height, new Vector3(0, height / 2, back), Quaternion.Identity);
-        Sheet("Net left", net, depth, height, new Vector3(-halfMouth, height / 2, z + end * depth / 2), MathX.Euler(0, 90, 0));
-        Sheet("Net right", net, depth, height, new Vector3(halfMouth, height / 2, z + end * depth / 2), MathX.Euler(0, 90, 0));
-        Sheet("Net roof", net, 2 * halfMouth, depth, new Vector3(0, height, z + end * depth / 2), MathX.Euler(90, 0, 0));
+        var sheets = MeshFactory.Combine(new List<(Mesh, Matrix4x4)>
+        {
+            (Sheet(2 * halfMouth, height), Matrix4x4.CreateTranslation(0, height / 2, back)),
+            (Sheet(depth, height), Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(-halfMouth, height / 2, z + end * depth / 2)),
+            (Sheet(depth, height), Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(halfMouth, height / 2, z + end * depth / 2)),
+            (Sheet(2 * halfMouth, depth), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, height, z + end * depth / 2)),
+        });
+        Solid(end > 0 ? "Net North" : "Net South", sheets, net, Vector3.Zero);
     }
 
-    private static void Sheet(string name, Material material, float width, float height, Vector3 position, Quaternion rotation)
+    /// <summary>A net sheet whose mesh pattern repeats every 15 cm.</summary>
+    private static Mesh Sheet(float width, float height)
     {
         var mesh = MeshFactory.Grid(width, height, 1, 1);
-        // Repeat the mesh pattern every 15 cm.
         for (int i = 0; i < mesh.uv.Length; i++) mesh.uv[i] *= new Vector2(width / 0.15f, height / 0.15f);
-        var go = Solid(name, mesh, material, position);
-        go.transform.rotation = rotation;
+        return mesh;
     }
 
     private static Texture2D NetTexture()
@@ -226,7 +229,8 @@ public static class DemoScene
             foreach (int side in new[] { -1, 1 })
             {
                 float x = side * (HalfWidth + gap + run * (s + 0.5f));
-                concrete.Add((MeshFactory.Box(new Vector3(run, h, along)), Matrix4x4.CreateTranslation(x, h / 2, 0)));
+                // A tread and a riser per step, not a solid block: the blocks would hide each other over and over.
+                concrete.Add((MeshFactory.Plane(run, along), Matrix4x4.CreateTranslation(x, h, 0)));
                 // The supporters sit on the riser facing the pitch.
                 var rows = Riser(along, rise);
                 parts.Add((rows, Matrix4x4.CreateRotationY(side * MathF.PI / 2) * Matrix4x4.CreateTranslation(x - side * (run / 2 + 0.01f), h - rise / 2, 0)));
@@ -234,7 +238,7 @@ public static class DemoScene
             foreach (int end in new[] { -1, 1 })
             {
                 float z = end * (HalfLength + gap + run * (s + 0.5f));
-                concrete.Add((MeshFactory.Box(new Vector3(across, h, run)), Matrix4x4.CreateTranslation(0, h / 2, z)));
+                concrete.Add((MeshFactory.Plane(across, run), Matrix4x4.CreateTranslation(0, h, z)));
                 var rows = Riser(across, rise);
                 parts.Add((rows, Matrix4x4.CreateRotationY(end > 0 ? 0f : MathF.PI) * Matrix4x4.CreateTranslation(0, h - rise / 2, z - end * (run / 2 + 0.01f))));
             }
@@ -341,11 +345,11 @@ public static class DemoScene
         var white = new Color(0.95f, 0.95f, 0.97f);
         var body = MeshFactory.Combine(new List<(Mesh, Matrix4x4)>
         {
-            (MeshFactory.Colored(MeshFactory.Capsule(0.38f, 1.5f, 1, 12), kit), Matrix4x4.CreateTranslation(0, 1.05f, 0)),
-            (MeshFactory.Colored(MeshFactory.Cylinder(0.4f, 0.35f, 12), white), Matrix4x4.CreateTranslation(0, 0.62f, 0)),
+            (MeshFactory.Colored(MeshFactory.Capsule(0.38f, 1.5f, 1, 10), kit), Matrix4x4.CreateTranslation(0, 1.05f, 0)),
+            (MeshFactory.Colored(MeshFactory.Cylinder(0.4f, 0.35f, 10), white), Matrix4x4.CreateTranslation(0, 0.62f, 0)),
             (MeshFactory.Colored(MeshFactory.Capsule(0.2f, 0.7f, 1, 8), skin), Matrix4x4.CreateTranslation(0, 0.35f, 0)),
-            (MeshFactory.Colored(MeshFactory.Sphere(0.26f, 12, 8), skin), Matrix4x4.CreateTranslation(0, 2.02f, 0)),
-            (MeshFactory.Colored(MeshFactory.Sphere(0.27f, 12, 8), new Color(0.2f, 0.13f, 0.08f)), Matrix4x4.CreateTranslation(0, 2.08f, -0.04f)),
+            (MeshFactory.Colored(MeshFactory.Sphere(0.26f, 10, 6), skin), Matrix4x4.CreateTranslation(0, 2.02f, 0)),
+            (MeshFactory.Colored(MeshFactory.Sphere(0.27f, 10, 6), new Color(0.2f, 0.13f, 0.08f)), Matrix4x4.CreateTranslation(0, 2.08f, -0.04f)),
             (MeshFactory.Colored(MeshFactory.Box(new Vector3(0.3f, 0.35f, 0.02f)), white), Matrix4x4.CreateTranslation(0, 1.35f, -0.38f)),
         });
         Solid("Body", body, new Material(name, Color.White), Vector3.Zero, root.transform);
