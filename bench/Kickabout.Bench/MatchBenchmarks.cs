@@ -16,7 +16,9 @@ public sealed class MatchBenchmarks : IBenchmarkSource
     private static IEnumerable<(string, double, string)> Frame()
     {
         using var host = StartMatch();
-        yield return ("match-frame", Measure.MedianMicros(() => host.Tick(), opsPerSample: 600, samples: 15, warmup: 5), "us");
+        // Five minutes of play before measuring: until then the runtime is still recompiling the hot code, and
+        // the figure would say more about that than about a frame.
+        yield return ("match-frame", Measure.MedianMicros(() => host.Tick(), opsPerSample: 600, samples: 15, warmup: 30), "us");
     }
 
     private static IEnumerable<(string, double, string)> FrameAlloc()

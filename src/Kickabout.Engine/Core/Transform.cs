@@ -6,7 +6,8 @@ public enum Space { Self, World }
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, with the world-space
-/// views computed on demand. Axes follow <see cref="MathX"/>: x right, y up, z ahead.
+/// views worked out when first read after a change and kept until the next change of this transform or an
+/// ancestor. Axes follow <see cref="MathX"/>: x right, y up, z ahead.
 /// </summary>
 public sealed class Transform : Component
 {
@@ -16,8 +17,26 @@ public sealed class Transform : Component
     private Transform? _parent;
     private readonly List<Transform> _children = new();
 
-    /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics use it to skip work.</summary>
-    public int Version { get; private set; }
+    // The world pose as of the last read. A stale transform has stale descendants too, so marking a subtree stops
+    // at the first transform already stale, and a fresh one has fresh ancestors.
+    private bool _stale = true;
+    private int _version;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
+
+    /// <summary>
+    /// Differs from its last reading once this transform or an ancestor has changed since; renderers and physics
+    /// keep the value they last saw to skip work.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            if (_stale) Refresh();
+            return _version;
+        }
+    }
 
     public Transform? parent
     {
@@ -56,7 +75,12 @@ public sealed class Transform : Component
 
     public Vector3 position
     {
-        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
+        get
+        {
+            if (_parent == null) return _localPosition;
+            if (_stale) Refresh();
+            return _world.Translation;
+        }
         set
         {
             _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
@@ -66,7 +90,12 @@ public sealed class Transform : Component
 
     public Quaternion rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
+        get
+        {
+            if (_parent == null) return _localRotation;
+            if (_stale) Refresh();
+            return _worldRotation;
+        }
         set
         {
             _localRotation = _parent == null
@@ -83,7 +112,15 @@ public sealed class Transform : Component
     }
 
     /// <summary>Product of the local scales up the hierarchy (exact for unrotated or uniformly scaled chains).</summary>
-    public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (_parent == null) return _localScale;
+            if (_stale) Refresh();
+            return _lossyScale;
+        }
+    }
 
     public Vector3 forward
     {
@@ -94,11 +131,52 @@ public sealed class Transform : Component
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    /// <summary>Scale, then rotation, then translation, in row-vector form.</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+            m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+            m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+            m.Translation = _localPosition;
+            return m;
+        }
+    }
 
     /// <summary>Local-to-world matrix in System.Numerics row-vector form (v * M).</summary>
-    public Matrix4x4 LocalToWorldMatrix => _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorldMatrix;
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            if (_stale) Refresh();
+            return _world;
+        }
+    }
+
+    /// <summary>Works out the world pose from the parent's (fresh first) and counts a new version.</summary>
+    private void Refresh()
+    {
+        var local = LocalMatrix;
+        if (_parent == null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            var p = _parent;
+            if (p._stale) p.Refresh();
+            _world = local * p._world;
+            _worldRotation = Quaternion.Normalize(p._worldRotation * _localRotation);
+            _lossyScale = p._lossyScale * _localScale;
+        }
+        _version++;
+        _stale = false;
+    }
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
@@ -191,8 +269,8 @@ public sealed class Transform : Component
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        Vector3 p = _localPosition + Vector3.Transform(local * _localScale, _localRotation);
-        return _parent == null ? p : _parent.TransformPoint(p);
+        if (_stale) Refresh();
+        return Vector3.Transform(local, _world);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
@@ -265,11 +343,13 @@ public sealed class Transform : Component
     {
         _children.Remove(child);
         child._parent = null;
+        child.Touch();
     }
 
     internal void Touch()
     {
-        Version++;
+        if (_stale) return;
+        _stale = true;
         for (int i = 0; i < _children.Count; i++)
             _children[i].Touch();
     }

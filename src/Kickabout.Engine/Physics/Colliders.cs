@@ -67,27 +67,12 @@ public abstract class Collider : Component, ICloneHook
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
-    /// <summary>
-    /// A local point of the transform in world space, with the world rotation and scale, in one walk up the
-    /// hierarchy (the same sums as <see cref="Transform.TransformPoint"/>, <see cref="Transform.rotation"/> and
-    /// <see cref="Transform.lossyScale"/>).
-    /// </summary>
+    /// <summary>A local point of the transform in world space, with the world rotation and scale.</summary>
     internal static void WorldFrame(Transform t, Vector3 localPoint, out Vector3 point, out Quaternion rotation, out Vector3 scale)
     {
-        var v = localPoint;
-        var r = Quaternion.Identity;
-        var s = Vector3.One;
-        for (var x = t; x != null; x = x.parent)
-        {
-            var lr = x.localRotation;
-            var ls = x.localScale;
-            v = x.localPosition + Vector3.Transform(v * ls, lr);
-            r = lr * r;
-            s *= ls;
-        }
-        point = v;
-        rotation = Quaternion.Normalize(r);
-        scale = s;
+        point = t.TransformPoint(localPoint);
+        rotation = t.rotation;
+        scale = t.lossyScale;
     }
 }
 
