@@ -50,18 +50,24 @@ public static class ProgramRunner
     /// <summary>Runs the program in a window: on the real display if there is one, else under xvfb-run at 1280×720.</summary>
     public static Outcome RunInWindow(params string[] args) => Run(useDisplay: true, args);
 
-    private static Outcome Run(bool useDisplay, string[] args)
+    /// <summary>Like <see cref="RunInWindow(string[])"/> on a virtual screen of the given size (a real display keeps its own).</summary>
+    public static Outcome RunInWindowOnScreen(int width, int height, params string[] args) => Run(useDisplay: true, args, $"{width}x{height}");
+
+    /// <summary>Whether window runs get a virtual screen of the asked size, rather than the real display.</summary>
+    public static bool UsesVirtualScreen => !HasRealDisplay;
+
+    private static Outcome Run(bool useDisplay, string[] args, string screen = "1280x720")
     {
         // Two virtual displays started at once can race for the same display number; a second try finds a free one.
         for (int attempt = 1; ; attempt++)
         {
-            var outcome = RunOnce(useDisplay, args);
+            var outcome = RunOnce(useDisplay, args, screen);
             bool displayRace = outcome.Stderr.Contains("xvfb-run: error") || outcome.Stderr.Contains("Server is already active");
             if (!displayRace || attempt == 3) return outcome;
         }
     }
 
-    private static Outcome RunOnce(bool useDisplay, string[] args)
+    private static Outcome RunOnce(bool useDisplay, string[] args, string screen)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -70,7 +76,7 @@ public static class ProgramRunner
         if (useDisplay && !HasRealDisplay)
         {
             psi.FileName = XvfbRun!;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", dotnet }) psi.ArgumentList.Add(a);
         }
         else
         {

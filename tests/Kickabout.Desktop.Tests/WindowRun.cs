@@ -28,6 +28,22 @@ public sealed class WindowRun : IDisposable
     }
 
     [WindowFact]
+    public void FullscreenFillsTheWholeScreenWithSkyAndGrass()
+    {
+        var shot = Path.Combine(_dir, "full.png");
+        var run = ProgramRunner.RunInWindowOnScreen(1600, 900, "--scene", "Demo", "--fullscreen", "--frames", "10", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stderr}");
+        var png = PngImage.Read(shot);
+        if (ProgramRunner.UsesVirtualScreen) Assert.Equal((1600, 900), (png.Width, png.Height));
+        // A drawing pass left at the window's first size would leave the top rows unpainted.
+        var top = png.Mean(0.3, 0.0, 0.7, 0.04);
+        Assert.True(top.b > top.r + 20 && top.b > 120, $"the top of a fullscreen frame should be sky, mean {top}");
+        var grass = png.Mean(0.35, 0.8, 0.65, 0.95);
+        Assert.True(grass.g > grass.r + 20 && grass.g > grass.b + 20, $"the bottom centre should be grass, mean {grass}");
+    }
+
+    [WindowFact]
     public void StatsAreReportedAtExitOfAnAutoplayRun()
     {
         var run = ProgramRunner.RunInWindow("--scene", "Demo", "--frames", "30", "--autoplay", "--stats", "--data-dir", Path.Combine(_dir, "data"));
