@@ -74,7 +74,11 @@ public sealed unsafe class TextureCache : IDisposable
         }
         else if (t.filePath != null && File.Exists(t.filePath))
         {
-            tex = Raylib.LoadTexture(t.filePath);
+            var img = Raylib.LoadImage(t.filePath);
+            if (img.Data == null) return White;
+            if (!t.filterPoint) Raylib.ImageMipmaps(&img);
+            tex = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
         }
         else
         {
