@@ -25,6 +25,16 @@ public sealed class AnimationTrack
     /// <summary>Puts <paramref name="target"/> in this track's pose at <paramref name="t"/> seconds.</summary>
     public void Sample(float t, Transform target)
     {
+        int span = 0;
+        Sample(t, target, ref span);
+    }
+
+    /// <summary>
+    /// As <see cref="Sample(float, Transform)"/>, starting the key search at <paramref name="span"/>, the span found
+    /// by the previous call (a clip playing on stays in it or moves to the next), and leaving the one found there.
+    /// </summary>
+    internal void Sample(float t, Transform target, ref int span)
+    {
         var keys = times;
         int n = keys.Length;
         if (n == 0) return;
@@ -33,25 +43,39 @@ public sealed class AnimationTrack
         if (t >= keys[n - 1]) i = n - 1;
         else if (t > keys[0])
         {
-            // Binary search for the last key at or before t.
-            int lo = 0, hi = n - 1;
-            while (hi - lo > 1)
+            // The span [keys[i], keys[i + 1]) holding t.
+            i = span;
+            if ((uint)i >= (uint)(n - 1) || keys[i] > t) i = Search(keys, t);
+            else if (keys[i + 1] <= t)
             {
-                int mid = (lo + hi) >> 1;
-                if (keys[mid] <= t) lo = mid; else hi = mid;
+                i++;
+                if (i + 1 >= n || keys[i + 1] <= t) i = Search(keys, t);
             }
-            i = lo;
-            float span = keys[lo + 1] - keys[lo];
-            u = span > 0f ? (t - keys[lo]) / span : 0f;
+            span = i;
+            float width = keys[i + 1] - keys[i];
+            u = width > 0f ? (t - keys[i]) / width : 0f;
         }
 
         if (positions is { Length: > 0 } p) target.localPosition = Blend(p, i, u);
         if (rotations is { Length: > 0 } r)
         {
             int a = Math.Min(i, r.Length - 1), b = Math.Min(i + 1, r.Length - 1);
-            target.localRotation = u > 0f && a != b ? Quaternion.Normalize(Quaternion.Slerp(r[a], r[b], u)) : r[a];
+            // The transform normalises what it is given.
+            target.localRotation = u > 0f && a != b ? MathX.Slerp(r[a], r[b], u) : r[a];
         }
         if (scales is { Length: > 0 } s) target.localScale = Blend(s, i, u);
+    }
+
+    /// <summary>The last key at or before t, for keys[0] &lt; t &lt; keys[^1].</summary>
+    private static int Search(float[] keys, float t)
+    {
+        int lo = 0, hi = keys.Length - 1;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (keys[mid] <= t) lo = mid; else hi = mid;
+        }
+        return lo;
     }
 
     private static Vector3 Blend(Vector3[] values, int i, float u)
@@ -87,6 +111,8 @@ public sealed class AnimationClip
 internal struct TrackTargets
 {
     private Transform?[]? _targets;
+    // Per track, the key span found by its last sample.
+    private int[]? _spans;
     private AnimationClip? _resolvedFor;
     private bool _missing;
 
@@ -109,6 +135,7 @@ internal struct TrackTargets
         var tracks = clip.tracks;
         Prepare(clip, root);
         var targets = _targets!;
+        var spans = _spans!;
         for (int i = 0; i < targets.Length; i++)
         {
             var target = targets[i];
@@ -120,14 +147,18 @@ internal struct TrackTargets
                 target = targets[i];
                 if (target == null) continue;
             }
-            tracks[i].Sample(t, target);
+            tracks[i].Sample(t, target, ref spans[i]);
         }
     }
 
     private void Resolve(AnimationClip clip, Transform root)
     {
         var tracks = clip.tracks;
-        if (_targets == null || _targets.Length != tracks.Count) _targets = new Transform?[tracks.Count];
+        if (_targets == null || _targets.Length != tracks.Count)
+        {
+            _targets = new Transform?[tracks.Count];
+            _spans = new int[tracks.Count];
+        }
         _missing = false;
         for (int i = 0; i < tracks.Count; i++)
         {

@@ -126,6 +126,36 @@ public static class MathX
 
     public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 
+    /// <summary>
+    /// Spherical interpolation between unit rotations along the shorter way, as <see cref="Quaternion.Slerp"/> but
+    /// without its trigonometry for rotations less than about 90 degrees apart (animation keys are): there
+    /// sin(tθ)/sin(θ) is summed as a series in cos θ − 1, to within 1e-7.
+    /// </summary>
+    public static Quaternion Slerp(Quaternion a, Quaternion b, float t)
+    {
+        float x = Quaternion.Dot(a, b);
+        float sign = 1f;
+        if (x < 0f) { x = -x; sign = -1f; }
+        if (x < 0.7f) return Quaternion.Slerp(a, b, t);
+        // sin(tθ)/sin θ = t · Σ c^i ∏_{k ≤ i} (t² − k²) / (k (2k + 1)), c = cos θ − 1, nested from the last term.
+        float c = x - 1f, d = 1f - t;
+        float t2 = t * t, d2 = d * d;
+        float st = 1f, sd = 1f;
+        var u = SlerpU;
+        var v = SlerpV;
+        for (int k = u.Length - 1; k >= 0; k--)
+        {
+            st = 1f + c * (u[k] * t2 - v[k]) * st;
+            sd = 1f + c * (u[k] * d2 - v[k]) * sd;
+        }
+        float wa = d * sd, wb = sign * t * st;
+        return new Quaternion(a.X * wa + b.X * wb, a.Y * wa + b.Y * wb, a.Z * wa + b.Z * wb, a.W * wa + b.W * wb);
+    }
+
+    // 1 / (k (2k + 1)) and k / (2k + 1) for k = 1..7.
+    private static ReadOnlySpan<float> SlerpU => [1f / 3f, 1f / 10f, 1f / 21f, 1f / 36f, 1f / 55f, 1f / 78f, 1f / 105f];
+    private static ReadOnlySpan<float> SlerpV => [1f / 3f, 2f / 5f, 3f / 7f, 4f / 9f, 5f / 11f, 6f / 13f, 7f / 15f];
+
     /// <summary>The unit vector of <paramref name="v"/>, or zero when its length is at most 0.00001.</summary>
     public static Vector3 NormalizedOrZero(Vector3 v)
     {

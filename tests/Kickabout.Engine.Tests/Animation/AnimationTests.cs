@@ -396,6 +396,78 @@ public sealed class PartMotion : IDisposable
     }
 }
 
+/// <summary>
+/// A track remembers where its last sample fell among its keys; wherever the next time falls (on, back, far ahead,
+/// on a key, before the first or after the last), the pose is that of the time alone.
+/// </summary>
+public sealed class KeySearch : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    private static readonly AnimationTrack Track = new()
+    {
+        times = [0f, 0.1f, 0.2f, 0.2f, 0.5f, 0.9f, 1f],
+        positions = [new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(3, 1, 0), new(3, 1, 4), new(0, 5, 4), new(0, 0, 0)],
+        rotations =
+        [
+            Quaternion.Identity, MathX.AngleAxis(30f, Vector3.UnitY), MathX.AngleAxis(60f, Vector3.UnitY),
+            MathX.AngleAxis(-20f, Vector3.UnitX), MathX.AngleAxis(80f, Vector3.UnitZ), MathX.AngleAxis(170f, Vector3.UnitY),
+            Quaternion.Identity,
+        ],
+    };
+
+    [Theory]
+    [InlineData("0.05 0.15 0.3 0.6 0.95")]
+    [InlineData("0.95 0.6 0.3 0.15 0.05")]
+    [InlineData("0.05 0.95 0.1 0.2 0.2 0.21 0.5")]
+    [InlineData("0.15 0.15 0.45 0.55 0.89 0.9 0.91")]
+    [InlineData("-1 0.3 2 0.3 0 1")]
+    public void EachSampleGivesThePoseOfItsTimeWhateverCameBefore(string times)
+    {
+        var remembered = new GameObject("remembered").transform;
+        var fresh = new GameObject("fresh").transform;
+        int span = 0;
+        foreach (var word in times.Split(' '))
+        {
+            float t = float.Parse(word, System.Globalization.CultureInfo.InvariantCulture);
+            Track.Sample(t, remembered, ref span);
+            Track.Sample(t, fresh);
+            Assert.True(Vector3.Distance(fresh.localPosition, remembered.localPosition) < 1e-6f, $"at {t}: {remembered.localPosition}, expected {fresh.localPosition}");
+            Assert.True(MathF.Abs(Quaternion.Dot(fresh.localRotation, remembered.localRotation)) > 1f - 1e-6f, $"at {t}");
+        }
+    }
+}
+
+/// <summary>The engine's spherical interpolation agrees with the textbook one, near and far apart, either sign.</summary>
+public sealed class SphericalInterpolation
+{
+    [Theory]
+    [InlineData(0f, 0.3f)]
+    [InlineData(1e-3f, 0.5f)]
+    [InlineData(10f, 0.25f)]
+    [InlineData(45f, 0.5f)]
+    [InlineData(90f, 0.1f)]
+    [InlineData(90f, 0.9f)]
+    [InlineData(95f, 0.5f)]
+    [InlineData(179f, 0.5f)]
+    [InlineData(45f, 0f)]
+    [InlineData(45f, 1f)]
+    public void MatchesTheExactFormula(float degrees, float t)
+    {
+        var axis = Vector3.Normalize(new Vector3(0.3f, 1f, -0.2f));
+        var a = MathX.AngleAxis(20f, Vector3.UnitX);
+        var b = MathX.AngleAxis(degrees, axis) * a;
+        foreach (var other in new[] { b, -b })
+        {
+            var got = MathX.Slerp(a, other, t);
+            var want = Quaternion.Slerp(a, other, t);
+            Assert.True(MathF.Abs(got.X - want.X) + MathF.Abs(got.Y - want.Y) + MathF.Abs(got.Z - want.Z) + MathF.Abs(got.W - want.W) < 1e-6f,
+                $"{degrees}° at {t}: {got}, expected {want}");
+        }
+    }
+}
+
 public sealed class AnimatorSwitch : IDisposable
 {
     private readonly HeadlessHost _host = new();
