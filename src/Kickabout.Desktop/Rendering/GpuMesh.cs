@@ -40,6 +40,10 @@ public sealed unsafe class GpuMesh : IDisposable
         LocalMax = max;
     }
 
+    /// <summary>The coarse stand-in drawn when the mesh is small on screen, once made (none when it would save little).</summary>
+    public GpuMesh? Far;
+    public bool FarMade;
+
     /// <summary>The renderer's frame count when this mesh was last asked for.</summary>
     public int LastUsed;
 
@@ -83,5 +87,7 @@ public sealed unsafe class GpuMesh : IDisposable
     {
         for (int i = 0; i < _parts.Length; i++) Raylib.UnloadMesh(_parts[i]);
         _parts = [];
+        Far?.Dispose();
+        Far = null;
     }
 }

@@ -19,6 +19,9 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
     /// <summary>Frames without change before a renderer is merged into a static batch.</summary>
     private const int StillFramesToBatch = 10;
 
+    /// <summary>A mesh whose bounding sphere spans fewer pixels than this (radius) is drawn with its coarse stand-in.</summary>
+    private const float FarRadiusPixels = 30f;
+
     private readonly Runtime _runtime;
     private readonly TextureCache _textures;
     private readonly LitShader _shader;
@@ -34,6 +37,8 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
     private readonly BlobShadows _shadows;
     private readonly SkyPainter _sky = new();
     private readonly Func<MeshRenderer, RendererState> _stateOf;
+    private Vector3 _lodEye;
+    private float _lodPixelsPerUnit;
     private bool _batchCandidates;
     private int _frame;
     private int _sceneLoads = -1;
@@ -85,6 +90,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
             return;
         }
 
+        SetLodView(screenHeight);
         CollectItems();
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaque).Sort(RenderOrder.ByLook);
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], screenWidth, screenHeight);
@@ -172,7 +178,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
 
             var item = new RenderItem
             {
-                Gpu = gpu,
+                Gpu = mesh.dynamic || mat.transparent ? gpu : Detail(gpu, mesh, s),
                 Model = s.Model,
                 Color = mat.color,
                 Texture = mat.mainTexture,
@@ -211,6 +217,35 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
                 });
             }
         }
+    }
+
+    /// <summary>The first camera decides how large things look; a second view of the scene is rare.</summary>
+    private void SetLodView(int screenHeight)
+    {
+        var cam = _cameras[0];
+        _lodEye = cam.transform.position;
+        float viewportPixels = MathF.Max(1f, cam.rect.W * screenHeight);
+        _lodPixelsPerUnit = viewportPixels * 0.5f / MathF.Tan(cam.fieldOfView * MathX.Deg2Rad * 0.5f);
+    }
+
+    /// <summary>The mesh to draw for a renderer: its own, or the coarse stand-in when it is small on screen.</summary>
+    private GpuMesh Detail(GpuMesh gpu, EngineMesh mesh, RendererState s)
+    {
+        float distance = Vector3.Distance(s.BoundsCentre, _lodEye);
+        if (distance <= s.BoundsRadius || s.BoundsRadius * _lodPixelsPerUnit / distance >= FarRadiusPixels) return gpu;
+        if (!gpu.FarMade)
+        {
+            gpu.FarMade = true;
+            var far = MeshSimplifier.Simplify(mesh);
+            if (far != null)
+            {
+                var builder = new MeshChunks();
+                builder.Add(far);
+                var chunks = builder.Finish();
+                if (chunks.Count > 0) gpu.Far = new GpuMesh(chunks, dynamic: false);
+            }
+        }
+        return gpu.Far ?? gpu;
     }
 
     private static long KeyOf(EngineTexture? texture, bool unlit, bool doubleSided)
