@@ -35,30 +35,12 @@ public sealed class MirroredFrame
         }
     }
 
-    [Theory]
-    [InlineData(0f, 0f, 0f)]
-    [InlineData(0f, 90f, 0f)]
-    [InlineData(30f, -45f, 10f)]
-    [InlineData(-80f, 170f, 0f)]
-    [InlineData(12f, 200f, -75f)]
-    public void RotationTurnsMirroredDirectionsLikeTheGameTurnsThem(float x, float y, float z)
-    {
-        var euler = new Vector3(x, y, z);
-        var q = MathX.Euler(euler);
-        var converted = RaylibSpace.Rotation(q);
-        foreach (var v in LocalPoints)
-        {
-            var expected = RaylibSpace.Direction(Vector3.Transform(v, q));
-            var actual = Vector3.Transform(RaylibSpace.Direction(v), converted);
-            Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{v}: expected {expected}, got {actual}");
-        }
-    }
-
     [Fact]
     public void PositiveYawStillTurnsForwardToTheRightOnScreen()
     {
         // Seen from above with x to the right and ahead up the screen, a turn to the right takes ahead towards +x.
-        var turned = Vector3.Transform(RaylibSpace.Direction(Vector3.UnitZ), RaylibSpace.Rotation(MathX.Euler(0, 90, 0)));
+        var yaw = Matrix4x4.Transpose(RaylibSpace.ModelMatrix(Matrix4x4.CreateFromQuaternion(MathX.Euler(0, 90, 0))));
+        var turned = Vector3.TransformNormal(RaylibSpace.Direction(Vector3.UnitZ), yaw);
         Assert.True(Vector3.Distance(turned, Vector3.UnitX) < 1e-5f, $"got {turned}");
     }
 }

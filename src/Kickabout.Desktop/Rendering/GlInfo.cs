@@ -37,13 +37,6 @@ public static partial class GlInfo
         }
     }
 
-    /// <summary>Mesa's CPU rasterisers (and the like) name themselves so.</summary>
-    public static bool IsSoftware(string? renderer)
-        => renderer != null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
-            || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-            || renderer.Contains("software", StringComparison.OrdinalIgnoreCase)
-            || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase));
-
     /// <summary>
     /// True when GL on this display can only be drawn by the CPU: software rendering is forced, or the X server offers
     /// no direct rendering at all (no DRI2, DRI3 or vendor GLX, as on a virtual frame buffer). Null when it cannot tell.

@@ -15,12 +15,10 @@ public static class RaylibSpace
 
     public static Vector3 Direction(Vector3 d) => new(d.X, d.Y, -d.Z);
 
-    /// <summary>The same turn seen in the mirrored frame: mirroring z negates the x and y parts of the quaternion.</summary>
-    public static Quaternion Rotation(Quaternion q) => new(-q.X, -q.Y, q.Z, q.W);
-
     /// <summary>
     /// A local-to-world matrix of the game (System.Numerics row-vector form) as raylib takes it: conjugated by the
-    /// mirror, then transposed into raylib's column-vector layout.
+    /// mirror (which turns positions, rotations and scales over at once, shear included), then transposed into
+    /// raylib's column-vector layout.
     /// </summary>
     public static Matrix4x4 ModelMatrix(in Matrix4x4 gameLocalToWorld) => Matrix4x4.Transpose(Mirror * gameLocalToWorld * Mirror);
 

@@ -37,6 +37,8 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
     private readonly BlobShadows _shadows;
     private readonly SkyPainter _sky = new();
     private readonly Func<MeshRenderer, RendererState> _stateOf;
+    private const int FarMeshesPerFrame = 6;
+    private int _farMadeThisFrame;
     private Vector3 _lodEye;
     private float _lodPixelsPerUnit;
     private bool _batchCandidates;
@@ -223,6 +225,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
     private void SetLodView(int screenHeight)
     {
         var cam = _cameras[0];
+        _farMadeThisFrame = 0;
         _lodEye = cam.transform.position;
         float viewportPixels = MathF.Max(1f, cam.rect.W * screenHeight);
         _lodPixelsPerUnit = viewportPixels * 0.5f / MathF.Tan(cam.fieldOfView * MathX.Deg2Rad * 0.5f);
@@ -235,6 +238,9 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         if (distance <= s.BoundsRadius || s.BoundsRadius * _lodPixelsPerUnit / distance >= FarRadiusPixels) return gpu;
         if (!gpu.FarMade)
         {
+            // A few per frame, so a scene full of far models does not stall one frame making them all.
+            if (_farMadeThisFrame >= FarMeshesPerFrame) return gpu;
+            _farMadeThisFrame++;
             gpu.FarMade = true;
             var far = MeshSimplifier.Simplify(mesh);
             if (far != null)
