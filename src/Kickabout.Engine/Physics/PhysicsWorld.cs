@@ -43,10 +43,11 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     // The colliders taking part in this step, their world shapes and bodies side by side, and which of them move
     // with a body or are triggers (indices).
     private readonly List<Collider> _active = new();
-    private WorldShape[] _shapes = new WorldShape[64];
+    private ColliderState[] _states = new ColliderState[64];
     private Vector3[] _min = new Vector3[64];
     private Vector3[] _max = new Vector3[64];
     private Rigidbody?[] _owners = new Rigidbody?[64];
+    private bool[] _isTrigger = new bool[64];
     private readonly List<int> _moving = new();
     private readonly List<int> _triggers = new();
     private readonly PairTracker _triggerPairs = new();
@@ -523,25 +524,31 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     {
         _triggerPairs.Begin();
         int n = _active.Count;
-        if (_shapes.Length < n)
+        if (_states.Length < n)
         {
-            _shapes = new WorldShape[n * 2];
+            _states = new ColliderState[n * 2];
             _min = new Vector3[n * 2];
             _max = new Vector3[n * 2];
             _owners = new Rigidbody?[n * 2];
+            _isTrigger = new bool[n * 2];
         }
         if (_triggers.Count > 0)
         {
             // Poses as they stand after the step.
             for (int i = 0; i < n; i++)
             {
-                ref readonly var ws = ref _active[i].CachedWorldShape();
-                _shapes[i] = ws;
+                var c = _active[i];
+                ref readonly var ws = ref c.CachedWorldShape();
+                _states[i] = c.State;
                 _min[i] = ws.Min;
                 _max[i] = ws.Max;
-                _owners[i] = _active[i].State.Owner;
+                _owners[i] = c.State.Owner;
+                _isTrigger[i] = false;
             }
+            for (int k = 0; k < _triggers.Count; k++) _isTrigger[_triggers[k]] = true;
         }
+        // Each pair is tested once: a static volume against what moves, a moving volume against every collider
+        // that is not a volume whose own pass reaches it (static volumes, and moving ones taken earlier).
         for (int k = 0; k < _triggers.Count; k++)
         {
             int ti = _triggers[k];
@@ -549,7 +556,6 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
             Vector3 lo = _min[ti], hi = _max[ti];
             if (owner == null)
             {
-                // A static volume only meets colliders that move with a body.
                 for (int m = 0; m < _moving.Count; m++)
                 {
                     int j = _moving[m];
@@ -561,7 +567,8 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
             {
                 for (int j = 0; j < n; j++)
                 {
-                    if (j == ti || ReferenceEquals(owner, _owners[j]) || Apart(lo, hi, _min[j], _max[j])) continue;
+                    if (j == ti || Apart(lo, hi, _min[j], _max[j]) || ReferenceEquals(owner, _owners[j])) continue;
+                    if (_isTrigger[j] && (_owners[j] == null || j < ti)) continue;
                     TestTrigger(ti, j);
                 }
             }
@@ -574,7 +581,8 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
 
     private void TestTrigger(int ti, int j)
     {
-        if (ShapeOverlap.Overlaps(_shapes[ti], _shapes[j])) _triggerPairs.Touch(_active[ti], _active[j], _shapes[j].Center);
+        ref readonly var other = ref _states[j].World;
+        if (ShapeOverlap.Overlaps(_states[ti].World, other)) _triggerPairs.Touch(_active[ti], _active[j], other.Center);
     }
 
     private void FindContacts()
