@@ -27,6 +27,12 @@ public static class PitchArt
     /// <summary>Where the advertising boards stand: along the touchlines and behind the goal lines.</summary>
     public const float BoardsX = 29f;
     public const float BoardsZ = 45f;
+    /// <summary>
+    /// Open ground between the boards and the stands. While a corner is aimed the camera sits 15 behind and 3 above
+    /// the taker at the corner flag, so nothing may stand within about 17 of a flag: the stands start at x ±42, z ±57.
+    /// </summary>
+    public const float SideStandGap = 13f;
+    public const float EndStandGap = 12f;
     /// <summary>The invisible walls above the boards that keep a lofted ball in the ground.</summary>
     public const float WallHeight = 16f;
 
@@ -279,7 +285,7 @@ public static class PitchArt
     {
         var rng = new Random(seed);
         const int tiers = 9;
-        const float rise = 0.6f, depth = 1.0f, gap = 2.2f, spacing = 0.72f;
+        const float rise = 0.6f, depth = 1.0f, spacing = 0.72f;
         var concrete = Color.FromBytes(150, 152, 158);
         var concreteDark = Color.FromBytes(118, 120, 128);
         Color[] shirts =
@@ -309,11 +315,11 @@ public static class PitchArt
         // Each stand is laid out along its own "along" axis, rising away from the pitch along "away".
         var stands = new (Vector3 origin, Vector3 along, Vector3 away, float halfLength)[]
         {
-            (new Vector3(BoardsX + gap, GroundTop, 0f), Vector3.UnitZ, Vector3.UnitX, BoardsZ + 1f),
-            (new Vector3(-BoardsX - gap, GroundTop, 0f), Vector3.UnitZ, -Vector3.UnitX, BoardsZ + 1f),
+            (new Vector3(BoardsX + SideStandGap, GroundTop, 0f), Vector3.UnitZ, Vector3.UnitX, BoardsZ + 1f),
+            (new Vector3(-BoardsX - SideStandGap, GroundTop, 0f), Vector3.UnitZ, -Vector3.UnitX, BoardsZ + 1f),
             // The end stands run on into the corners, behind the side stands.
-            (new Vector3(0f, GroundTop, BoardsZ + gap), Vector3.UnitX, Vector3.UnitZ, BoardsX + gap + tiers * depth),
-            (new Vector3(0f, GroundTop, -BoardsZ - gap), Vector3.UnitX, -Vector3.UnitZ, BoardsX + gap + tiers * depth),
+            (new Vector3(0f, GroundTop, BoardsZ + EndStandGap), Vector3.UnitX, Vector3.UnitZ, BoardsX + SideStandGap + tiers * depth),
+            (new Vector3(0f, GroundTop, -BoardsZ - EndStandGap), Vector3.UnitX, -Vector3.UnitZ, BoardsX + SideStandGap + tiers * depth),
         };
         foreach (var (origin, along, away, halfLength) in stands)
         {
@@ -349,7 +355,7 @@ public static class PitchArt
         foreach (float sx in new[] { -1f, 1f })
             foreach (float sz in new[] { -1f, 1f })
             {
-                var foot = new Vector3(sx * (BoardsX + gap + tiers * depth + 2f), GroundTop, sz * (BoardsZ + gap + tiers * depth + 2f));
+                var foot = new Vector3(sx * (BoardsX + SideStandGap + tiers * depth + 2f), GroundTop, sz * (BoardsZ + EndStandGap + tiers * depth + 2f));
                 lights.Add(MeshKit.Limb(foot, foot + Vector3.UnitY * 24f, 0.35f, steel, 8));
                 var facing = MathX.LookRotation(new Vector3(-sx, 0f, -sz), Vector3.UnitY) * MathX.AngleAxis(-25f, Vector3.UnitX);
                 lights.Add(MeshKit.Colored(MeshFactory.Box(new Vector3(4f, 2.4f, 0.4f)), steel, MeshKit.Place(foot + Vector3.UnitY * 25f, facing, Vector3.One)));
