@@ -9,15 +9,7 @@ public sealed partial class Banda_Script
 
     private InGameState_Script? _referee;
 
-    private InGameState_Script? Referee
-    {
-        get
-        {
-            if (Component.Live(_referee) == null)
-                _referee = GameObject.FindWithTag(Tags.MainCamera)?.GetComponent<InGameState_Script>();
-            return _referee;
-        }
-    }
+    private InGameState_Script? Referee => RefereeLookup.OnMainCamera(ref _referee);
 
     protected override void Start() => sphere = GameObject.FindObjectOfType<Sphere>() ?? sphere;
 

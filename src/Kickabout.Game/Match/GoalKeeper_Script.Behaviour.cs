@@ -20,15 +20,7 @@ public sealed partial class GoalKeeper_Script
     private InGameState_Script? _referee;
 
     /// <summary>The match state machine on the main camera's object.</summary>
-    private InGameState_Script? Referee
-    {
-        get
-        {
-            if (Component.Live(_referee) == null)
-                _referee = GameObject.FindWithTag(Tags.MainCamera)?.GetComponent<InGameState_Script>();
-            return _referee;
-        }
-    }
+    private InGameState_Script? Referee => RefereeLookup.OnMainCamera(ref _referee);
 
     private Rigidbody? BallBody
     {

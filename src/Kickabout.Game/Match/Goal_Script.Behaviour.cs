@@ -14,17 +14,7 @@ public sealed partial class Goal_Script
     private InGameState_Script? _found;
 
     /// <summary>The referee: the wired one, else the one on the main camera's object.</summary>
-    private InGameState_Script? Referee
-    {
-        get
-        {
-            var wired = Component.Live(ingame);
-            if (wired != null) return wired;
-            if (Component.Live(_found) == null)
-                _found = GameObject.FindWithTag(Tags.MainCamera)?.GetComponent<InGameState_Script>();
-            return _found;
-        }
-    }
+    private InGameState_Script? Referee => Component.Live(ingame) ?? RefereeLookup.OnMainCamera(ref _found);
 
     protected override void Start()
     {
