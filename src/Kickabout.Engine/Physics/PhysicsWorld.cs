@@ -134,8 +134,12 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
                     jb.Velocity = JVector.Zero;
                 }
                 else jb.Velocity = J(delta / dt);
+                // Turned in place: the engine's own update of its bounding-box tree at the end of the step takes the
+                // new pose, as it does the move; going through the body's setter would redo the tree at once, which
+                // for players turning every step is most of this sync.
                 var rot = t.rotation;
-                if (Nq(jb.Orientation) != rot) jb.Orientation = Jq(rot);
+                ref var data = ref jb.Data;
+                if (Nq(data.Orientation) != rot) data.Orientation = Jq(rot);
                 if (jb.AngularVelocity != JVector.Zero) jb.AngularVelocity = JVector.Zero;
                 st.SyncedVersion = t.Version;
             }

@@ -32,6 +32,32 @@ public sealed class KinematicBodies
         Assert.Equal(0.9f, player.transform.position.Y, 4);
     }
 
+    [Theory]
+    [InlineData(0, -1, false)]
+    [InlineData(90, -1, true)]
+    [InlineData(90, 20, true)]
+    [InlineData(90, 45, false)]
+    public void ATurnedBodyCollidesInItsNewPose(float yaw, int turnAtFrame, bool ballOnPlank)
+    {
+        using var host = new HeadlessHost();
+        Ground();
+        // A plank four long along x, one wide, at the height of a knee; the ball falls beside it unless it has
+        // been turned along z in time.
+        var plank = new GameObject("plank");
+        plank.transform.position = new Vector3(0f, 1f, 0f);
+        plank.AddComponent<Rigidbody>().isKinematic = true;
+        plank.AddComponent<BoxCollider>().size = new Vector3(4f, 0.2f, 1f);
+        var ball = Ball(new Vector3(0f, 3f, 1.5f));
+        if (turnAtFrame < 0) plank.transform.rotation = MathX.AngleAxis(yaw, Vector3.UnitY);
+        for (int frame = 0; frame < 90; frame++)
+        {
+            if (frame == turnAtFrame) plank.transform.rotation = MathX.AngleAxis(yaw, Vector3.UnitY);
+            host.Tick();
+        }
+        float restY = ballOnPlank ? 1.1f + BallRadius : BallRadius;
+        Assert.True(MathF.Abs(ball.position.Y - restY) < 0.05f, $"the ball should rest at {restY}, it is at {ball.position}");
+    }
+
     [Fact]
     public void KinematicBodyReportsTheVelocityOfItsMoves()
     {
