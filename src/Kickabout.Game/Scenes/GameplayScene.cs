@@ -175,7 +175,7 @@ public static class GameplayScene
     }
 
     /// <summary>A kinematic body with the upright capsule every footballer and goalkeeper stands in.</summary>
-    private static CapsuleCollider AddBody(GameObject go)
+    internal static CapsuleCollider AddBody(GameObject go)
     {
         var body = go.AddComponent<Rigidbody>();
         body.isKinematic = true;

@@ -37,28 +37,14 @@ internal sealed class OpenPlayFixture : IDisposable
     public readonly Texture2D BarTexture = Texture2D.Solid(Color.White);
     public readonly Texture2D StaminaTexture = Texture2D.Solid(Color.White);
 
-    /// <summary>Clip lengths at speed 1; the looping ones are those the players ask for every frame.</summary>
-    public static readonly (string name, float length, WrapMode wrap)[] ClipTable =
-    {
-        (Clips.reposo, 1.6f, WrapMode.Loop),
-        (Clips.Start, 0.4f, WrapMode.Once),
-        (Clips.corriendo, 0.72f, WrapMode.Loop),
-        (Clips.arranque_balon, 0.4f, WrapMode.Once),
-        (Clips.correr_balon, 0.76f, WrapMode.Loop),
-        (Clips.cambio_sentido, 0.6f, WrapMode.Once),
-        (Clips.retroceder_bucle, 0.8f, WrapMode.Once),
-        (Clips.entrada, 0.8f, WrapMode.Once),
-        (Clips.pase, 0.9f, WrapMode.Once),
-        (Clips.tiro, 0.8f, WrapMode.Once),
-    };
-
-    private static readonly string[] KeeperClips =
+    /// <summary>Every keeper clip a second long and played once.</summary>
+    private static readonly (string name, float length, WrapMode wrap)[] KeeperClips = new[]
     {
         Clips.portero_guardia_reposo, Clips.corriendo, Clips.portero_parada_frontal_rasa, Clips.portero_levanta_balon,
         Clips.portero_saque_mano_alto, Clips.portero_despeje_lateral_izquierdo_alto, Clips.portero_despeje_lateral_derecho_alto,
         Clips.portero_despeje_lateral_izquierdo_raso, Clips.portero_despeje_lateral_derecho_raso, Clips.reposo,
         Clips.pasos_atras, Clips.saque_esquina,
-    };
+    }.Select(name => (name, 1f, WrapMode.Once)).ToArray();
 
     public OpenPlayFixture(int seed = 1, IKeyValueStore? store = null, float frameTime = 1f / 60f)
     {
@@ -134,11 +120,10 @@ internal sealed class OpenPlayFixture : IDisposable
 
     private void Build()
     {
-        var singletons = new GameObject("Match");
-        Clock = singletons.AddComponent<TimeManager>();
-        singletons.AddComponent<ScoreManager>();
-        Hub = singletons.AddComponent<GameEventManager>();
-        Global = singletons.AddComponent<GlobalGameManager>();
+        var singletons = FixtureParts.MatchSingletons();
+        Clock = singletons.Clock;
+        Hub = singletons.Hub;
+        Global = singletons.Global;
 
         Center = new GameObject("Centre").transform;
         Center.position = new Vector3(0f, 0.55f, 0f);
@@ -147,27 +132,13 @@ internal sealed class OpenPlayFixture : IDisposable
         Marker = marker.transform;
         Marker.position = new Vector3(0f, -5f, 0f);
 
-        var ballObject = new GameObject("Ball") { tag = Tags.Ball };
-        ballObject.transform.position = BallStart;
-        BallBody = ballObject.AddComponent<Rigidbody>();
-        BallBody.mass = 5f;
-        BallBody.drag = 0.5f;
-        BallBody.useGravity = false;
-        Ball = ballObject.AddComponent<Sphere>();
-        Shadow = new GameObject("BallShadow").transform;
-        Ball.shadowBall = Shadow;
+        (Ball, BallBody, _) = FixtureParts.Ball(BallStart);
+        Shadow = Ball.shadowBall;
 
-        CameraObject = new GameObject("Main Camera") { tag = Tags.MainCamera };
-        CameraObject.transform.position = CameraStart;
-        CameraObject.transform.LookAt(BallStart);
-        Camera = CameraObject.AddComponent<Camera>();
-        Referee = CameraObject.AddComponent<InGameState_Script>();
+        (CameraObject, Camera, Referee) = FixtureParts.CameraWithReferee(CameraStart, BallStart, Ball, Center);
         CameraScript = CameraObject.AddComponent<Camera_Script>();
-        CameraScript.target = ballObject.transform;
+        CameraScript.target = Ball.transform;
         CameraScript.targetOffsetPos = CameraOffset;
-        Referee.sphere = Ball;
-        Referee.center = Center;
-        Ball.inGame = Referee;
 
         var userGoal = new GameObject("GoalUser").transform;
         userGoal.position = new Vector3(0f, 0.33f, -40f);
@@ -196,57 +167,16 @@ internal sealed class OpenPlayFixture : IDisposable
 
     private GoalKeeper_Script BuildKeeper(string tag, Vector3 at)
     {
-        var go = new GameObject(tag) { tag = tag };
-        go.transform.position = at;
-        var hand = new GameObject("Hand").transform;
-        hand.SetParent(go.transform, false);
-        hand.localPosition = new Vector3(0.3f, 1.2f, 0.2f);
-        var anim = go.AddComponent<Animation>();
-        foreach (var name in KeeperClips)
-            anim.AddClip(new AnimationClip { name = name, length = 1f, wrapMode = WrapMode.Once });
-        var body = go.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        var capsule = go.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.4f;
-        capsule.height = 1.8f;
-        capsule.center = new Vector3(0f, 0.9f, 0f);
-        var k = go.AddComponent<GoalKeeper_Script>();
-        k.sphere = Ball;
-        k.centro_campo = Center;
-        k.hand_bone = hand;
-        k.capsuleCollider = capsule;
-        k.anim = anim;
+        var k = FixtureParts.Keeper(tag, at, new Vector3(0.3f, 1.2f, 0.2f), KeeperClips, Ball, Center);
+        k.anim = k.GetComponent<Animation>()!;
         return k;
     }
 
     private Player_Script BuildPlayer(PlayerEntry entry)
     {
-        var go = new GameObject(entry.Tag + _entries.IndexOf(entry)) { tag = entry.Tag };
-        go.transform.position = entry.Position;
-        go.transform.rotation = MathX.Euler(0f, entry.Yaw, 0f);
-        var head = new GameObject("Head").transform;
-        head.SetParent(go.transform, false);
-        head.localPosition = new Vector3(0f, 1.7f, 0f);
-        var hand = new GameObject("Hand").transform;
-        hand.SetParent(go.transform, false);
-        hand.localPosition = new Vector3(0.3f, 1.2f, 0f);
-
-        var anim = go.AddComponent<Animation>();
-        foreach (var (name, length, wrap) in ClipTable)
-            anim.AddClip(new AnimationClip { name = name, length = length, wrapMode = wrap });
-        var body = go.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        var capsule = go.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.4f;
-        capsule.height = 1.8f;
-        capsule.center = new Vector3(0f, 0.9f, 0f);
-
-        var p = go.AddComponent<Player_Script>();
-        p.type = entry.Type;
-        p.sphere = Ball;
-        p.inGame = Referee;
-        p.headTransform = head;
-        p.hand_bone = hand;
+        var p = FixtureParts.Footballer(entry.Tag + _entries.IndexOf(entry), entry.Tag, entry.Position, new Vector3(0.3f, 1.2f, 0f),
+            FixtureParts.OpenPlayClips, entry.Type, Ball, Referee);
+        p.transform.rotation = MathX.Euler(0f, entry.Yaw, 0f);
         p.barTexture = BarTexture;
         p.barStaminaTexture = StaminaTexture;
         return p;

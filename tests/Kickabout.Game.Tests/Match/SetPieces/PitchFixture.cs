@@ -51,15 +51,12 @@ internal sealed class PitchFixture : IDisposable
         public Transform CornerLeft = null!, CornerRight = null!;
     }
 
-    /// <summary>Clip lengths at speed 1, as the art ships them.</summary>
+    /// <summary>Clip lengths at speed 1, as the art ships them: those of open play and those of the restarts.</summary>
     public static readonly (string name, float length, WrapMode wrap)[] FootballerClips =
-    {
-        (Clips.reposo, 1.6f, WrapMode.Loop), (Clips.Start, 0.4f, WrapMode.Once), (Clips.corriendo, 0.72f, WrapMode.Loop),
-        (Clips.arranque_balon, 0.4f, WrapMode.Once), (Clips.correr_balon, 0.76f, WrapMode.Loop),
-        (Clips.cambio_sentido, 0.6f, WrapMode.Once), (Clips.retroceder_bucle, 0.8f, WrapMode.Once),
-        (Clips.entrada, 0.8f, WrapMode.Once), (Clips.pase, 0.9f, WrapMode.Once), (Clips.tiro, 0.8f, WrapMode.Once),
+    [
+        .. FixtureParts.OpenPlayClips,
         (Clips.pasos_atras, 1.0f, WrapMode.Once), (Clips.saque_banda, 1.2f, WrapMode.Once), (Clips.saque_esquina, 0.8f, WrapMode.Once),
-    };
+    ];
 
     public static readonly (string name, float length, WrapMode wrap)[] KeeperClips =
     {
@@ -174,35 +171,16 @@ internal sealed class PitchFixture : IDisposable
 
     private void Build()
     {
-        var singletons = new GameObject("Match");
-        Clock = singletons.AddComponent<TimeManager>();
-        Score = singletons.AddComponent<ScoreManager>();
-        Hub = singletons.AddComponent<GameEventManager>();
-        Global = singletons.AddComponent<GlobalGameManager>();
+        (Clock, Score, Hub, Global) = FixtureParts.MatchSingletons();
 
         Center = new GameObject("Centre").transform;
         Center.position = new Vector3(0f, 0.33f, 0f);
         new GameObject("Marker") { tag = Tags.PlayerSelected }.transform.position = new Vector3(0f, -5f, 0f);
 
-        var ballObject = new GameObject("Ball") { tag = Tags.Ball };
-        ballObject.transform.position = new Vector3(0f, 0.55f, 0f);
-        BallBody = ballObject.AddComponent<Rigidbody>();
-        BallBody.mass = 5f;
-        BallBody.drag = 0.5f;
-        BallBody.useGravity = false;
-        BallCollider = ballObject.AddComponent<SphereCollider>();
-        BallCollider.radius = 0.22f;
-        Ball = ballObject.AddComponent<Sphere>();
-        Ball.shadowBall = new GameObject("BallShadow").transform;
+        var ball = FixtureParts.Ball(new Vector3(0f, 0.55f, 0f), colliderRadius: 0.22f);
+        (Ball, BallBody, BallCollider) = (ball.Ball, ball.Body, ball.Collider!);
 
-        CameraObject = new GameObject("Main Camera") { tag = Tags.MainCamera };
-        CameraObject.transform.position = new Vector3(0f, 13f, -15f);
-        CameraObject.transform.LookAt(new Vector3(0f, 0.55f, 0f));
-        CameraObject.AddComponent<Camera>();
-        Referee = CameraObject.AddComponent<InGameState_Script>();
-        Referee.sphere = Ball;
-        Referee.center = Center;
-        Ball.inGame = Referee;
+        (CameraObject, _, Referee) = FixtureParts.CameraWithReferee(new Vector3(0f, 13f, -15f), new Vector3(0f, 0.55f, 0f), Ball, Center);
 
         User = BuildEnd(-1f, Tags.GoalKeeper, Tags.Corner);
         Computer = BuildEnd(+1f, Tags.GoalKeeper_Oponent, Tags.Corner_Oponent);
@@ -289,25 +267,9 @@ internal sealed class PitchFixture : IDisposable
 
     private GoalKeeper_Script BuildKeeper(string tag, Vector3 at, float yaw, End end)
     {
-        var go = new GameObject(tag) { tag = tag };
-        go.transform.position = at;
+        var k = FixtureParts.Keeper(tag, at, new Vector3(0f, 1.2f, 0.4f), KeeperClips, Ball, Center);
+        var go = k.gameObject;
         go.transform.rotation = MathX.Euler(0f, yaw, 0f);
-        var hand = new GameObject("Hand").transform;
-        hand.SetParent(go.transform, false);
-        hand.localPosition = new Vector3(0f, 1.2f, 0.4f);
-        var anim = go.AddComponent<Animation>();
-        foreach (var (name, length, wrap) in KeeperClips)
-            anim.AddClip(new AnimationClip { name = name, length = length, wrapMode = wrap });
-        go.AddComponent<Rigidbody>().isKinematic = true;
-        var capsule = go.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.4f;
-        capsule.height = 1.8f;
-        capsule.center = new Vector3(0f, 0.9f, 0f);
-        var k = go.AddComponent<GoalKeeper_Script>();
-        k.sphere = Ball;
-        k.centro_campo = Center;
-        k.hand_bone = hand;
-        k.capsuleCollider = capsule;
 
         end.HighLeft = DiveVolume<GoalKeeperJump>(go, Tags.GoalKeeper_Jump_Left, -1.5f, 1.6f);
         end.HighRight = DiveVolume<GoalKeeperJump>(go, Tags.GoalKeeper_Jump_Right, 1.5f, 1.6f);
@@ -327,31 +289,7 @@ internal sealed class PitchFixture : IDisposable
     }
 
     private Player_Script BuildPlayer(string name, string tag, Vector3 at, TypePlayer type)
-    {
-        var go = new GameObject(name) { tag = tag };
-        go.transform.position = at;
-        var head = new GameObject("Head").transform;
-        head.SetParent(go.transform, false);
-        head.localPosition = new Vector3(0f, 1.7f, 0f);
-        var hand = new GameObject("Hand").transform;
-        hand.SetParent(go.transform, false);
-        hand.localPosition = new Vector3(0f, 2.1f, 0.1f);
-        var anim = go.AddComponent<Animation>();
-        foreach (var (clip, length, wrap) in FootballerClips)
-            anim.AddClip(new AnimationClip { name = clip, length = length, wrapMode = wrap });
-        go.AddComponent<Rigidbody>().isKinematic = true;
-        var capsule = go.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.4f;
-        capsule.height = 1.8f;
-        capsule.center = new Vector3(0f, 0.9f, 0f);
-        var p = go.AddComponent<Player_Script>();
-        p.type = type;
-        p.sphere = Ball;
-        p.inGame = Referee;
-        p.headTransform = head;
-        p.hand_bone = hand;
-        return p;
-    }
+        => FixtureParts.Footballer(name, tag, at, new Vector3(0f, 2.1f, 0.1f), FootballerClips, type, Ball, Referee);
 
     public void Dispose() => Host.Dispose();
 }
