@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -44,8 +45,9 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     // with a body or are triggers (indices).
     private readonly List<Collider> _active = new();
     private ColliderState[] _states = new ColliderState[64];
-    private Vector3[] _min = new Vector3[64];
-    private Vector3[] _max = new Vector3[64];
+    // Bounds as four lanes (the last one zero), so a pair is told apart in two vector compares.
+    private Vector128<float>[] _min = new Vector128<float>[64];
+    private Vector128<float>[] _max = new Vector128<float>[64];
     private Rigidbody?[] _owners = new Rigidbody?[64];
     private bool[] _isTrigger = new bool[64];
     private readonly List<int> _moving = new();
@@ -531,8 +533,8 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
         if (_states.Length < n)
         {
             _states = new ColliderState[n * 2];
-            _min = new Vector3[n * 2];
-            _max = new Vector3[n * 2];
+            _min = new Vector128<float>[n * 2];
+            _max = new Vector128<float>[n * 2];
             _owners = new Rigidbody?[n * 2];
             _isTrigger = new bool[n * 2];
         }
@@ -544,8 +546,8 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
                 var c = _active[i];
                 ref readonly var ws = ref c.CachedWorldShape();
                 _states[i] = c.State;
-                _min[i] = ws.Min;
-                _max[i] = ws.Max;
+                _min[i] = ws.Min.AsVector128();
+                _max[i] = ws.Max.AsVector128();
                 _owners[i] = c.State.Owner;
                 _isTrigger[i] = false;
             }
@@ -557,7 +559,8 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
         {
             int ti = _triggers[k];
             var owner = _owners[ti];
-            Vector3 lo = _min[ti], hi = _max[ti];
+            var lo = _min[ti];
+            var hi = _max[ti];
             if (owner == null)
             {
                 for (int m = 0; m < _moving.Count; m++)
@@ -580,8 +583,8 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
         _triggerPairs.Collect();
     }
 
-    private static bool Apart(Vector3 loA, Vector3 hiA, Vector3 loB, Vector3 hiB)
-        => loA.X > hiB.X || loB.X > hiA.X || loA.Y > hiB.Y || loB.Y > hiA.Y || loA.Z > hiB.Z || loB.Z > hiA.Z;
+    private static bool Apart(Vector128<float> loA, Vector128<float> hiA, Vector128<float> loB, Vector128<float> hiB)
+        => (Vector128.GreaterThan(loA, hiB) | Vector128.GreaterThan(loB, hiA)) != Vector128<float>.Zero;
 
     private void TestTrigger(int ti, int j)
     {
