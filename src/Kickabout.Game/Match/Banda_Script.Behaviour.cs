@@ -15,17 +15,27 @@ public sealed partial class Banda_Script
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var referee = Referee;
-        if (referee == null || referee.state != InGameState.PLAYING) return;
         var entering = other.gameObject;
-
-        if (SendOffLinePlayerHome(entering, sphere)) return;
-        if (!entering.CompareTag(Tags.Ball)) return;
-
-        if (sphere != null) sphere.owner = null;
-        referee.timeToChangeState = RestartDelay;
+        var referee = BallOutOfPlay(Referee, entering, sphere);
+        if (referee == null) return;
         referee.state = InGameState.SAQUE_BANDA;
         referee.postionBanda = entering.transform.position;
+    }
+
+    /// <summary>
+    /// What a line does with what crosses it in open play (at any other time, nothing): a player is sent home as
+    /// below; the ball is set free and the referee told to restart after the delay. Returns the referee when it was
+    /// the ball, so the line can say which restart it is.
+    /// </summary>
+    internal static InGameState_Script? BallOutOfPlay(InGameState_Script? referee, GameObject entering, Sphere? ball)
+    {
+        if (referee == null || referee.state != InGameState.PLAYING) return null;
+        if (SendOffLinePlayerHome(entering, ball)) return null;
+        if (!entering.CompareTag(Tags.Ball)) return null;
+
+        if (ball != null) ball.owner = null;
+        referee.timeToChangeState = RestartDelay;
+        return referee;
     }
 
     /// <summary>

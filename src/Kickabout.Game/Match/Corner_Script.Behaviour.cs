@@ -5,8 +5,6 @@ namespace Kickabout.Game.Match;
 
 public sealed partial class Corner_Script
 {
-    private const float RestartDelay = 2f;
-
     private InGameState_Script? _referee;
 
     private InGameState_Script? Referee => RefereeLookup.OnMainCamera(ref _referee);
@@ -15,16 +13,10 @@ public sealed partial class Corner_Script
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var referee = Referee;
-        // Only open play restarts here: a ball bouncing back out of the goal is no corner.
-        if (referee == null || referee.state != InGameState.PLAYING) return;
         var entering = other.gameObject;
-
-        if (Banda_Script.SendOffLinePlayerHome(entering, sphere)) return;
-        if (!entering.CompareTag(Tags.Ball)) return;
-
-        if (sphere != null) sphere.owner = null;
-        referee.timeToChangeState = RestartDelay;
+        // Only open play restarts here: a ball bouncing back out of the goal is no corner.
+        var referee = Banda_Script.BallOutOfPlay(Referee, entering, sphere);
+        if (referee == null) return;
         referee.areaCorner = area;
         referee.saque_porteria = punto_saque_puerta;
         referee.goalKeeper = goalKeeper;
