@@ -111,6 +111,23 @@ internal sealed class OpenPlayFixture : IDisposable
         BallBody.velocity = Vector3.Zero;
     }
 
+    /// <summary>
+    /// Ticks while someone holds the ball, a second at most, reading <paramref name="clip"/>'s normalised time
+    /// before each frame: <c>seen</c> is the reading before the frame that let the ball go, <c>previous</c> the one
+    /// before that.
+    /// </summary>
+    public (float previous, float seen) ClipTimesAroundRelease(AnimationState clip)
+    {
+        float seen = 0f, previous = 0f;
+        for (int frame = 0; frame < 60 && Ball.owner != null; frame++)
+        {
+            previous = seen;
+            seen = clip.normalizedTime;
+            Tick();
+        }
+        return (previous, seen);
+    }
+
     /// <summary>Camera at a yaw about the vertical, looking level, so the joystick frame is known exactly.</summary>
     public void TurnCamera(float yaw)
     {

@@ -51,13 +51,7 @@ public sealed class PassTests
         passer.Pass();
         var clip = passer.anim[Clips.pase]!;
 
-        float seen = 0f, previous = 0f;
-        for (int frame = 0; frame < 60 && f.Ball.owner != null; frame++)
-        {
-            previous = seen;
-            seen = clip.normalizedTime;
-            f.Tick();
-        }
+        var (previous, seen) = f.ClipTimesAroundRelease(clip);
 
         Assert.Null(f.Ball.owner);
         Assert.True(seen > 0.3f, $"released at {seen}");

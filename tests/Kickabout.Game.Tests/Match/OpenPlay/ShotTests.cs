@@ -72,13 +72,7 @@ public sealed class ShotTests
         p.Shoot();
         var clip = p.anim[Clips.tiro]!;
 
-        float seen = 0f, previous = 0f;
-        for (int frame = 0; frame < 60 && f.Ball.owner != null; frame++)
-        {
-            previous = seen;
-            seen = clip.normalizedTime;
-            f.Tick();
-        }
+        var (previous, seen) = f.ClipTimesAroundRelease(clip);
 
         Assert.Null(f.Ball.owner);
         Assert.True(seen > 0.2f, $"released at {seen}");
