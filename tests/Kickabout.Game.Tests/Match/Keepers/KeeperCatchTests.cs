@@ -15,6 +15,15 @@ public sealed class KeeperCatchTests
         return f;
     }
 
+    /// <summary>The keeper in <paramref name="state"/>, the ball free and still half a unit before him at <paramref name="height"/>.</summary>
+    private static GoalKeeper_Script BallInFrontOf(PitchFixture f, PitchFixture.End end, GoalKeeper_State state, float height)
+    {
+        var keeper = end.Keeper;
+        keeper.state = state;
+        f.PlaceBall(keeper.transform.TransformPoint(new Vector3(0f, height, 0.5f)));
+        return keeper;
+    }
+
     [Theory]
     [InlineData(9.9f, GoalKeeper_State.STOLE_BALL)]
     [InlineData(10f, GoalKeeper_State.RESTING)]
@@ -40,9 +49,7 @@ public sealed class KeeperCatchTests
     public void ABallTouchingAKeeperOnGuardIsCaughtOnlyBelowThirtyFiveHundredths(GoalKeeper_State before, float height, bool caught)
     {
         using var f = Pitch();
-        var keeper = f.User.Keeper;
-        keeper.state = before;
-        f.PlaceBall(keeper.transform.TransformPoint(new Vector3(0f, height, 0.5f)));
+        var keeper = BallInFrontOf(f, f.User, before, height);
         f.Ball.owner = f.Users[0].gameObject;
 
         EngineCallbacks.Touch(keeper, f.BallCollider);
@@ -61,9 +68,7 @@ public sealed class KeeperCatchTests
     public void OnlyALastingContactCatchesTheBallOrCountsAsTheKeepersTouch(GoalKeeper_State before)
     {
         using var f = Pitch();
-        var keeper = f.User.Keeper;
-        keeper.state = before;
-        f.PlaceBall(keeper.transform.TransformPoint(new Vector3(0f, 0.22f, 0.5f)));
+        var keeper = BallInFrontOf(f, f.User, before, 0.22f);
         f.Referee.lastTouched = f.Users[0].gameObject;
 
         EngineCallbacks.TouchBegins(keeper, f.BallCollider);
@@ -87,9 +92,7 @@ public sealed class KeeperCatchTests
     public void ADivingGettingUpThrowingOrKickingKeeperNeitherCatchesNorCountsAsTouching(GoalKeeper_State busy)
     {
         using var f = Pitch();
-        var keeper = f.User.Keeper;
-        keeper.state = busy;
-        f.PlaceBall(keeper.transform.TransformPoint(new Vector3(0f, 0.2f, 0.5f)));
+        var keeper = BallInFrontOf(f, f.User, busy, 0.2f);
 
         EngineCallbacks.Touch(keeper, f.BallCollider);
 
@@ -104,10 +107,8 @@ public sealed class KeeperCatchTests
     public void OutsideOpenPlayTheKeeperIgnoresTheBall(InGameState phase)
     {
         using var f = Pitch();
-        var keeper = f.User.Keeper;
-        keeper.state = GoalKeeper_State.STOLE_BALL;
+        var keeper = BallInFrontOf(f, f.User, GoalKeeper_State.STOLE_BALL, 0.2f);
         f.Referee.state = phase;
-        f.PlaceBall(keeper.transform.TransformPoint(new Vector3(0f, 0.2f, 0.5f)));
 
         EngineCallbacks.Touch(keeper, f.BallCollider);
 
@@ -119,9 +120,7 @@ public sealed class KeeperCatchTests
     public void ACaughtBallIsHeldThroughTheGetUpThrownOneSecondLaterAndLeavesTheHandAtSixtyFivePercent()
     {
         using var f = Pitch();
-        var keeper = f.Computer.Keeper;
-        keeper.state = GoalKeeper_State.STOLE_BALL;
-        f.PlaceBall(keeper.transform.TransformPoint(new Vector3(0f, 0.22f, 0.5f)));
+        var keeper = BallInFrontOf(f, f.Computer, GoalKeeper_State.STOLE_BALL, 0.22f);
         EngineCallbacks.Touch(keeper, f.BallCollider);
         f.Tick();
         Assert.True(f.Global.goalKeeperHasBall);
