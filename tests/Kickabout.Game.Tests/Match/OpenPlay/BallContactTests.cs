@@ -21,6 +21,17 @@ public sealed class BallContactTests
         return f;
     }
 
+    /// <summary>A challenger of <paramref name="team"/> against the other side's player, who has the ball; each of the given strength.</summary>
+    private static OpenPlayFixture Duel(string team, float mine, float theirs, out Player_Script challenger, out Player_Script holder)
+    {
+        var f = UserAndComputer(out var user, out var computer);
+        (challenger, holder) = team == Tags.PlayerTeam1 ? (user, computer) : (computer, user);
+        challenger.Strong = mine;
+        holder.Strong = theirs;
+        f.GiveBall(holder);
+        return f;
+    }
+
     [Theory]
     [InlineData(Tags.PlayerTeam1, Player_State.SAQUE_BANDA)]
     [InlineData(Tags.OponentTeam, Player_State.OPONENT_ATTACK)]
@@ -123,12 +134,8 @@ public sealed class BallContactTests
     [InlineData(Tags.OponentTeam, 2f, 0f)]
     public void StrongerChallengerWinsTheBallAndSendsTheOwnerBack(string team, float mine, float theirs)
     {
-        using var f = UserAndComputer(out var user, out var computer);
-        var (challenger, holder) = team == Tags.PlayerTeam1 ? (user, computer) : (computer, user);
-        challenger.Strong = mine;
-        holder.Strong = theirs;
+        using var f = Duel(team, mine, theirs, out var challenger, out var holder);
         holder.anim.Play(Clips.reposo);
-        f.GiveBall(holder);
 
         challenger.ContactLasts(f.Ball.gameObject);
 
@@ -146,11 +153,7 @@ public sealed class BallContactTests
     [InlineData(Tags.OponentTeam, 0f, 2f)]
     public void WeakerChallengerIsBeatenAndBackPedalsForHalfASecond(string team, float mine, float theirs)
     {
-        using var f = UserAndComputer(out var user, out var computer);
-        var (challenger, holder) = team == Tags.PlayerTeam1 ? (user, computer) : (computer, user);
-        challenger.Strong = mine;
-        holder.Strong = theirs;
-        f.GiveBall(holder);
+        using var f = Duel(team, mine, theirs, out var challenger, out var holder);
 
         challenger.ContactLasts(f.Ball.gameObject);
 
@@ -170,10 +173,7 @@ public sealed class BallContactTests
     [Fact]
     public void BeatenOwnerCannotBeChosenForTwoSeconds()
     {
-        using var f = UserAndComputer(out var user, out var computer);
-        computer.Strong = 2f;
-        user.Strong = 0f;
-        f.GiveBall(user);
+        using var f = Duel(Tags.OponentTeam, 2f, 0f, out var computer, out var user);
         computer.ContactLasts(f.Ball.gameObject);
         Assert.Same(computer.gameObject, f.Ball.owner);
         f.Ball.owner = null; // let the ball go so only selectability decides the choice
