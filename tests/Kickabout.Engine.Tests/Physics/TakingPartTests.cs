@@ -137,6 +137,29 @@ public sealed class TakingPart
     }
 
     [Fact]
+    public void AColliderPutUnderABodyMovesWithItUntilTakenOffAgain()
+    {
+        using var host = new HeadlessHost();
+        var lift = new GameObject("lift");
+        lift.AddComponent<Rigidbody>().isKinematic = true;
+        var plank = new GameObject("plank");
+        plank.transform.position = new Vector3(0f, 1f, 0f);
+        plank.AddComponent<BoxCollider>().size = new Vector3(2f, 0.2f, 2f);
+        // A static volume meets only colliders that move with a body.
+        var zoneLog = BoxTrigger("zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f)).AddComponent<ContactLog>();
+        host.Tick(10);
+        Assert.Empty(zoneLog.Events);
+
+        plank.transform.SetParent(lift.transform, true);
+        host.Tick(10);
+        Assert.Equal(new[] { "trigger-enter plank", "trigger-stay plank" }, zoneLog.Folded());
+
+        plank.transform.SetParent(null, true);
+        host.Tick(10);
+        Assert.Equal(new[] { "trigger-enter plank", "trigger-stay plank", "trigger-exit plank" }, zoneLog.Folded());
+    }
+
+    [Fact]
     public void BodyAddedAboveAStaticChildColliderKeepsItWhereItSits()
     {
         using var host = new HeadlessHost();
