@@ -77,9 +77,7 @@ public sealed partial class InGameState_Script
     private void ThrowInSetUp()
     {
         whoLastTouched = lastTouched;
-        SetTeamState(players, Player_State.RESTING);
-        SetTeamState(oponents, Player_State.RESTING);
-        if (sphere != null) sphere.owner = null;
+        StopPlay(Player_State.RESTING);
 
         // For a throw-in only the user's outfield players count as his team: after a keeper's touch the user throws.
         _userTakes = !LastTouchWasUser(keepersCount: false);
@@ -90,13 +88,8 @@ public sealed partial class InGameState_Script
             return;
         }
 
-        var t = taker.transform;
-        t.position = new Vector3(postionBanda.X, t.position.Y, postionBanda.Z);
-        FaceForRestart(taker);
-        t.Rotate(0f, AimYaw * Input.GetAxis("Horizontal"), 0f);
-        taker.state = Player_State.SAQUE_BANDA;
+        TakerToSpot(taker, postionBanda, Player_State.SAQUE_BANDA);
         HoldBallAt(HandOf(taker).position);
-        target_saque_banda = t.position + t.forward;
 
         var clip = taker.anim?[Clips.saque_banda];
         if (clip != null)
@@ -185,9 +178,7 @@ public sealed partial class InGameState_Script
         }
 
         _userTakes = !userTouched;
-        SetTeamState(players, Player_State.RESTING);
-        SetTeamState(oponents, Player_State.RESTING);
-        if (sphere != null) sphere.owner = null;
+        StopPlay(Player_State.RESTING);
 
         if (_userTakes)
         {
@@ -208,13 +199,8 @@ public sealed partial class InGameState_Script
             return;
         }
 
-        var t = taker.transform;
-        t.position = new Vector3(spot.X, t.position.Y, spot.Z);
-        FaceForRestart(taker);
-        t.Rotate(0f, AimYaw * Input.GetAxis("Horizontal"), 0f);
-        taker.state = Player_State.SAQUE_CORNER;
+        TakerToSpot(taker, spot, Player_State.SAQUE_CORNER);
         HoldBallAt(spot);
-        target_saque_banda = t.position + t.forward;
         taker.anim?.Play(Clips.reposo);
 
         _lastRestartByUser = _userTakes;
@@ -291,9 +277,7 @@ public sealed partial class InGameState_Script
         k.position = new Vector3(s.X, k.position.Y, s.Z) - k.forward;
         keeper.state = GoalKeeper_State.SAQUE_PUERTA;
 
-        SetTeamState(players, Player_State.GO_ORIGIN);
-        SetTeamState(oponents, Player_State.GO_ORIGIN);
-        if (sphere != null) sphere.owner = null;
+        StopPlay(Player_State.GO_ORIGIN);
 
         KeeperAnimation(keeper)?.Play(Clips.pasos_atras);
         _lastRestartByUser = keeper.CompareTag(Tags.GoalKeeper);
@@ -382,6 +366,20 @@ public sealed partial class InGameState_Script
         else if (center != null) t.LookAt(center.position);
     }
 
+    /// <summary>
+    /// The taker stands on the spot, faces as <see cref="FaceForRestart"/> says, turned by the stick as it is now,
+    /// and aims straight ahead.
+    /// </summary>
+    private void TakerToSpot(Player_Script taker, Vector3 spot, Player_State takerState)
+    {
+        var t = taker.transform;
+        t.position = new Vector3(spot.X, t.position.Y, spot.Z);
+        FaceForRestart(taker);
+        t.Rotate(0f, AimYaw * Input.GetAxis("Horizontal"), 0f);
+        taker.state = takerState;
+        target_saque_banda = t.position + t.forward;
+    }
+
     private bool ComputerWaitOver()
     {
         timeToSaqueOponent -= Time.deltaTime;
@@ -443,6 +441,14 @@ public sealed partial class InGameState_Script
     private static Transform HandOf(Player_Script p) => p.hand_bone ?? p.transform;
 
     private static Animation? KeeperAnimation(GoalKeeper_Script keeper) => keeper.anim ?? keeper.GetComponent<Animation>();
+
+    /// <summary>Every outfield player of both teams takes <paramref name="everyone"/>, and the ball is nobody's.</summary>
+    private void StopPlay(Player_State everyone)
+    {
+        SetTeamState(players, everyone);
+        SetTeamState(oponents, everyone);
+        if (sphere != null) sphere.owner = null;
+    }
 
     private static void SetTeamState(List<GameObject> team, Player_State s)
     {
