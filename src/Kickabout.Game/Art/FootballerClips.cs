@@ -139,24 +139,18 @@ public static class FootballerClips
 
     /// <summary>Two quick steps backwards, upright, arms out for balance.</summary>
     private static AnimationClip BackPedal(float length)
-    {
-        const int samples = 10;
-        var keys = new (float, Pose)[samples + 1];
-        for (int i = 0; i <= samples; i++)
+        => PoseClips.Sampled(Clips.retroceder_bucle, length, WrapMode.Once, 10, p =>
         {
-            float p = (float)i / samples;
             float s = MathF.Sin(MathF.Tau * p);
-            keys[i] = (p, new Pose
+            return new Pose
             {
                 Bob = -0.04f + 0.02f * MathF.Cos(2f * MathF.Tau * p),
                 Lean = -2f,
                 LegL = new Limb(-18f * s, 4f), KneeL = 14f + 22f * MathF.Max(0f, -s),
                 LegR = new Limb(18f * s, 4f), KneeR = 14f + 22f * MathF.Max(0f, s),
                 ArmL = new Limb(10f + 12f * s, 22f), ArmR = new Limb(10f - 12f * s, 22f),
-            });
-        }
-        return PoseClips.Make(Clips.retroceder_bucle, length, WrapMode.Once, keys);
-    }
+            };
+        });
 
     /// <summary>A sliding lunge: down on the left hip with the right leg stretched out at the ball.</summary>
     private static AnimationClip Tackle(float length)
@@ -255,24 +249,18 @@ public static class FootballerClips
 
     /// <summary>Two short steps backwards: the run-up of a corner or a goal kick.</summary>
     public static AnimationClip StepsBack(float length)
-    {
-        const int samples = 8;
-        var keys = new (float, Pose)[samples + 1];
-        for (int i = 0; i <= samples; i++)
+        => PoseClips.Sampled(Clips.pasos_atras, length, WrapMode.Once, 8, p =>
         {
-            float p = (float)i / samples;
             float s = MathF.Sin(MathF.Tau * p);
-            keys[i] = (p, Stand with
+            return Stand with
             {
                 Bob = -0.02f * MathF.Abs(s),
                 Lean = 6f,
                 LegL = new Limb(-16f * s, 3f), KneeL = 6f + 20f * MathF.Max(0f, s),
                 LegR = new Limb(16f * s, 3f), KneeR = 6f + 20f * MathF.Max(0f, -s),
                 ArmL = new Limb(4f + 10f * s, 10f), ArmR = new Limb(4f - 10f * s, 10f),
-            });
-        }
-        return PoseClips.Make(Clips.pasos_atras, length, WrapMode.Once, keys);
-    }
+            };
+        });
 
     /// <summary>
     /// A throw-in: the ball starts behind the head in both hands (the pose held while aiming, from the start of

@@ -134,6 +134,21 @@ public static class PoseClips
         return FromPoses(name, length, wrap, times.ToArray(), poses);
     }
 
+    /// <summary>
+    /// A clip through <paramref name="samples"/> + 1 keys of <paramref name="at"/>(phase), the phases evenly spaced
+    /// from 0 to 1, made as <see cref="Make"/> makes one.
+    /// </summary>
+    public static AnimationClip Sampled(string name, float length, WrapMode wrap, int samples, Func<float, Pose> at)
+    {
+        var keys = new (float, Pose)[samples + 1];
+        for (int i = 0; i <= samples; i++)
+        {
+            float phase = (float)i / samples;
+            keys[i] = (phase, at(phase));
+        }
+        return Make(name, length, wrap, keys);
+    }
+
     /// <summary>A looping cycle sampled from <paramref name="at"/>(phase) at <paramref name="samples"/> evenly spaced phases; the last key repeats the first.</summary>
     public static AnimationClip Cycle(string name, float length, int samples, Func<float, Pose> at)
     {
