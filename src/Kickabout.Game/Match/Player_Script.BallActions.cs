@@ -11,31 +11,35 @@ public sealed partial class Player_Script
     private const float ReachHeight = 0.35f;
 
     /// <summary>Starts a pass if this player owns the ball; a listener of the pass event while he is controlled.</summary>
-    public void Pass()
-    {
-        if (sphere.owner != gameObject) return;
-        anim?.Play(Clips.pase);
-        timeToBeSelectable = 2.0f;
-        state = Player_State.PASSING;
-    }
+    public void Pass() => StartKick(Clips.pase, Player_State.PASSING);
 
     /// <summary>Starts a shot if this player owns the ball.</summary>
-    public void Shoot()
+    public void Shoot() => StartKick(Clips.tiro, Player_State.SHOOTING);
+
+    private void StartKick(string clip, Player_State kicking)
     {
         if (sphere.owner != gameObject) return;
-        anim?.Play(Clips.tiro);
+        anim?.Play(clip);
         timeToBeSelectable = 2.0f;
-        state = Player_State.SHOOTING;
+        state = kicking;
+    }
+
+    /// <summary>
+    /// Whether the ball leaves his foot now: he still has it and <paramref name="clipName"/> is past
+    /// <paramref name="release"/>. Once the clip is over, or missing, he moves by himself again.
+    /// </summary>
+    private bool KickReleases(string clipName, float release)
+    {
+        var clip = anim?[clipName];
+        if (clip == null || !clip.enabled)
+            state = Player_State.MOVE_AUTOMATIC;
+
+        return !(clip == null || clip.normalizedTime <= release || sphere.owner != gameObject);
     }
 
     private void Case_Passing()
     {
-        var clip = anim?[Clips.pase];
-        if (clip == null || !clip.enabled)
-            state = Player_State.MOVE_AUTOMATIC;
-
-        if (clip == null || clip.normalizedTime <= PassRelease || sphere.owner != gameObject)
-            return;
+        if (!KickReleases(Clips.pase, PassRelease)) return;
 
         sphere.owner = null;
         var receiver = ChooseReceiver();
@@ -101,12 +105,7 @@ public sealed partial class Player_Script
 
     private void Case_Shooting()
     {
-        var clip = anim?[Clips.tiro];
-        if (clip == null || !clip.enabled)
-            state = Player_State.MOVE_AUTOMATIC;
-
-        if (clip == null || clip.normalizedTime <= ShotRelease || sphere.owner != gameObject)
-            return;
+        if (!KickReleases(Clips.tiro, ShotRelease)) return;
 
         state = Player_State.MOVE_AUTOMATIC;
         sphere.owner = null;
