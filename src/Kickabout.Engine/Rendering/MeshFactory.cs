@@ -168,7 +168,7 @@ public static class MeshFactory
             triangles = (int[])mesh.triangles.Clone(),
             dynamic = mesh.dynamic,
         };
-        Matrix4x4 normalMatrix = Matrix4x4.Invert(transform, out var inv) ? Matrix4x4.Transpose(inv) : transform;
+        Matrix4x4 normalMatrix = NormalMatrix(transform);
         for (int i = 0; i < copy.vertices.Length; i++) copy.vertices[i] = Vector3.Transform(mesh.vertices[i], transform);
         for (int i = 0; i < copy.normals.Length; i++)
             copy.normals[i] = MathX.NormalizedOrZero(Vector3.TransformNormal(mesh.normals[i], normalMatrix));
@@ -180,18 +180,38 @@ public static class MeshFactory
     /// <summary>A copy of <paramref name="mesh"/> whose every vertex carries <paramref name="color"/> (for merging parts of different colours under one material).</summary>
     public static Mesh Colored(Mesh mesh, Color color)
     {
-        var copy = Transformed(mesh, Matrix4x4.Identity);
-        copy.colors = new Color[copy.vertices.Length];
+        // As a copy through the identity: the same positions and winding, unit normals.
+        var copy = new Mesh
+        {
+            name = mesh.name,
+            vertices = (Vector3[])mesh.vertices.Clone(),
+            normals = new Vector3[mesh.normals.Length],
+            uv = (Vector2[])mesh.uv.Clone(),
+            colors = new Color[mesh.vertices.Length],
+            triangles = (int[])mesh.triangles.Clone(),
+            dynamic = mesh.dynamic,
+        };
+        for (int i = 0; i < copy.normals.Length; i++) copy.normals[i] = MathX.NormalizedOrZero(mesh.normals[i]);
         Array.Fill(copy.colors, color);
+        copy.RecalculateBounds();
         return copy;
     }
 
-    /// <summary>One mesh holding all of <paramref name="parts"/>, each placed by its matrix: static scenery drawn in one call.</summary>
+    /// <summary>
+    /// One mesh of the parts, each moved by its matrix as <see cref="Transformed"/> moves a mesh; a part without
+    /// colours comes out white where others have some.
+    /// </summary>
     public static Mesh Combine(IReadOnlyList<(Mesh mesh, Matrix4x4 transform)> parts)
     {
         int nv = 0, nt = 0;
         bool anyColors = false;
-        foreach (var (m, _) in parts) { nv += m.vertices.Length; nt += m.triangles.Length; anyColors |= m.colors != null; }
+        for (int p = 0; p < parts.Count; p++)
+        {
+            var m = parts[p].mesh;
+            nv += m.vertices.Length;
+            nt += m.triangles.Length;
+            anyColors |= m.colors != null;
+        }
         var result = new Mesh
         {
             name = "Combined",
@@ -202,27 +222,42 @@ public static class MeshFactory
             triangles = new int[nt],
         };
         int vo = 0, to = 0;
-        foreach (var (m, matrix) in parts)
+        for (int p = 0; p < parts.Count; p++)
         {
-            var t = Transformed(m, matrix);
-            int n = t.vertices.Length;
-            Array.Copy(t.vertices, 0, result.vertices, vo, n);
-            if (t.normals.Length == n) Array.Copy(t.normals, 0, result.normals, vo, n);
-            if (t.uv.Length == n) Array.Copy(t.uv, 0, result.uv, vo, n);
+            // Straight into the result: no moved copy of each part on the way.
+            var (m, matrix) = parts[p];
+            int n = m.vertices.Length;
+            var vertices = result.vertices;
+            for (int i = 0; i < n; i++) vertices[vo + i] = Vector3.Transform(m.vertices[i], matrix);
+            if (m.normals.Length == n)
+            {
+                var normalMatrix = NormalMatrix(matrix);
+                var normals = result.normals;
+                for (int i = 0; i < n; i++) normals[vo + i] = MathX.NormalizedOrZero(Vector3.TransformNormal(m.normals[i], normalMatrix));
+            }
+            if (m.uv.Length == n) Array.Copy(m.uv, 0, result.uv, vo, n);
             if (result.colors != null)
             {
-                if (t.colors != null && t.colors.Length == n) Array.Copy(t.colors, 0, result.colors, vo, n);
+                if (m.colors != null && m.colors.Length == n) Array.Copy(m.colors, 0, result.colors, vo, n);
                 else Array.Fill(result.colors, Color.White, vo, n);
             }
-            for (int i = 0; i < t.triangles.Length; i++) result.triangles[to + i] = t.triangles[i] + vo;
+            var source = m.triangles;
+            var triangles = result.triangles;
+            for (int i = 0; i < source.Length; i++) triangles[to + i] = source[i] + vo;
+            if (matrix.GetDeterminant() < 0f)
+                for (int i = to; i + 2 < to + source.Length; i += 3)
+                    (triangles[i + 1], triangles[i + 2]) = (triangles[i + 2], triangles[i + 1]);
             vo += n;
-            to += t.triangles.Length;
+            to += source.Length;
         }
         result.RecalculateBounds();
         return result;
     }
 
-    /// <summary><see cref="Combine(IReadOnlyList{ValueTuple{Mesh, Matrix4x4}})"/> of meshes already in place.</summary>
+    /// <summary>The matrix that moves normals with <paramref name="transform"/>: its inverse transposed.</summary>
+    private static Matrix4x4 NormalMatrix(Matrix4x4 transform)
+        => Matrix4x4.Invert(transform, out var inv) ? Matrix4x4.Transpose(inv) : transform;
+
     public static Mesh Combine(params Mesh[] meshes)
     {
         var parts = new (Mesh, Matrix4x4)[meshes.Length];

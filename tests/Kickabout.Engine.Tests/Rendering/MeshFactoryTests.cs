@@ -181,6 +181,52 @@ public sealed class MeshMerging
         Assert.True(firstPlaneIndex >= red.vertexCount);
         Assert.Equal(3f, merged.vertices[firstPlaneIndex].Y);
     }
+
+    public static TheoryData<string> Matrices => ["identity", "moved", "mirrored", "squashed"];
+
+    private static Matrix4x4 Matrix(string name) => name switch
+    {
+        "moved" => Matrix4x4.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f) * Matrix4x4.CreateTranslation(1, 2, 3),
+        "mirrored" => Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(0, 1, 0),
+        "squashed" => Matrix4x4.CreateScale(2, 0.5f, 1),
+        _ => Matrix4x4.Identity,
+    };
+
+    [Theory]
+    [MemberData(nameof(Matrices))]
+    public void ACombinedPartIsThatPartMovedOnItsOwnWithItsIndicesOffset(string matrix)
+    {
+        var first = MeshFactory.Colored(MeshFactory.Sphere(0.5f, 8, 6), Color.Red);
+        var second = MeshFactory.Cone(1f, 2f, 7);
+        var m = Matrix(matrix);
+        var merged = MeshFactory.Combine([(first, Matrix4x4.CreateTranslation(0, -1, 0)), (second, m)]);
+        var alone = MeshFactory.Transformed(second, m);
+        int vo = first.vertexCount, to = first.triangles.Length;
+        for (int i = 0; i < alone.vertexCount; i++)
+        {
+            Assert.Equal(alone.vertices[i], merged.vertices[vo + i]);
+            Assert.Equal(alone.normals[i], merged.normals[vo + i]);
+            Assert.Equal(alone.uv[i], merged.uv[vo + i]);
+            Assert.Equal(Color.White, merged.colors![vo + i]);
+        }
+        for (int i = 0; i < alone.triangles.Length; i++) Assert.Equal(alone.triangles[i] + vo, merged.triangles[to + i]);
+        Assert.Equal(Color.Red, merged.colors![0]);
+    }
+
+    [Fact]
+    public void AColouredCopyKeepsTheShapeAndItsOwnArrays()
+    {
+        var box = MeshFactory.Box(new Vector3(1, 2, 3));
+        var blue = MeshFactory.Colored(box, Color.Blue);
+        var moved = MeshFactory.Transformed(box, Matrix4x4.Identity);
+        Assert.Equal(moved.vertices, blue.vertices);
+        Assert.Equal(moved.normals, blue.normals);
+        Assert.Equal(moved.triangles, blue.triangles);
+        Assert.All(blue.colors!, c => Assert.Equal(Color.Blue, c));
+        blue.vertices[0] = new Vector3(9, 9, 9);
+        Assert.NotEqual(blue.vertices[0], box.vertices[0]);
+        Assert.Equal(box.bounds.size, blue.bounds.size);
+    }
 }
 
 public sealed class MeshChanges
