@@ -115,6 +115,7 @@ public static class GameplayScene
         new GameObject(nameof(ScoreManager)).AddComponent<ScoreManager>();
         new GameObject(nameof(GameEventManager)).AddComponent<GameEventManager>();
         new GameObject(nameof(GlobalGameManager)).AddComponent<GlobalGameManager>();
+        new GameObject(nameof(MatchKeyboard)).AddComponent<MatchKeyboard>();
     }
 
     private static void BuildLight()
