@@ -213,6 +213,9 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
         jb.MotionType = st.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.Velocity = JVector.Zero;
         jb.AngularVelocity = JVector.Zero;
+        // A body made dynamic can touch what it could not touch before: its pairs are to be found again now.
+        if (!st.Kinematic)
+            foreach (var shape in jb.Shapes) _world!.DynamicTree.Update(shape);
         st.MassDirty = true;
         st.DampingStep = float.NaN;
         // Whatever moved the transform meanwhile, the body starts from the transform.
@@ -717,6 +720,9 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
             Gravity = J(gravity),
             BroadPhaseFilter = _filter,
         };
+        // The tree keeps only the pairs that can make a contact: players standing on the ground and near the stands
+        // would otherwise be pairs the narrow phase looks at and turns away every step.
+        _world.DynamicTree.Filter = SolidPairFilter.CanTouch;
         ShrinkPairTable(_world);
     }
 
@@ -807,7 +813,11 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     /// <summary>Only pairs with a dynamic body make contacts; kinematic or static bodies against each other upset the solver.</summary>
     private sealed class SolidPairFilter : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        public static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> CanTouch = Pass;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => Pass(proxyA, proxyB);
+
+        private static bool Pass(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
             var ba = a.RigidBody;

@@ -115,6 +115,28 @@ public sealed class KinematicBodies
     }
 
     [Fact]
+    public void ABallReleasedOnAFloorBuiltWhileItWasHeldStandsOnItAtOnce()
+    {
+        using var host = new HeadlessHost();
+        var ball = Ball(new Vector3(0f, 2f + 0.025f + BallRadius, 0f));
+        ball.isKinematic = true;
+        host.Tick(5);
+        var floor = new GameObject("floor");
+        floor.transform.position = new Vector3(0f, 2f, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(4f, 0.05f, 4f);
+        host.Tick(5);
+
+        ball.isKinematic = false;
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 60; i++)
+        {
+            host.Tick();
+            lowest = MathF.Min(lowest, ball.position.Y);
+        }
+        Assert.True(lowest > 2.025f + BallRadius - 0.02f, $"the ball sank to {lowest} before the floor held it");
+    }
+
+    [Fact]
     public void HeldBallIgnoresForcesAndTakesTheKickOnceReleased()
     {
         using var host = new HeadlessHost();
