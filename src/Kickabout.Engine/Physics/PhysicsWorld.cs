@@ -41,16 +41,17 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
-    // The colliders taking part in this step, their world shapes and bodies side by side, and which of them move
-    // with a body or are triggers (indices).
+    // The colliders taking part in this step and which of them are triggers (indices); for the trigger tests, their
+    // world shapes, bounds and bodies side by side, and which of them move, are solid, or are moving triggers.
     private readonly List<Collider> _active = new();
     private ColliderState[] _states = new ColliderState[64];
     // Bounds as four lanes (the last one zero), so a pair is told apart in two vector compares.
     private Vector128<float>[] _min = new Vector128<float>[64];
     private Vector128<float>[] _max = new Vector128<float>[64];
     private Rigidbody?[] _owners = new Rigidbody?[64];
-    private bool[] _isTrigger = new bool[64];
-    private readonly List<int> _moving = new();
+    private int[] _movingAt = new int[64];
+    private int[] _solidAt = new int[64];
+    private int[] _movingTriggerAt = new int[64];
     private readonly List<int> _triggers = new();
     private readonly PairTracker _triggerPairs = new();
     private readonly PairTracker _contactPairs = new();
@@ -245,7 +246,6 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     private void SyncColliders()
     {
         _active.Clear();
-        _moving.Clear();
         _triggers.Clear();
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -285,7 +285,6 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
             }
             int index = _active.Count;
             _active.Add(c);
-            if (owner != null) _moving.Add(index);
             if (c.isTrigger)
             {
                 _triggers.Add(index);
@@ -539,48 +538,49 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
             _min = new Vector128<float>[n * 2];
             _max = new Vector128<float>[n * 2];
             _owners = new Rigidbody?[n * 2];
-            _isTrigger = new bool[n * 2];
+            _movingAt = new int[n * 2];
+            _solidAt = new int[n * 2];
+            _movingTriggerAt = new int[n * 2];
         }
         if (_triggers.Count > 0)
         {
-            // Poses as they stand after the step.
+            // Poses as they stand after the step, and who is who: what moves, what is solid, which volumes move.
+            int moving = 0, solid = 0, movingTriggers = 0;
             for (int i = 0; i < n; i++)
             {
                 var c = _active[i];
                 ref readonly var ws = ref c.CachedWorldShape();
-                _states[i] = c.State;
+                var st = c.State;
+                _states[i] = st;
                 _min[i] = ws.Min.AsVector128();
                 _max[i] = ws.Max.AsVector128();
-                _owners[i] = c.State.Owner;
-                _isTrigger[i] = false;
+                _owners[i] = st.Owner;
+                if (st.Owner != null) _movingAt[moving++] = i;
+                if (!c.isTrigger) _solidAt[solid++] = i;
+                else if (st.Owner != null) _movingTriggerAt[movingTriggers++] = i;
             }
-            for (int k = 0; k < _triggers.Count; k++) _isTrigger[_triggers[k]] = true;
-        }
-        // Each pair is tested once: a static volume against what moves, a moving volume against every collider
-        // that is not a volume whose own pass reaches it (static volumes, and moving ones taken earlier).
-        for (int k = 0; k < _triggers.Count; k++)
-        {
-            int ti = _triggers[k];
-            var owner = _owners[ti];
-            var lo = _min[ti];
-            var hi = _max[ti];
-            if (owner == null)
+            // Each pair is tested once: a static volume against what moves; a moving volume against the solids and
+            // the moving volumes after it (a static volume's own pass reaches it).
+            var min = _min;
+            var max = _max;
+            int later = 0;
+            for (int k = 0; k < _triggers.Count; k++)
             {
-                for (int m = 0; m < _moving.Count; m++)
+                int ti = _triggers[k];
+                var owner = _owners[ti];
+                var lo = min[ti];
+                var hi = max[ti];
+                if (owner == null)
                 {
-                    int j = _moving[m];
-                    if (Apart(lo, hi, _min[j], _max[j])) continue;
-                    TestTrigger(ti, j);
+                    foreach (int j in _movingAt.AsSpan(0, moving))
+                        if (!Apart(lo, hi, min[j], max[j])) TestTrigger(ti, j);
+                    continue;
                 }
-            }
-            else
-            {
-                for (int j = 0; j < n; j++)
-                {
-                    if (j == ti || Apart(lo, hi, _min[j], _max[j]) || ReferenceEquals(owner, _owners[j])) continue;
-                    if (_isTrigger[j] && (_owners[j] == null || j < ti)) continue;
-                    TestTrigger(ti, j);
-                }
+                foreach (int j in _solidAt.AsSpan(0, solid))
+                    if (!Apart(lo, hi, min[j], max[j]) && !ReferenceEquals(owner, _owners[j])) TestTrigger(ti, j);
+                later++;
+                foreach (int j in _movingTriggerAt.AsSpan(later, movingTriggers - later))
+                    if (!Apart(lo, hi, min[j], max[j]) && !ReferenceEquals(owner, _owners[j])) TestTrigger(ti, j);
             }
         }
         _triggerPairs.Collect();
@@ -798,7 +798,6 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
         _colliders.Clear();
         _byShape.Clear();
         _active.Clear();
-        _moving.Clear();
         _triggers.Clear();
     }
 
