@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -586,6 +587,7 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
         _triggerPairs.Collect();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Apart(Vector128<float> loA, Vector128<float> hiA, Vector128<float> loB, Vector128<float> hiB)
         => (Vector128.GreaterThan(loA, hiB) | Vector128.GreaterThan(loB, hiA)) != Vector128<float>.Zero;
 
@@ -726,8 +728,11 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
         ShrinkPairTable(_world);
     }
 
-    /// <summary>Slots of the engine's table of broad-phase pairs: room for a few hundred pairs, a match has tens.</summary>
-    internal const int PairTableSlots = 1024;
+    /// <summary>
+    /// Slots of the engine's table of broad-phase pairs: room for a hundred pairs with a dynamic body in them (the
+    /// tree keeps no others); a match has a handful, the ball's.
+    /// </summary>
+    internal const int PairTableSlots = 256;
 
     /// <summary>
     /// The engine keeps the pairs of overlapping bounding boxes in an open-addressed table of at least 16,384 slots
