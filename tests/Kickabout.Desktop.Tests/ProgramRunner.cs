@@ -63,8 +63,8 @@ public static class ProgramRunner
         {
             var outcome = RunOnce(useDisplay, args, screen);
             bool displayRace = outcome.Stderr.Contains("xvfb-run: error") || outcome.Stderr.Contains("Server is already active");
-            // Mesa's software GL under a freshly started Xvfb has been seen to crash the odd run on a loaded machine
-            //; a program that crashes every time still fails on the third try.
+            // Mesa's software GL under a freshly started Xvfb has been seen to crash the odd run on a loaded machine;
+            // a program that crashes every time still fails on the third try.
             bool crashedUnderXvfb = useDisplay && !HasRealDisplay && outcome.ExitCode is 134 or 139;
             if (!(displayRace || crashedUnderXvfb) || attempt == 3) return outcome;
         }
