@@ -168,6 +168,7 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
         jb.Position = J(t.position);
         jb.Orientation = Jq(t.rotation);
         jb.Tag = rb;
+        jb.DeactivationTime = TimeSpan.MaxValue;
         st.Body = jb;
         st.Kinematic = rb.isKinematic;
         jb.MotionType = st.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -717,8 +718,10 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
         _world = new JWorld
         {
             SubstepCount = Math.Max(1, substeps),
-            // Sleeping bodies would stop reporting contacts and need waking on every move by code.
-            AllowDeactivation = false,
+            // Only static bodies sleep (moving bodies are given no time to fall asleep in): awake, the engine would
+            // integrate them and refit their boxes every substep. A sleeping moving body would stop reporting
+            // contacts and need waking on every move by code.
+            AllowDeactivation = true,
             Gravity = J(gravity),
             BroadPhaseFilter = _filter,
         };
