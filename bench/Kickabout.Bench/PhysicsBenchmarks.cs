@@ -63,12 +63,12 @@ public sealed class PhysicsBenchmarks : IBenchmarkSource
             yield return ($"physics-stage-{(Jitter2.World.Timings)k}", sums[k] * 1000.0 / steps, "us");
     }
 
-    /// <summary>An empty world as the engine makes it, and as the physics world sets it up (a small pair table).</summary>
+    /// <summary>An empty world as the engine makes it, and as the physics world sets it up.</summary>
     private static IEnumerable<(string, double, string)> Floor()
     {
         using var plain = new Jitter2.World { AllowDeactivation = false, SubstepCount = 4 };
-        using var used = new Jitter2.World { AllowDeactivation = false, SubstepCount = 4 };
-        PhysicsWorld.ShrinkPairTable(used);
+        using var used = new Jitter2.World { SubstepCount = 4 };
+        PhysicsWorld.Configure(used);
         return
         [
             ("physics-engine-floor", Measure.MedianMicros(() => plain.Step(1f / 60f, false), opsPerSample: 2000), "us"),

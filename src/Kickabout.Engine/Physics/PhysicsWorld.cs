@@ -57,7 +57,6 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     private readonly PairTracker _triggerPairs = new();
     private readonly PairTracker _contactPairs = new();
     private readonly Collision _collision = new();
-    private readonly SolidPairFilter _filter = new();
     private int _nextColliderId = 1;
     private int _structureStamp;
 
@@ -715,20 +714,22 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     private void EnsureWorld()
     {
         if (_world != null) return;
-        _world = new JWorld
-        {
-            SubstepCount = Math.Max(1, substeps),
-            // Only static bodies sleep (moving bodies are given no time to fall asleep in): awake, the engine would
-            // integrate them and refit their boxes every substep. A sleeping moving body would stop reporting
-            // contacts and need waking on every move by code.
-            AllowDeactivation = true,
-            Gravity = J(gravity),
-            BroadPhaseFilter = _filter,
-        };
+        _world = new JWorld { SubstepCount = Math.Max(1, substeps), Gravity = J(gravity) };
+        Configure(_world);
+    }
+
+    /// <summary>Sets up a fresh, empty engine world the way this physics world runs it.</summary>
+    internal static void Configure(JWorld world)
+    {
+        // Only static bodies sleep (moving bodies are given no time to fall asleep in): awake, the engine would
+        // integrate them and refit their boxes every substep. A sleeping moving body would stop reporting contacts
+        // and need waking on every move by code.
+        world.AllowDeactivation = true;
+        world.BroadPhaseFilter = SolidPairFilter.Instance;
         // The tree keeps only the pairs that can make a contact: players standing on the ground and near the stands
         // would otherwise be pairs the narrow phase looks at and turns away every step.
-        _world.DynamicTree.Filter = SolidPairFilter.CanTouch;
-        ShrinkPairTable(_world);
+        world.DynamicTree.Filter = SolidPairFilter.CanTouch;
+        ShrinkPairTable(world);
     }
 
     /// <summary>
@@ -743,7 +744,7 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     /// takes its size from its array and grows by itself when it fills, so an empty one swapped for a smaller array
     /// works the same. A version of the engine without these fields keeps its own table.
     /// </summary>
-    internal static void ShrinkPairTable(JWorld world)
+    private static void ShrinkPairTable(JWorld world)
     {
         const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
         var table = typeof(DynamicTree).GetField("potentialPairs", Private)?.GetValue(world.DynamicTree);
@@ -820,6 +821,7 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     /// <summary>Only pairs with a dynamic body make contacts; kinematic or static bodies against each other upset the solver.</summary>
     private sealed class SolidPairFilter : IBroadPhaseFilter
     {
+        public static readonly SolidPairFilter Instance = new();
         public static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> CanTouch = Pass;
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => Pass(proxyA, proxyB);
