@@ -729,6 +729,8 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
         // The tree keeps only the pairs that can make a contact: players standing on the ground and near the stands
         // would otherwise be pairs the narrow phase looks at and turns away every step.
         world.DynamicTree.Filter = SolidPairFilter.CanTouch;
+        // A tree of a few dozen boxes gains nothing from being rebalanced a leaf at a time every step.
+        world.DynamicTree.EnableAutomaticOptimization = false;
         ShrinkPairTable(world);
     }
 
