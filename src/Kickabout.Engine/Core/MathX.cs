@@ -129,7 +129,7 @@ public static class MathX
     /// <summary>
     /// Spherical interpolation between unit rotations along the shorter way, as <see cref="Quaternion.Slerp"/> but
     /// without its trigonometry for rotations less than about 90 degrees apart (animation keys are): there
-    /// sin(tθ)/sin(θ) is summed as a series in cos θ − 1, to within 1e-7.
+    /// sin(tθ)/sin(θ) is summed as a series in cos θ − 1, to within 1e-7 (θ is half the angle between them).
     /// </summary>
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t)
     {
@@ -143,7 +143,8 @@ public static class MathX
         float st = 1f, sd = 1f;
         var u = SlerpU;
         var v = SlerpV;
-        for (int k = u.Length - 1; k >= 0; k--)
+        // Four terms are as good for keys under 50 degrees apart (cos θ ≥ 0.9), as animation keys mostly are.
+        for (int k = x >= 0.9f ? 3 : u.Length - 1; k >= 0; k--)
         {
             st = 1f + c * (u[k] * t2 - v[k]) * st;
             sd = 1f + c * (u[k] * d2 - v[k]) * sd;
