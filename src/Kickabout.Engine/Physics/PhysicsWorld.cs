@@ -50,9 +50,10 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     private Vector128<float>[] _min = new Vector128<float>[64];
     private Vector128<float>[] _max = new Vector128<float>[64];
     private Rigidbody?[] _owners = new Rigidbody?[64];
-    private int[] _movingAt = new int[64];
-    private int[] _solidAt = new int[64];
+    private readonly BoundsList _movers = new();
+    private readonly BoundsList _solids = new();
     private int[] _movingTriggerAt = new int[64];
+    private int[] _found = new int[64];
     private readonly List<int> _triggers = new();
     private readonly PairTracker _triggerPairs = new();
     private readonly PairTracker _contactPairs = new();
@@ -539,14 +540,15 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
             _min = new Vector128<float>[n * 2];
             _max = new Vector128<float>[n * 2];
             _owners = new Rigidbody?[n * 2];
-            _movingAt = new int[n * 2];
-            _solidAt = new int[n * 2];
             _movingTriggerAt = new int[n * 2];
+            _found = new int[n * 2];
         }
         if (_triggers.Count > 0)
         {
             // Poses as they stand after the step, and who is who: what moves, what is solid, which volumes move.
-            int moving = 0, solid = 0, movingTriggers = 0;
+            _movers.Clear();
+            _solids.Clear();
+            int movingTriggers = 0;
             for (int i = 0; i < n; i++)
             {
                 var c = _active[i];
@@ -556,32 +558,32 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
                 _min[i] = ws.Min.AsVector128();
                 _max[i] = ws.Max.AsVector128();
                 _owners[i] = st.Owner;
-                if (st.Owner != null) _movingAt[moving++] = i;
-                if (!c.isTrigger) _solidAt[solid++] = i;
+                if (st.Owner != null) _movers.Add(i, ws.Min, ws.Max);
+                if (!c.isTrigger) _solids.Add(i, ws.Min, ws.Max);
                 else if (st.Owner != null) _movingTriggerAt[movingTriggers++] = i;
             }
             // Each pair is tested once: a static volume against what moves; a moving volume against the solids and
             // the moving volumes after it (a static volume's own pass reaches it).
-            var min = _min;
-            var max = _max;
+            var found = _found.AsSpan();
             int later = 0;
             for (int k = 0; k < _triggers.Count; k++)
             {
                 int ti = _triggers[k];
                 var owner = _owners[ti];
-                var lo = min[ti];
-                var hi = max[ti];
+                var lo = _min[ti];
+                var hi = _max[ti];
                 if (owner == null)
                 {
-                    foreach (int j in _movingAt.AsSpan(0, moving))
-                        if (!Apart(lo, hi, min[j], max[j])) TestTrigger(ti, j);
+                    int hits = _movers.Overlapping(lo.AsVector3(), hi.AsVector3(), found);
+                    for (int h = 0; h < hits; h++) TestTrigger(ti, found[h]);
                     continue;
                 }
-                foreach (int j in _solidAt.AsSpan(0, solid))
-                    if (!Apart(lo, hi, min[j], max[j]) && !ReferenceEquals(owner, _owners[j])) TestTrigger(ti, j);
+                int touching = _solids.Overlapping(lo.AsVector3(), hi.AsVector3(), found);
+                for (int h = 0; h < touching; h++)
+                    if (!ReferenceEquals(owner, _owners[found[h]])) TestTrigger(ti, found[h]);
                 later++;
                 foreach (int j in _movingTriggerAt.AsSpan(later, movingTriggers - later))
-                    if (!Apart(lo, hi, min[j], max[j]) && !ReferenceEquals(owner, _owners[j])) TestTrigger(ti, j);
+                    if (!Apart(lo, hi, _min[j], _max[j]) && !ReferenceEquals(owner, _owners[j])) TestTrigger(ti, j);
             }
         }
         _triggerPairs.Collect();
