@@ -130,21 +130,24 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
             var t = rb.transform;
             if (st.Kinematic)
             {
+                // Written straight into the engine's data: a kinematic body never sleeps, so the setters' waking and
+                // checks have nothing to do. Turned in place, the engine's own update of its bounding-box tree at the
+                // end of the step takes the new pose, as it does the move; the orientation's setter would redo the
+                // tree at once, which for players turning every step is most of this sync. A teleport goes through
+                // the setter, so the tree knows at once.
                 var target = t.position;
-                var delta = target - N(jb.Position);
+                ref var data = ref jb.Data;
+                var delta = target - N(data.Position);
                 if (delta.LengthSquared() > teleport2)
                 {
                     jb.Position = J(target);
-                    jb.Velocity = JVector.Zero;
+                    data = ref jb.Data;
+                    data.Velocity = JVector.Zero;
                 }
-                else jb.Velocity = J(delta / dt);
-                // Turned in place: the engine's own update of its bounding-box tree at the end of the step takes the
-                // new pose, as it does the move; going through the body's setter would redo the tree at once, which
-                // for players turning every step is most of this sync.
+                else data.Velocity = J(delta / dt);
                 var rot = t.rotation;
-                ref var data = ref jb.Data;
                 if (Nq(data.Orientation) != rot) data.Orientation = Jq(rot);
-                if (jb.AngularVelocity != JVector.Zero) jb.AngularVelocity = JVector.Zero;
+                if (data.AngularVelocity != JVector.Zero) data.AngularVelocity = JVector.Zero;
                 st.SyncedVersion = t.Version;
             }
             else if (t.Version != st.SyncedVersion)
