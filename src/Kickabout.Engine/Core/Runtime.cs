@@ -27,11 +27,17 @@ public sealed class RuntimeOptions
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    private static Runtime? _current;
+    // Per thread, so runtimes on different threads (parallel simulations, parallel tests) never see each other.
+    [ThreadStatic] private static Runtime? _current;
     private readonly List<IComponentObserver> _observers = new();
 
-    public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime has been created.");
+    /// <summary>The runtime of this thread: the one created or ticked last on it.</summary>
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime has been created on this thread.");
+    public static Runtime? CurrentOrNull => _current;
     public static bool HasCurrent => _current != null;
+
+    /// <summary>The class-wide instances of this run.</summary>
+    public InstanceRegistry Instances { get; } = new();
 
     public Clock Clock { get; } = new();
     public World World { get; }
@@ -76,7 +82,7 @@ public sealed class Runtime : IDisposable
         Resources = new ResourceLoader(options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "Assets"));
     }
 
-    /// <summary>Makes this runtime the one that static accessors read (hosts that juggle runtimes call it).</summary>
+    /// <summary>Makes this runtime the one that static accessors read on this thread (hosts that juggle runtimes call it).</summary>
     public void MakeCurrent() => _current = this;
 
     public void AddObserver(IComponentObserver observer) => _observers.Add(observer);

@@ -63,8 +63,37 @@ internal sealed class PairTracker
             _ended.Add(e);
             RemoveAt(i);
         }
-        // Oldest first, as they were found.
-        _ended.Reverse();
+        // Callbacks go out in the colliders' order, never in the order the engine happened to find the pairs.
+        SortByKey(_ended);
+        if (!IsSorted(_entries))
+        {
+            SortByKey(_entries);
+            for (int i = 0; i < _entries.Count; i++) _index[_entries[i].Key] = i;
+        }
+    }
+
+    private static bool IsSorted(List<Entry> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+            if (list[i - 1].Key > list[i].Key) return false;
+        return true;
+    }
+
+    // Insertion sort: a handful of pairs, nearly always in order already, and no allocation.
+    private static void SortByKey(List<Entry> list)
+    {
+        var span = CollectionsMarshal.AsSpan(list);
+        for (int i = 1; i < span.Length; i++)
+        {
+            var e = span[i];
+            int j = i - 1;
+            while (j >= 0 && span[j].Key > e.Key)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = e;
+        }
     }
 
     public int EndedCount => _ended.Count;

@@ -730,6 +730,9 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
         // integrate them and refit their boxes every substep. A sleeping moving body would stop reporting contacts
         // and need waking on every move by code.
         world.AllowDeactivation = true;
+        // The engine's pair table is hashed with the process's random hash seed; only this mode solves new contacts
+        // in an order that does not depend on it, so a seeded match plays the same in every process.
+        world.SolveMode = Jitter2.SolveMode.Deterministic;
         world.BroadPhaseFilter = SolidPairFilter.Instance;
         // The tree keeps only the pairs that can make a contact: players standing on the ground and near the stands
         // would otherwise be pairs the narrow phase looks at and turns away every step.

@@ -8,7 +8,7 @@ namespace Kickabout.Game.Economy;
 /// </summary>
 public sealed class CashManager : Component
 {
-    public static CashManager? instance;
+    public static CashManager? instance { get => Instances.Get<CashManager>(); set => Instances.Set(value); }
 
     public int cash;
     public int maxCoins = 1_000_000;
@@ -16,7 +16,7 @@ public sealed class CashManager : Component
     protected override void Awake()
     {
         // The first live owner keeps the post; a stale one from a finished scene gives way.
-        if (Live(instance) == null) instance = this;
+        Instances.Claim(this);
         cash = PlayerPrefsManager.instance?.GetCash() ?? PlayerPrefs.GetInt(PlayerPrefsManager.cash, 0);
     }
 

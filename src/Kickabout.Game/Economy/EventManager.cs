@@ -5,7 +5,7 @@ namespace Kickabout.Game.Economy;
 /// <summary>The economy's event hub, one per scene; the latest created takes over <see cref="instance"/>.</summary>
 public sealed class EventManager : Component
 {
-    public static EventManager? instance;
+    public static EventManager? instance { get => Instances.Get<EventManager>(); set => Instances.Set(value); }
 
     public readonly GameEvent OnGameWon = new();
     public readonly GameEvent OnGameLost = new();

@@ -9,7 +9,7 @@ namespace Kickabout.Game.Economy;
 /// </summary>
 public sealed class PlayerPrefsManager : Component
 {
-    public static PlayerPrefsManager? instance;
+    public static PlayerPrefsManager? instance { get => Instances.Get<PlayerPrefsManager>(); set => Instances.Set(value); }
 
     public const string cash = "cash";
     public const string hat = "hat";

@@ -49,7 +49,7 @@ public sealed partial class GoalKeeper_Script
 
     protected override void Update()
     {
-        if (Component.Live(TimeManager.Instance)?.timeUp == true)
+        if (TimeManager.Instance?.timeUp == true)
         {
             anim?.Play(Clips.reposo);
             return;
@@ -107,7 +107,7 @@ public sealed partial class GoalKeeper_Script
 
     private void Case_GetBallDown()
     {
-        var flags = Component.Live(GlobalGameManager.Instance);
+        var flags = GlobalGameManager.Instance;
         if (flags != null) flags.goalKeeperHasBall = true;
         HoldBall();
         if (anim == null || !anim.IsPlaying(Clips.portero_parada_frontal_rasa))
@@ -138,7 +138,7 @@ public sealed partial class GoalKeeper_Script
 
     private void Case_PassHand()
     {
-        var flags = Component.Live(GlobalGameManager.Instance);
+        var flags = GlobalGameManager.Instance;
         if (flags != null) flags.goalKeeperHasBall = false;
 
         var body = BallBody;

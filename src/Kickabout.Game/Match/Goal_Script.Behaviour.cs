@@ -50,7 +50,7 @@ public sealed partial class Goal_Script
 
     private void CountGoal()
     {
-        var score = Component.Live(ScoreManager.Instance);
+        var score = ScoreManager.Instance;
         if (score == null || goalKeeper == null) return;
         if (goalKeeper.CompareTag(Tags.GoalKeeper_Oponent))
             score.score_local++;
@@ -58,7 +58,7 @@ public sealed partial class Goal_Script
             score.score_visiting++;
         else
             return;
-        Component.Live(GameEventManager.Instance)?.ScoreChanged.Invoke();
+        GameEventManager.Instance?.ScoreChanged.Invoke();
     }
 
     protected override void OnTriggerStay(Collider other)

@@ -39,7 +39,7 @@ public sealed class PassEvent
 /// <summary>The match clock. Behaviour in TimeManager.Clock.cs.</summary>
 public sealed partial class TimeManager : Component
 {
-    public static TimeManager? Instance;
+    public static TimeManager? Instance { get => Instances.Get<TimeManager>(); set => Instances.Set(value); }
     public bool timeUp;
     /// <summary>Remaining match time in seconds.</summary>
     public int currentTimeSeconds;
@@ -54,7 +54,7 @@ public sealed partial class TimeManager : Component
 /// <summary>The score of the match.</summary>
 public sealed partial class ScoreManager : Component
 {
-    public static ScoreManager? Instance;
+    public static ScoreManager? Instance { get => Instances.Get<ScoreManager>(); set => Instances.Set(value); }
     public int score_local;
     public int score_visiting;
 
@@ -64,7 +64,7 @@ public sealed partial class ScoreManager : Component
 /// <summary>The match's event hub: the pass event and the score, clock and time-up events.</summary>
 public sealed partial class GameEventManager : Component
 {
-    public static GameEventManager? Instance;
+    public static GameEventManager? Instance { get => Instances.Get<GameEventManager>(); set => Instances.Set(value); }
     public readonly PassEvent passEvent = new();
     public readonly GameEvent ScoreChanged = new();
     public readonly GameEvent TimeUp = new();
@@ -84,7 +84,7 @@ public sealed partial class GameEventManager : Component
 /// <summary>The one shared flag of the match: a goalkeeper holds the ball.</summary>
 public sealed partial class GlobalGameManager : Component
 {
-    public static GlobalGameManager? Instance;
+    public static GlobalGameManager? Instance { get => Instances.Get<GlobalGameManager>(); set => Instances.Set(value); }
     public bool goalKeeperHasBall;
 
     protected override void Awake() => Instance = this;

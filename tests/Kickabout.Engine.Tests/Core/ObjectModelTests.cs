@@ -7,7 +7,7 @@ public sealed class Holder : Component
     public GameObject? child;
     public Holder? self;
     public List<GameObject> list = new();
-    public static Holder? Instance;
+    public static Holder? Instance { get => Instances.Get<Holder>(); set => Instances.Set(value); }
     protected internal override void Awake() => Instance = this;
 }
 
@@ -67,9 +67,9 @@ public sealed class Destruction : IDisposable
     public void AClassWideInstancePointingAtAGoneComponentCountsAsNone()
     {
         var h = new GameObject("h").AddComponent<Holder>();
-        Assert.Same(h, Component.Live(Holder.Instance));
+        Assert.Same(h, Holder.Instance);
         GameObject.DestroyImmediate(h.gameObject);
-        Assert.Null(Component.Live(Holder.Instance));
+        Assert.Null(Holder.Instance);
     }
 }
 
