@@ -1,20 +1,21 @@
 using System.Numerics;
 using Kickabout.Engine;
+using Kickabout.Game.Menus;
 
 namespace Kickabout.Game.Scenes.Samples;
 
 /// <summary>The colours and the few interface pieces the sample scenes share, so they read as one family.</summary>
 public static class SampleLook
 {
-    public static readonly Color Ink = new(0.05f, 0.08f, 0.14f, 0.78f);
-    public static readonly Color Card = new(0.11f, 0.15f, 0.24f, 0.94f);
-    public static readonly Color Well = new(0.06f, 0.09f, 0.15f, 1f);
-    public static readonly Color Caption = new(0.78f, 0.86f, 1f);
-    public static readonly Color Amber = new(0.98f, 0.72f, 0.12f);
-    public static readonly Color AmberInk = new(0.2f, 0.12f, 0.02f);
-    public static readonly Color Grass = new(0.2f, 0.72f, 0.42f);
-    public static readonly Color Sky = new(0.3f, 0.62f, 0.98f);
-    public static readonly Color Slate = new(0.42f, 0.47f, 0.56f);
+    public static readonly Color Ink = GameLook.Ink;
+    public static readonly Color Card = GameLook.Card;
+    public static readonly Color Well = GameLook.Well;
+    public static readonly Color Caption = GameLook.Caption;
+    public static readonly Color Amber = GameLook.Amber;
+    public static readonly Color AmberInk = GameLook.AmberInk;
+    public static readonly Color Grass = GameLook.Grass;
+    public static readonly Color Sky = GameLook.Sky;
+    public static readonly Color Slate = GameLook.Slate;
 
     /// <summary>The panel in the top-left corner with the sample's name and a line on what to try.</summary>
     public static Image TitlePanel(Transform canvas, string title, string hint, float width = 760f)
@@ -40,15 +41,5 @@ public static class SampleLook
 
     /// <summary>A rounded button with a bold caption in <paramref name="ink"/>.</summary>
     public static Button PillButton(string name, Transform parent, string caption, Vector2 size, Color color, Color ink, Vector2 position, float fontSize = 44f)
-    {
-        var b = UiFactory.NewButton(name, parent, size, color, caption, position, fontSize);
-        ((Image)b.targetGraphic!).cornerRadius = size.Y * 0.5f;
-        var text = b.GetComponentInChildren<Text>();
-        if (text != null)
-        {
-            text.bold = true;
-            text.color = ink;
-        }
-        return b;
-    }
+        => GameLook.NewPill(name, parent, caption, size, color, ink, position, fontSize);
 }
