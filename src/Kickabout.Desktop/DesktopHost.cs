@@ -69,7 +69,7 @@ public sealed class DesktopHost : IDisposable
         _runtime.Input.AddSource(new DeviceInput());
         _runtime.Input.AddSource(new KeyboardAxes());
         if (_options.Autoplay)
-            _runtime.Input.AddSource(Game.Autoplay.Factory?.Invoke(_runtime) ?? new WanderingBot(_options.Seed, _runtime.Clock));
+            _runtime.Input.AddSource(Game.Autoplay.Create(_runtime));
 
         UpdateScreen();
         _runtime.Scenes.LoadImmediately(_options.Scene);

@@ -4,10 +4,10 @@ using Kickabout.Game.Match.Bot;
 namespace Kickabout.Game;
 
 /// <summary>
-/// The hook behind the program's --autoplay switch: a source of input that plays the user's side. The host adds
-/// the source it makes to the runtime's input; the source does nothing outside a match.
+/// The program's --autoplay switch: a source of input that plays the user's side. The host adds the source to the
+/// runtime's input; it does nothing outside a match.
 /// </summary>
 public static class Autoplay
 {
-    public static Func<Runtime, IInputSource>? Factory = runtime => new UserBot(runtime);
+    public static IInputSource Create(Runtime runtime) => new UserBot(runtime);
 }

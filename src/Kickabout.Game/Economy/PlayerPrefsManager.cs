@@ -18,6 +18,9 @@ public sealed class PlayerPrefsManager : Component
     public const string staminaUpgrade = "staminaUpgrade";
     public const string incomeUpgrade = "incomeUpgrade";
     public const string giftPoints = "giftPoints";
+    /// <summary>The match settings the menu stores: difficulty 1 to 3, and the match length in seconds.</summary>
+    public const string difficulty = "Difficulty";
+    public const string time = "Time";
 
     private const string FirstTimeKey = "FirstTime";
     private const string AdsSuffix = "ads";

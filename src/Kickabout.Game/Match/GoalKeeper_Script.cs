@@ -15,17 +15,3 @@ public sealed partial class GoalKeeper_Script : Component
     public CapsuleCollider capsuleCollider = null!;
     public Animation anim = null!;
 }
-
-/// <summary>A high-dive trigger volume around a goalkeeper.</summary>
-public sealed partial class GoalKeeperJump : Component
-{
-    public GoalKeeper_Script goalKeeper = null!;
-    public int difficulty;
-}
-
-/// <summary>A low-dive trigger volume around a goalkeeper.</summary>
-public sealed partial class GoalKeeperJump_Down : Component
-{
-    public GoalKeeper_Script goalKeeper = null!;
-    public int difficulty;
-}

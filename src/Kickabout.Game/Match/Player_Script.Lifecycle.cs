@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickabout.Engine;
+using Kickabout.Game.Economy;
 
 namespace Kickabout.Game.Match;
 
@@ -48,14 +49,14 @@ public sealed partial class Player_Script
             initialRotation = transform.rotation * headTransform.rotation;
     }
 
-    /// <summary>Applies the stored difficulty ("Difficulty", 1 when absent) to the computer's players.</summary>
+    /// <summary>Applies the stored difficulty (PlayerPrefsManager.difficulty, 1 when absent) to the computer's players.</summary>
     public void SetDifficulty()
     {
         if (!CompareTag(Tags.OponentTeam))
             return;
 
         bool attacker = type == TypePlayer.ATTACKER;
-        switch (PlayerPrefs.GetInt("Difficulty", 1))
+        switch (PlayerPrefs.GetInt(PlayerPrefsManager.difficulty, 1))
         {
             case 1:
                 Speed = attacker ? 0.8f : 0.75f;

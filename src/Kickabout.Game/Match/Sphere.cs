@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kickabout.Engine;
 
 namespace Kickabout.Game.Match;
@@ -6,7 +7,7 @@ namespace Kickabout.Game.Match;
 /// The match ball and the hub of possession and control: who holds it, whom the user controls, the
 /// computer's chaser, the pass button's state and the ball's shadow.
 /// </summary>
-public sealed partial class Sphere : Component
+public sealed class Sphere : Component
 {
     /// <summary>The outfield player holding the ball; none while it is free or in a goalkeeper's hands.</summary>
     public GameObject? owner;
@@ -25,4 +26,171 @@ public sealed partial class Sphere : Component
     public InGameState_Script inGame = null!;
     /// <summary>A pass is on its way.</summary>
     public bool wasPassed;
+
+    private const float SelectInterval = 0.5f;
+    private const float ShadowHeight = 0.35f;
+
+    private Rigidbody? _body;
+    private GameObject? _cachedOwner;
+    private Player_Script? _cachedOwnerScript;
+
+    /// <summary>The ball's rigid body, if it has one.</summary>
+    internal Rigidbody? Body => _body ??= GetComponent<Rigidbody>();
+
+    protected override void Start()
+    {
+        blobPlayerSelected = GameObject.FindWithTag(Tags.PlayerSelected)?.transform;
+    }
+
+    protected override void Update()
+    {
+        bPassButton = pressiPhonePassButton;
+
+        if (Input.GetKey(KeyCode.Space))
+            GameEventManager.Instance?.FirePassEvent();
+
+        if (owner != null)
+            FollowOwner(owner);
+
+        if (inGame == null || inGame.state != InGameState.PLAYING)
+            return;
+
+        ActivateNearestPlayer();
+
+        if (owner != null && !owner.CompareTag(Tags.PlayerTeam1))
+            return;
+
+        ActivateNearestOponent();
+    }
+
+    /// <summary>Dribbling: the ball sits in front of its owner and rolls with his pace.</summary>
+    private void FollowOwner(GameObject carrier)
+    {
+        var t = carrier.transform;
+        Vector3 at = t.position + t.forward / 1.5f + t.up / 5f;
+        var body = Body;
+        if (body != null) body.position = at;
+        else transform.position = at;
+
+        var script = OwnerScript(carrier);
+        float spin = script != null ? script.actualVelocityPlayer.Length() : 0f;
+
+        if (Input.GetAxis("Horizontal") == 0f && Input.GetAxis("Vertical") == 0f && carrier.CompareTag(Tags.PlayerTeam1))
+        {
+            if (body != null) body.angularVelocity = Vector3.Zero;
+            spin = 0f;
+        }
+
+        if (TimeManager.Instance?.timeUp == true)
+            return;
+
+        var turn = MathX.AngleAxis(spin * 10f, t.right) * transform.rotation;
+        if (body != null) body.rotation = turn;
+        else transform.rotation = turn;
+    }
+
+    /// <summary>Chooses the user's controlled player every half second and keeps the marker under him.</summary>
+    public void ActivateNearestPlayer()
+    {
+        GameObject? candidate = null;
+        float best = 1000000.0f;
+        for (int i = 0; i < players.Count; i++)
+        {
+            var go = players[i];
+            var p = go.GetComponent<Player_Script>();
+            if (p == null || p.temporallyUnselectable) continue;
+            float d = BallDistance(go);
+            if (d < best)
+            {
+                best = d;
+                candidate = go;
+            }
+        }
+
+        timeToSelectAgain += Time.deltaTime;
+        if (timeToSelectAgain > SelectInterval)
+        {
+            inputPlayer = candidate;
+            lastCandidatePlayer = candidate;
+            timeToSelectAgain = 0f;
+        }
+
+        if (inputPlayer == null)
+            return;
+
+        // A pass may hand control to a receiver while the last choice found nobody: the marker then stays put.
+        if (blobPlayerSelected != null && lastCandidatePlayer != null)
+        {
+            blobPlayerSelected.position = lastCandidatePlayer.transform.position + new Vector3(0f, 0.1f, 0f);
+            var stick = new Vector3(Input.GetAxis("Horizontal"), 0f, Input.GetAxis("Vertical"));
+            blobPlayerSelected.LookAt(blobPlayerSelected.position + stick);
+        }
+
+        var controlled = inputPlayer.GetComponent<Player_Script>();
+        if (controlled == null) return;
+        switch (controlled.state)
+        {
+            case Player_State.PASSING:
+            case Player_State.SHOOTING:
+            case Player_State.PICK_BALL:
+            case Player_State.CHANGE_DIRECTION:
+                break;
+            default:
+                controlled.state = Player_State.CONTROLLING;
+                break;
+        }
+    }
+
+    /// <summary>Sends the nearest selectable computer player after the ball and puts the others back to positioning.</summary>
+    public void ActivateNearestOponent()
+    {
+        Player_Script? chaser = null;
+        float best = 100000.0f;
+        for (int i = 0; i < oponents.Count; i++)
+        {
+            var go = oponents[i];
+            var p = go.GetComponent<Player_Script>();
+            if (p == null || p.temporallyUnselectable) continue;
+            p.state = Player_State.MOVE_AUTOMATIC;
+            float d = BallDistance(go);
+            if (d < best)
+            {
+                best = d;
+                chaser = p;
+            }
+        }
+
+        if (chaser != null)
+            chaser.state = Player_State.STOLE_BALL;
+    }
+
+    /// <summary>A player has just made himself the owner: a pass to the controlled player has arrived.</summary>
+    public void BallOwnerChanged()
+    {
+        // Before the first choice of a match there is no controlled player to tell.
+        if (inputPlayer == null) return;
+        var p = inputPlayer.GetComponent<Player_Script>();
+        if (p != null) p.waitForTheBall = false;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (shadowBall == null) return;
+        Vector3 p = transform.position;
+        shadowBall.position = new Vector3(p.X, ShadowHeight, p.Z);
+        shadowBall.rotation = Quaternion.Identity;
+    }
+
+    /// <summary>A position's distance in the ball's own frame.</summary>
+    private float BallDistance(GameObject go) => transform.InverseTransformPoint(go.transform.position).Length();
+
+    private Player_Script? OwnerScript(GameObject carrier)
+    {
+        if (!ReferenceEquals(carrier, _cachedOwner))
+        {
+            _cachedOwner = carrier;
+            _cachedOwnerScript = carrier.GetComponent<Player_Script>();
+        }
+        return _cachedOwnerScript;
+    }
 }

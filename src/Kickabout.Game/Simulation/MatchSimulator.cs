@@ -105,8 +105,8 @@ public sealed class MatchSimulator
     public MatchReport PlayMatch(int number, int seed, SimulationOptions options, IKeyValueStore? store = null)
     {
         store ??= new MemoryStore();
-        store.SetInt("Difficulty", options.Difficulty);
-        store.SetInt("Time", options.TimeSeconds);
+        store.SetInt(PlayerPrefsManager.difficulty, options.Difficulty);
+        store.SetInt(PlayerPrefsManager.time, options.TimeSeconds);
         var host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = new Unowned(store) }, Frame);
         try
         {
@@ -184,12 +184,12 @@ public sealed class MatchSimulator
     /// <summary>Puts the match settings of a real profile back as they were once the run is over.</summary>
     private static Action KeepSettings(IKeyValueStore store)
     {
-        bool hadDifficulty = store.HasKey("Difficulty"), hadTime = store.HasKey("Time");
-        int difficulty = store.GetInt("Difficulty"), time = store.GetInt("Time");
+        bool hadDifficulty = store.HasKey(PlayerPrefsManager.difficulty), hadTime = store.HasKey(PlayerPrefsManager.time);
+        int difficulty = store.GetInt(PlayerPrefsManager.difficulty), time = store.GetInt(PlayerPrefsManager.time);
         return () =>
         {
-            if (hadDifficulty) store.SetInt("Difficulty", difficulty); else store.DeleteKey("Difficulty");
-            if (hadTime) store.SetInt("Time", time); else store.DeleteKey("Time");
+            if (hadDifficulty) store.SetInt(PlayerPrefsManager.difficulty, difficulty); else store.DeleteKey(PlayerPrefsManager.difficulty);
+            if (hadTime) store.SetInt(PlayerPrefsManager.time, time); else store.DeleteKey(PlayerPrefsManager.time);
         };
     }
 

@@ -1,11 +1,24 @@
 using System.Collections;
 using System.Globalization;
 using Kickabout.Engine;
+using Kickabout.Game.Economy;
 
 namespace Kickabout.Game.Match;
 
-public sealed partial class TimeManager
+/// <summary>The match clock.</summary>
+public sealed class TimeManager : Component
 {
+    public static TimeManager? Instance { get => Instances.Get<TimeManager>(); set => Instances.Set(value); }
+    public bool timeUp;
+    /// <summary>Remaining match time in seconds.</summary>
+    public int currentTimeSeconds;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        currentTimeSeconds = PlayerPrefs.GetInt(PlayerPrefsManager.time, 120);
+    }
+
     private readonly WaitForSeconds _oneSecond = new(1f);
     // Every text the clock will show, made before kick-off so the countdown allocates nothing.
     private string[] _timeTexts = [];

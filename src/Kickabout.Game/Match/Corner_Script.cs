@@ -3,8 +3,18 @@ using Kickabout.Engine;
 
 namespace Kickabout.Game.Match;
 
-public sealed partial class Corner_Script
+/// <summary>Along each goal line: starts the corner-or-goal-kick decision and records where it is taken.</summary>
+public sealed class Corner_Script : Component
 {
+    public Transform downPosition = null!;
+    public Transform upPosition = null!;
+    /// <summary>The penalty area at this end (has a box collider).</summary>
+    public GameObject area = null!;
+    /// <summary>The goal-kick spot at this end; its rotation is the kick direction.</summary>
+    public Transform punto_saque_puerta = null!;
+    public GameObject goalKeeper = null!;
+    public Sphere? sphere;
+
     private InGameState_Script? _referee;
 
     private InGameState_Script? Referee => RefereeLookup.OnMainCamera(ref _referee);

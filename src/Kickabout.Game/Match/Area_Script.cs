@@ -1,8 +1,10 @@
+using System.Numerics;
 using Kickabout.Engine;
 
 namespace Kickabout.Game.Match;
 
-public sealed partial class Area_Script
+/// <summary>On each penalty area: sends a goalkeeper who leaves it back to his goal.</summary>
+public sealed class Area_Script : Component
 {
     protected override void OnTriggerExit(Collider other)
     {

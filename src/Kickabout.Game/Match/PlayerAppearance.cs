@@ -1,10 +1,17 @@
+using System.Numerics;
 using Kickabout.Engine;
 using Kickabout.Game.Economy;
 
 namespace Kickabout.Game.Match;
 
-public sealed partial class PlayerAppearance
+/// <summary>Dresses a footballer in the equipped kit and hat.</summary>
+public sealed class PlayerAppearance : Component
 {
+    /// <summary>Hat objects prepared on the model, in shop order.</summary>
+    public List<GameObject> hats = new();
+    /// <summary>Kit materials, in shop order.</summary>
+    public List<Material> kitMaterials = new();
+
     protected override void Start()
     {
         var profile = PlayerPrefsManager.instance;

@@ -3,8 +3,18 @@ using Kickabout.Engine;
 
 namespace Kickabout.Game.Match;
 
-public sealed partial class Goal_Script
+/// <summary>One per goal, inside the goal mouth: counts goals, starts the goal phase and dents the net.</summary>
+public sealed class Goal_Script : Component
 {
+    public Sphere? sphere;
+    /// <summary>The goalkeeper who defends this goal.</summary>
+    public GameObject goalKeeper = null!;
+    public InGameState_Script ingame = null!;
+    /// <summary>The goal net; its mesh is deformed at run time.</summary>
+    public MeshRenderer red = null!;
+    /// <summary>The net's vertices at rest, in the net's local frame.</summary>
+    public List<Vector3> arrayOriginalVertices = new();
+
     private const float GoalDelay = 2f;
     private const float NetReach = 3.0f;
     private const float NetDrag = 3.0f;

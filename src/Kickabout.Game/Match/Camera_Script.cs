@@ -3,8 +3,15 @@ using Kickabout.Engine;
 
 namespace Kickabout.Game.Match;
 
-public sealed partial class Camera_Script
+/// <summary>The match camera: trails its target in open play and frames the corner taker.</summary>
+public sealed class Camera_Script : Component
 {
+    public Transform target = null!;
+    /// <summary>Camera position relative to the followed object, in world axes.</summary>
+    public Vector3 targetOffsetPos;
+    public Vector3 oldPos;
+    public InGameState_Script? Ingamestate;
+
     /// <summary>Share of the remaining distance covered each frame; a per-frame factor, not scaled by the frame time.</summary>
     public const float FollowFactor = 0.05f;
 

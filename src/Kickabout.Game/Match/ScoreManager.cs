@@ -1,9 +1,17 @@
+using Kickabout.Engine;
 using Kickabout.Game.Economy;
 
 namespace Kickabout.Game.Match;
 
-public sealed partial class ScoreManager
+/// <summary>The score of the match.</summary>
+public sealed class ScoreManager : Component
 {
+    public static ScoreManager? Instance { get => Instances.Get<ScoreManager>(); set => Instances.Set(value); }
+    public int score_local;
+    public int score_visiting;
+
+    protected override void Awake() => Instance = this;
+
     private bool _subscribed;
 
     protected override void Start() => SubscribeToEvents();

@@ -2,19 +2,6 @@ using System.Numerics;
 
 namespace Kickabout.Engine;
 
-/// <summary>
-/// Something drawn in the interface tree. Switching the component off (<see cref="Component.enabled"/>) stops its
-/// drawing and its hit-testing and leaves the element in place.
-/// </summary>
-public abstract class Graphic : Component
-{
-    public Color color = Color.White;
-    /// <summary>Whether the pointer stops on this graphic (and reaches the control it belongs to).</summary>
-    public bool raycastTarget = true;
-
-    public RectTransform rectTransform => UiSystem.RectOf(gameObject);
-}
-
 public enum ImageType
 {
     /// <summary>The texture stretched over the rectangle (or fitted, with preserve-aspect).</summary>
@@ -45,28 +32,4 @@ public sealed class Image : Graphic
     public FillMethod fillMethod = FillMethod.Horizontal;
     /// <summary>0 fills from the left (or bottom), 1 from the right (or top).</summary>
     public int fillOrigin;
-}
-
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
-
-/// <summary>A text label. Labels let the pointer through unless <see cref="Graphic.raycastTarget"/> is set.</summary>
-public sealed class Text : Graphic
-{
-    public string text = "";
-    /// <summary>Height of a line in canvas units.</summary>
-    public float fontSize = 36f;
-    public TextAnchor alignment = TextAnchor.MiddleCenter;
-    /// <summary>A font family the host looks up among the system's fonts; none uses the default font.</summary>
-    public string? font;
-    public bool bold;
-    /// <summary>Break lines at the rectangle's width; otherwise one line per line break.</summary>
-    public bool wrap = true;
-    public float lineSpacing = 1f;
-
-    public Text() => raycastTarget = false;
 }

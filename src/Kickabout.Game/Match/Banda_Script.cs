@@ -1,9 +1,13 @@
+using System.Numerics;
 using Kickabout.Engine;
 
 namespace Kickabout.Game.Match;
 
-public sealed partial class Banda_Script
+/// <summary>Along each touchline: starts a throw-in and sends back players who run over the line.</summary>
+public sealed class Banda_Script : Component
 {
+    public Sphere? sphere;
+
     private const float RestartDelay = 2f;
     private const float OffLineUnselectable = 0.5f;
 

@@ -2,34 +2,6 @@ using System.Numerics;
 
 namespace Kickabout.Engine;
 
-/// <summary>Surface of a renderer: a colour, an optional texture, and whether it is lit.</summary>
-public sealed class Material
-{
-    public string name = "";
-    public Color color = Color.White;
-    public Texture2D? mainTexture;
-    public bool unlit;
-    /// <summary>Drawn after opaque geometry with alpha blending.</summary>
-    public bool transparent;
-    /// <summary>Draw both faces (nets, flags).</summary>
-    public bool doubleSided;
-
-    public Material() { }
-    public Material(string name, Color color) { this.name = name; this.color = color; }
-    public Material Clone() => (Material)MemberwiseClone();
-}
-
-/// <summary>Draws a mesh with a material at its object's transform. Skinned renderers are the kit-carrying bodies.</summary>
-public class MeshRenderer : Component
-{
-    public Mesh? mesh;
-    public Material? material;
-    public bool castShadows = true;
-}
-
-/// <summary>A renderer whose material is a footballer's kit; found first when dressing a model.</summary>
-public sealed class SkinnedMeshRenderer : MeshRenderer { }
-
 public enum CameraClearFlags { SolidColor, Skybox, Depth, Nothing }
 
 /// <summary>
@@ -133,60 +105,5 @@ public sealed class Camera : Component
         Vector3 fwd = transform.forward;
         float cos = Vector3.Dot(ray.direction, fwd);
         return ray.GetPoint(cos > 1e-6f ? screen.Z / cos : screen.Z);
-    }
-}
-
-/// <summary>The scene's sun: a directional light shining along its object's forward axis, plus an ambient term.</summary>
-public sealed class Light : Component
-{
-    public Color color = Color.White;
-    public float intensity = 1f;
-    public Color ambient = new(0.35f, 0.37f, 0.42f);
-
-    /// <summary>The direction the light travels, in world space.</summary>
-    public Vector3 direction => transform.forward;
-}
-
-/// <summary>Keeps the lists the host renders from: renderers, cameras and lights that are awake and enabled.</summary>
-public sealed class RenderRegistry : IComponentObserver
-{
-    public readonly List<MeshRenderer> Renderers = new();
-    public readonly List<Camera> Cameras = new();
-    public readonly List<Light> Lights = new();
-
-    internal RenderRegistry(Runtime runtime) => runtime.AddObserver(this);
-
-    public void OnAwake(Component c) { }
-
-    /// <summary>The enabled cameras on active objects in drawing order: ascending depth, earlier-enabled first among equals.</summary>
-    public void GetCamerasInDrawOrder(List<Camera> results)
-    {
-        results.Clear();
-        for (int i = 0; i < Cameras.Count; i++)
-        {
-            var cam = Cameras[i];
-            if (!cam.isActiveAndEnabled) continue;
-            int at = results.Count;
-            while (at > 0 && results[at - 1].depth > cam.depth) at--;
-            results.Insert(at, cam);
-        }
-    }
-
-    public void OnEnabledChanged(Component c, bool enabled)
-    {
-        switch (c)
-        {
-            case MeshRenderer r: Toggle(Renderers, r, enabled); break;
-            case Camera cam: Toggle(Cameras, cam, enabled); break;
-            case Light l: Toggle(Lights, l, enabled); break;
-        }
-    }
-
-    public void OnDestroyed(Component c) => OnEnabledChanged(c, false);
-
-    private static void Toggle<T>(List<T> list, T item, bool on) where T : class
-    {
-        if (on) { if (!list.Contains(item)) list.Add(item); }
-        else list.Remove(item);
     }
 }

@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Kickabout.Engine;
+
+/// <summary>Keeps the lists the host renders from: renderers, cameras and lights that are awake and enabled.</summary>
+public sealed class RenderRegistry : IComponentObserver
+{
+    public readonly List<MeshRenderer> Renderers = new();
+    public readonly List<Camera> Cameras = new();
+    public readonly List<Light> Lights = new();
+
+    internal RenderRegistry(Runtime runtime) => runtime.AddObserver(this);
+
+    public void OnAwake(Component c) { }
+
+    /// <summary>The enabled cameras on active objects in drawing order: ascending depth, earlier-enabled first among equals.</summary>
+    public void GetCamerasInDrawOrder(List<Camera> results)
+    {
+        results.Clear();
+        for (int i = 0; i < Cameras.Count; i++)
+        {
+            var cam = Cameras[i];
+            if (!cam.isActiveAndEnabled) continue;
+            int at = results.Count;
+            while (at > 0 && results[at - 1].depth > cam.depth) at--;
+            results.Insert(at, cam);
+        }
+    }
+
+    public void OnEnabledChanged(Component c, bool enabled)
+    {
+        switch (c)
+        {
+            case MeshRenderer r: Toggle(Renderers, r, enabled); break;
+            case Camera cam: Toggle(Cameras, cam, enabled); break;
+            case Light l: Toggle(Lights, l, enabled); break;
+        }
+    }
+
+    public void OnDestroyed(Component c) => OnEnabledChanged(c, false);
+
+    private static void Toggle<T>(List<T> list, T item, bool on) where T : class
+    {
+        if (on) { if (!list.Contains(item)) list.Add(item); }
+        else list.Remove(item);
+    }
+}

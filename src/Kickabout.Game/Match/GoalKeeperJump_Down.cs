@@ -1,0 +1,16 @@
+using System.Numerics;
+using Kickabout.Engine;
+using Kickabout.Game.Economy;
+
+namespace Kickabout.Game.Match;
+
+/// <summary>A low-dive trigger volume around a goalkeeper.</summary>
+public sealed class GoalKeeperJump_Down : Component
+{
+    public GoalKeeper_Script goalKeeper = null!;
+    public int difficulty;
+
+    protected override void Start() => difficulty = PlayerPrefs.GetInt(PlayerPrefsManager.difficulty, 1);
+
+    protected override void OnTriggerEnter(Collider other) => goalKeeper?.ConsiderDive(other, tag, difficulty, high: false);
+}
