@@ -16,7 +16,7 @@ public static class Program
     }
 
     /// <summary>
-    /// <c>kickabout simulate [--matches N] [--seed S] [--difficulty D] [--time SECONDS] [--data-dir DIR]</c>: whole
+    /// <c>kickabout simulate [--matches N] [--seed S] [--difficulty D] [--time SECONDS] [--data-dir DIR] [--jobs N]</c>: whole
     /// matches headless with the bot on the user's side, a line per match and a summary line.
     /// </summary>
     private static Command SimulateCommand()
@@ -26,12 +26,14 @@ public static class Program
         var difficulty = new Option<int>("--difficulty") { Description = "Difficulty of the computer's team", HelpName = "D", DefaultValueFactory = _ => 1 };
         var time = new Option<int>("--time") { Description = "Match length in seconds", HelpName = "SECONDS", DefaultValueFactory = _ => 120 };
         var dataDir = new Option<string?>("--data-dir") { Description = "Play with the profile in DIR instead of one in memory", HelpName = "DIR" };
+        var jobs = new Option<int>("--jobs") { Description = "Matches played at once (default: the machine's cores); the output is the same", HelpName = "N", DefaultValueFactory = _ => Environment.ProcessorCount };
+        jobs.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--jobs must be at least 1."); });
         matches.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--matches must be at least 1."); });
         time.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--time cannot be negative."); });
 
         var command = new Command("simulate", "Play whole matches headless with the bot, as fast as the CPU allows")
         {
-            matches, seed, difficulty, time, dataDir,
+            matches, seed, difficulty, time, dataDir, jobs,
         };
         command.SetAction(result =>
         {
@@ -42,6 +44,7 @@ public static class Program
                 Difficulty = result.GetValue(difficulty),
                 TimeSeconds = result.GetValue(time),
                 DataDir = result.GetValue(dataDir) is { } dir ? AppPaths.DataDir(dir) : null,
+                Jobs = result.GetValue(jobs),
             }, Console.Out);
             return 0;
         });

@@ -1,2 +1,2 @@
-// Scenes use class-wide instances and one current runtime: tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test builds its own runtime, and a runtime's state is its own thread's: test classes run in parallel.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = 0)]

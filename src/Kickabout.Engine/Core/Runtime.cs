@@ -29,6 +29,7 @@ public sealed class Runtime : IDisposable
 {
     // Per thread, so runtimes on different threads (parallel simulations, parallel tests) never see each other.
     [ThreadStatic] private static Runtime? _current;
+    private static int _unnamedRuns;
     private readonly List<IComponentObserver> _observers = new();
 
     /// <summary>The runtime of this thread: the one created or ticked last on it.</summary>
@@ -63,7 +64,9 @@ public sealed class Runtime : IDisposable
     {
         options ??= new RuntimeOptions();
         _current = this;
-        DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "kickabout-headless");
+        // A folder of its own, so runtimes side by side (parallel tests, simulate jobs) never write into one another's.
+        DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "kickabout-headless",
+            $"{Environment.ProcessId}-{Interlocked.Increment(ref _unnamedRuns)}");
         World = new World(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);

@@ -61,8 +61,9 @@ public static class Hats
     // Meshes and the material are plain data: every footballer's hats share one set, built on first use.
     private sealed class Shapes
     {
-        private static Shapes? shared;
-        public static Shapes Shared => shared ??= new Shapes();
+        // Built once per process, by whichever match thread first asks; never changed afterwards.
+        private static readonly Lazy<Shapes> shared = new(() => new Shapes());
+        public static Shapes Shared => shared.Value;
 
         private static readonly Color Red = Color.FromBytes(205, 35, 40);
         private static readonly Color White = Color.FromBytes(245, 245, 240);

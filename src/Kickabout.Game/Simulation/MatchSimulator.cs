@@ -17,6 +17,8 @@ public sealed class SimulationOptions
     public int TimeSeconds = 120;
     /// <summary>Profile folder to play with; none keeps the whole run in memory.</summary>
     public string? DataDir;
+    /// <summary>Matches played at once, each on a thread and a runtime of its own; the reports come out the same.</summary>
+    public int Jobs = 1;
 }
 
 /// <summary>The outcome of one simulated match.</summary>
@@ -63,7 +65,10 @@ public sealed class MatchSimulator
     /// <summary>The seed of match <paramref name="number"/> (from 1) of a run started with <paramref name="seed"/>.</summary>
     public static int MatchSeed(int seed, int number) => unchecked(seed * 7919 + number);
 
-    /// <summary>Plays every match of <paramref name="options"/>, writing a line per match and the summary line.</summary>
+    /// <summary>
+    /// Plays every match of <paramref name="options"/>, writing a line per match in match order and the summary
+    /// line. With several jobs the matches run side by side; each still depends on its seed alone.
+    /// </summary>
     public SimulationSummary Run(SimulationOptions options, TextWriter? output = null)
     {
         var summary = new SimulationSummary();
@@ -71,24 +76,58 @@ public sealed class MatchSimulator
         Action? restore = null;
         if (options.DataDir != null)
         {
-            shared = SqliteStore.Open(options.DataDir);
+            shared = new Locked(SqliteStore.Open(options.DataDir));
             restore = KeepSettings(shared);
         }
         var wall = Stopwatch.StartNew();
         try
         {
-            for (int n = 1; n <= options.Matches; n++)
+            var reports = new MatchReport?[options.Matches + 1];
+            int written = 0;
+            void Done(int n, MatchReport report)
             {
-                var report = PlayMatch(n, MatchSeed(options.Seed, n), options, shared);
-                summary.Reports.Add(report);
-                summary.Matches++;
-                summary.GoalsFor += report.UserGoals;
-                summary.GoalsAgainst += report.ComputerGoals;
-                summary.SimulatedSeconds += report.SimulatedSeconds;
-                if (report.UserGoals > report.ComputerGoals) summary.Wins++;
-                else if (report.UserGoals < report.ComputerGoals) summary.Losses++;
-                else summary.Draws++;
-                output?.WriteLine(report.ToLine());
+                lock (reports)
+                {
+                    reports[n] = report;
+                    // Lines go out in match order however the jobs finish.
+                    while (written < options.Matches && reports[written + 1] is { } next)
+                    {
+                        written++;
+                        Add(summary, next);
+                        output?.WriteLine(next.ToLine());
+                    }
+                }
+            }
+
+            int jobs = Math.Clamp(options.Jobs, 1, Math.Max(1, options.Matches));
+            if (jobs == 1)
+            {
+                for (int n = 1; n <= options.Matches; n++) Done(n, PlayMatch(n, MatchSeed(options.Seed, n), options, shared));
+            }
+            else
+            {
+                int nextMatch = 0;
+                Exception? failure = null;
+                var threads = new Thread[jobs];
+                for (int j = 0; j < jobs; j++)
+                {
+                    threads[j] = new Thread(() =>
+                    {
+                        try
+                        {
+                            int n;
+                            while (Volatile.Read(ref failure) == null && (n = Interlocked.Increment(ref nextMatch)) <= options.Matches)
+                                Done(n, PlayMatch(n, MatchSeed(options.Seed, n), options, shared));
+                        }
+                        catch (Exception e)
+                        {
+                            Interlocked.CompareExchange(ref failure, e, null);
+                        }
+                    }, 16 * 1024 * 1024) { IsBackground = true, Name = "simulate " + (j + 1) };
+                    threads[j].Start();
+                }
+                foreach (var t in threads) t.Join();
+                if (failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
             }
         }
         finally
@@ -99,6 +138,18 @@ public sealed class MatchSimulator
         summary.WallSeconds = wall.Elapsed.TotalSeconds;
         output?.WriteLine(summary.ToLine());
         return summary;
+    }
+
+    private static void Add(SimulationSummary summary, MatchReport report)
+    {
+        summary.Reports.Add(report);
+        summary.Matches++;
+        summary.GoalsFor += report.UserGoals;
+        summary.GoalsAgainst += report.ComputerGoals;
+        summary.SimulatedSeconds += report.SimulatedSeconds;
+        if (report.UserGoals > report.ComputerGoals) summary.Wins++;
+        else if (report.UserGoals < report.ComputerGoals) summary.Losses++;
+        else summary.Draws++;
     }
 
     /// <summary>Plays one whole match and reports it. A null <paramref name="store"/> plays on a fresh memory store.</summary>
@@ -249,6 +300,19 @@ public sealed class MatchSimulator
         }
         public void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
         public void Add(Vector3 v) { Add(v.X); Add(v.Y); Add(v.Z); }
+    }
+
+    /// <summary>One profile shared by matches on several threads: one caller at a time.</summary>
+    private sealed class Locked(IKeyValueStore inner) : IKeyValueStore
+    {
+        private readonly object _gate = new();
+        public int GetInt(string key, int defaultValue = 0) { lock (_gate) return inner.GetInt(key, defaultValue); }
+        public float GetFloat(string key, float defaultValue = 0f) { lock (_gate) return inner.GetFloat(key, defaultValue); }
+        public void SetInt(string key, int value) { lock (_gate) inner.SetInt(key, value); }
+        public void SetFloat(string key, float value) { lock (_gate) inner.SetFloat(key, value); }
+        public bool HasKey(string key) { lock (_gate) return inner.HasKey(key); }
+        public void DeleteKey(string key) { lock (_gate) inner.DeleteKey(key); }
+        public void Dispose() { lock (_gate) inner.Dispose(); }
     }
 
     /// <summary>Lends a store to one match's runtime without letting the runtime close it.</summary>
