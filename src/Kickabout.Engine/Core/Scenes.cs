@@ -103,6 +103,8 @@ public sealed class SceneManager
 
     private void Activate(SceneDefinition def)
     {
+        // Whatever a builder creates belongs to this runtime, whichever one the thread was holding.
+        _runtime.MakeCurrent();
         var world = _runtime.World;
         world.DestroyAllButPersistent();
         _runtime.OnSceneUnloaded();
