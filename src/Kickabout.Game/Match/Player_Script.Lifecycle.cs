@@ -80,12 +80,21 @@ public sealed partial class Player_Script
         float dt = Time.deltaTime;
         stamina = Math.Clamp(stamina + 2f * dt, 1f, STAMINA_DIVIDER);
 
+        RunState(dt);
+
+        timeToBeSelectable -= dt;
+        temporallyUnselectable = timeToBeSelectable >= 0f;
+    }
+
+    private void RunState(float dt)
+    {
         switch (state)
         {
             case Player_State.RESTING: Case_Resting(); break;
             case Player_State.GO_ORIGIN: Case_GoOrigin(dt); break;
             case Player_State.CONTROLLING:
                 if (CompareTag(Tags.PlayerTeam1)) Case_Controlling();
+                else if (CompareTag(Tags.OponentTeam)) LeaveControlToTheComputer(dt);
                 break;
             case Player_State.PASSING: Case_Passing(); break;
             case Player_State.SHOOTING: Case_Shooting(); break;
@@ -96,9 +105,17 @@ public sealed partial class Player_Script
             case Player_State.PICK_BALL: Case_PickBall(dt); break;
             case Player_State.CHANGE_DIRECTION: Case_ChangeDirection(); break;
         }
+    }
 
-        timeToBeSelectable -= dt;
-        temporallyUnselectable = timeToBeSelectable >= 0f;
+    /// <summary>
+    /// A computer player handed control as a pass receiver has no stick to follow: he carries the ball on if he
+    /// has it, else takes up his position, and acts on it in this same frame. Left in control he would stand for
+    /// good, since the computer's chaser is not sent while his own team holds the ball.
+    /// </summary>
+    private void LeaveControlToTheComputer(float dt)
+    {
+        state = sphere.owner == gameObject ? Player_State.OPONENT_ATTACK : Player_State.MOVE_AUTOMATIC;
+        RunState(dt);
     }
 
     /// <summary>Head tracking: the head turns towards the ball while it is ahead.</summary>

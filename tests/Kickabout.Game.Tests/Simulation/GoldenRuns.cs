@@ -14,7 +14,7 @@ public sealed class GoldenRuns
     [Theory]
     [InlineData(87110, 1, 60, 0x54952c2902753420UL)]
     [InlineData(87113, 2, 60, 0x30e50cc1bfa59225UL)]
-    [InlineData(424242, 3, 90, 0x918903654fdaaafeUL)]
+    [InlineData(424242, 3, 90, 0x74924beead4079deUL)]
     public void SeededMatchEndsInItsPinnedState(int seed, int difficulty, int seconds, ulong expected)
     {
         var r = Simulator.PlayMatch(1, seed, new SimulationOptions { Difficulty = difficulty, TimeSeconds = seconds });

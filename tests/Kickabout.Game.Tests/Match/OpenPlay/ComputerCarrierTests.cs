@@ -140,4 +140,23 @@ public sealed class ComputerCarrierTests
 
         Assert.False(p.NoOneInFront(p.oponents));
     }
+
+    [Theory]
+    [InlineData(true, Player_State.OPONENT_ATTACK)]
+    [InlineData(false, Player_State.MOVE_AUTOMATIC)]
+    public void AComputerPlayerLeftInControlPlaysOnByHimself(bool hasBall, Player_State expected)
+    {
+        // A computer pass makes its receiver the ball's controlled player, and the ball then sets him to
+        // CONTROLLING, which has no behaviour for his team.
+        using var f = Carrier(new Vector3(0f, 0.33f, 0f), out var p);
+        p.timeToPass = 100f;
+        if (!hasBall) f.PlaceBall(new Vector3(0f, 0.55f, -15f));
+        p.state = Player_State.CONTROLLING;
+        Vector3 before = p.transform.position;
+
+        f.Tick();
+
+        Assert.Equal(expected, p.state);
+        if (hasBall) Assert.True(p.transform.position.Z < before.Z, "the carrier runs on at the goal in the same frame");
+    }
 }
