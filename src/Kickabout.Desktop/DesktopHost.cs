@@ -67,7 +67,7 @@ public sealed class DesktopHost : IDisposable
         _runtime.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Renderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}, font {_fonts.RegularPath ?? "raylib default"}");
 
         _runtime.Input.AddSource(new DeviceInput());
-        _runtime.Input.AddSource(new KeyboardAxes());
+        _runtime.Input.AddSource(new KeyboardAxes(_runtime.Input.Bindings));
         if (_options.Autoplay)
             _runtime.Input.AddSource(Game.Autoplay.Create(_runtime));
 

@@ -5,14 +5,18 @@ using Raylib_cs;
 namespace Kickabout.Desktop.Input;
 
 /// <summary>
-/// The window's devices as an input source: keys (the game's keys, with arrows and WASD left for
-/// <see cref="KeyboardAxes"/> to turn into axes), the mouse or first touch as the pointer (pixels from the bottom-left),
-/// and the first gamepad: left stick to the axes, A passes (Space), X shoots (left Shift), Start pauses (Escape).
+/// The window's devices as an input source: keys (the bindings turn them into actions, and <see cref="KeyboardAxes"/>
+/// the move actions into axes), the mouse or first touch as the pointer (pixels from the bottom-left), and the first
+/// gamepad: the left stick to the axes, its buttons (A passes, X shoots, Start pauses, the d-pad steers by default)
+/// as the gamepad key codes the bindings name.
 /// </summary>
 public sealed class DeviceInput : IInputSource
 {
-    /// <summary>Stick travel ignored around the centre, as a fraction of full travel.</summary>
+    /// <summary>Stick travel ignored around the centre by default, as a fraction of full travel.</summary>
     public const float StickDeadzone = 0.2f;
+
+    /// <summary>Stick travel ignored around the centre in this run (the player's setting).</summary>
+    public float deadzone = StickDeadzone;
 
     private static readonly (KeyboardKey key, KeyCode code)[] Keys =
     [
@@ -34,13 +38,99 @@ public sealed class DeviceInput : IInputSource
         (KeyboardKey.D, KeyCode.D),
         (KeyboardKey.P, KeyCode.P),
         (KeyboardKey.F11, KeyCode.F11),
+        (KeyboardKey.B, KeyCode.B),
+        (KeyboardKey.C, KeyCode.C),
+        (KeyboardKey.E, KeyCode.E),
+        (KeyboardKey.F, KeyCode.F),
+        (KeyboardKey.G, KeyCode.G),
+        (KeyboardKey.H, KeyCode.H),
+        (KeyboardKey.I, KeyCode.I),
+        (KeyboardKey.J, KeyCode.J),
+        (KeyboardKey.K, KeyCode.K),
+        (KeyboardKey.L, KeyCode.L),
+        (KeyboardKey.M, KeyCode.M),
+        (KeyboardKey.N, KeyCode.N),
+        (KeyboardKey.O, KeyCode.O),
+        (KeyboardKey.Q, KeyCode.Q),
+        (KeyboardKey.R, KeyCode.R),
+        (KeyboardKey.T, KeyCode.T),
+        (KeyboardKey.U, KeyCode.U),
+        (KeyboardKey.V, KeyCode.V),
+        (KeyboardKey.X, KeyCode.X),
+        (KeyboardKey.Y, KeyCode.Y),
+        (KeyboardKey.Z, KeyCode.Z),
+        (KeyboardKey.Zero, KeyCode.Alpha0),
+        (KeyboardKey.One, KeyCode.Alpha1),
+        (KeyboardKey.Two, KeyCode.Alpha2),
+        (KeyboardKey.Three, KeyCode.Alpha3),
+        (KeyboardKey.Four, KeyCode.Alpha4),
+        (KeyboardKey.Five, KeyCode.Alpha5),
+        (KeyboardKey.Six, KeyCode.Alpha6),
+        (KeyboardKey.Seven, KeyCode.Alpha7),
+        (KeyboardKey.Eight, KeyCode.Alpha8),
+        (KeyboardKey.Nine, KeyCode.Alpha9),
+        (KeyboardKey.LeftControl, KeyCode.LeftControl),
+        (KeyboardKey.RightControl, KeyCode.RightControl),
+        (KeyboardKey.LeftAlt, KeyCode.LeftAlt),
+        (KeyboardKey.RightAlt, KeyCode.RightAlt),
+        (KeyboardKey.Comma, KeyCode.Comma),
+        (KeyboardKey.Period, KeyCode.Period),
+        (KeyboardKey.Slash, KeyCode.Slash),
+        (KeyboardKey.Semicolon, KeyCode.Semicolon),
+        (KeyboardKey.Apostrophe, KeyCode.Quote),
+        (KeyboardKey.LeftBracket, KeyCode.LeftBracket),
+        (KeyboardKey.RightBracket, KeyCode.RightBracket),
+        (KeyboardKey.Minus, KeyCode.Minus),
+        (KeyboardKey.Equal, KeyCode.Equals),
+        (KeyboardKey.Backslash, KeyCode.Backslash),
+        (KeyboardKey.Grave, KeyCode.Backquote),
+        (KeyboardKey.F1, KeyCode.F1),
+        (KeyboardKey.F2, KeyCode.F2),
+        (KeyboardKey.F3, KeyCode.F3),
+        (KeyboardKey.F4, KeyCode.F4),
+        (KeyboardKey.F5, KeyCode.F5),
+        (KeyboardKey.F6, KeyCode.F6),
+        (KeyboardKey.F7, KeyCode.F7),
+        (KeyboardKey.F8, KeyCode.F8),
+        (KeyboardKey.F9, KeyCode.F9),
+        (KeyboardKey.F10, KeyCode.F10),
+        (KeyboardKey.F12, KeyCode.F12),
+        (KeyboardKey.Insert, KeyCode.Insert),
+        (KeyboardKey.Delete, KeyCode.Delete),
+        (KeyboardKey.Home, KeyCode.Home),
+        (KeyboardKey.End, KeyCode.End),
+        (KeyboardKey.PageUp, KeyCode.PageUp),
+        (KeyboardKey.PageDown, KeyCode.PageDown),
+        (KeyboardKey.Kp0, KeyCode.Keypad0),
+        (KeyboardKey.Kp1, KeyCode.Keypad1),
+        (KeyboardKey.Kp2, KeyCode.Keypad2),
+        (KeyboardKey.Kp3, KeyCode.Keypad3),
+        (KeyboardKey.Kp4, KeyCode.Keypad4),
+        (KeyboardKey.Kp5, KeyCode.Keypad5),
+        (KeyboardKey.Kp6, KeyCode.Keypad6),
+        (KeyboardKey.Kp7, KeyCode.Keypad7),
+        (KeyboardKey.Kp8, KeyCode.Keypad8),
+        (KeyboardKey.Kp9, KeyCode.Keypad9),
     ];
 
     private static readonly (GamepadButton button, KeyCode code)[] PadButtons =
     [
-        (GamepadButton.RightFaceDown, KeyCode.Space),
-        (GamepadButton.RightFaceLeft, KeyCode.LeftShift),
-        (GamepadButton.MiddleRight, KeyCode.Escape),
+        (GamepadButton.RightFaceDown, KeyCode.PadSouth),
+        (GamepadButton.RightFaceRight, KeyCode.PadEast),
+        (GamepadButton.RightFaceLeft, KeyCode.PadWest),
+        (GamepadButton.RightFaceUp, KeyCode.PadNorth),
+        (GamepadButton.LeftTrigger1, KeyCode.PadLeftShoulder),
+        (GamepadButton.RightTrigger1, KeyCode.PadRightShoulder),
+        (GamepadButton.LeftTrigger2, KeyCode.PadLeftTrigger),
+        (GamepadButton.RightTrigger2, KeyCode.PadRightTrigger),
+        (GamepadButton.MiddleLeft, KeyCode.PadBack),
+        (GamepadButton.MiddleRight, KeyCode.PadStart),
+        (GamepadButton.LeftFaceUp, KeyCode.PadUp),
+        (GamepadButton.LeftFaceDown, KeyCode.PadDown),
+        (GamepadButton.LeftFaceLeft, KeyCode.PadLeft),
+        (GamepadButton.LeftFaceRight, KeyCode.PadRight),
+        (GamepadButton.LeftThumb, KeyCode.PadLeftStick),
+        (GamepadButton.RightThumb, KeyCode.PadRightStick),
     ];
 
     private const int Pad = 0;
@@ -57,7 +147,7 @@ public sealed class DeviceInput : IInputSource
         SamplePointer(frame);
 
         if (!Raylib.IsGamepadAvailable(Pad)) return;
-        var stick = Deadzone(new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)), StickDeadzone);
+        var stick = Deadzone(new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)), deadzone);
         frame.Horizontal += stick.X;
         // Pushing the stick away from you reads negative on the device and means "up" in the game.
         frame.Vertical -= stick.Y;
@@ -66,11 +156,6 @@ public sealed class DeviceInput : IInputSource
             if (Raylib.IsGamepadButtonDown(Pad, button)) frame.Press(code);
             else if (Raylib.IsGamepadButtonPressed(Pad, button)) frame.Tap(code);
         }
-        // The d-pad steers too.
-        if (Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight)) frame.Horizontal += 1f;
-        if (Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft)) frame.Horizontal -= 1f;
-        if (Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceUp)) frame.Vertical += 1f;
-        if (Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceDown)) frame.Vertical -= 1f;
     }
 
     private static void SamplePointer(InputFrame frame)

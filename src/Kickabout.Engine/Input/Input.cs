@@ -8,6 +8,17 @@ public enum KeyCode
     Space, Escape, LeftShift, RightShift, Return, Tab, Backspace,
     UpArrow, DownArrow, LeftArrow, RightArrow,
     W, A, S, D, P, F11,
+    // Added later; the values above stay where they are.
+    B, C, E, F, G, H, I, J, K, L, M, N, O, Q, R, T, U, V, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    LeftControl, RightControl, LeftAlt, RightAlt, Comma, Period, Slash, Semicolon, Quote,
+    LeftBracket, RightBracket, Minus, Equals, Backslash, Backquote,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F12,
+    Insert, Delete, Home, End, PageUp, PageDown,
+    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    // The first gamepad's buttons, named by position: South is A on most pads, West is X.
+    PadSouth, PadEast, PadWest, PadNorth, PadLeftShoulder, PadRightShoulder, PadLeftTrigger, PadRightTrigger,
+    PadBack, PadStart, PadUp, PadDown, PadLeft, PadRight, PadLeftStick, PadRightStick,
 }
 
 /// <summary>Something that feeds the axes and keys: a device, the on-screen joystick, a script or a bot.</summary>
@@ -50,12 +61,18 @@ public sealed class InputFrame
     /// <summary>Whether a source sampled so far this frame holds the key.</summary>
     public bool IsHeld(KeyCode key) => Keys[(int)key];
 
+    internal readonly bool[] Actions = new bool[InputBindings.ActionCount];
+
+    /// <summary>Holds the action itself, whatever keys it is bound to (bots and on-screen buttons press actions).</summary>
+    public void PressAction(InputAction action) => Actions[(int)action] = true;
+
     internal void Clear()
     {
         Horizontal = 0;
         Vertical = 0;
         Array.Clear(Keys);
         Array.Clear(Taps);
+        Array.Clear(Actions);
         PointerDown = false;
         PointerPressed = false;
         PointerReleased = false;
@@ -79,7 +96,14 @@ public sealed class InputState
     private float _horizontalSum;
     private float _verticalSum;
 
+    private readonly bool[] _actionHeld = new bool[InputBindings.ActionCount];
+    private readonly bool[] _actionDown = new bool[InputBindings.ActionCount];
+    private readonly bool[] _actionUp = new bool[InputBindings.ActionCount];
+
     internal InputState(Runtime runtime) { }
+
+    /// <summary>The keys and gamepad buttons of each action; changes take effect from the next frame.</summary>
+    public InputBindings Bindings { get; } = new();
 
     public float Horizontal => Math.Clamp(_horizontalSum, -1f, 1f);
     public float Vertical => Math.Clamp(_verticalSum, -1f, 1f);
@@ -107,6 +131,15 @@ public sealed class InputState
             _down[k] = (now && !was) || f.Taps[k];
             _up[k] = (!now && was) || f.Taps[k];
             _held[k] = now;
+        }
+        for (int a = 0; a < _actionHeld.Length; a++)
+        {
+            bool was = _actionHeld[a];
+            bool now = f.Actions[a] || Bindings.AnyHeld((InputAction)a, f.Keys);
+            bool tapped = Bindings.AnyHeld((InputAction)a, f.Taps);
+            _actionDown[a] = (now && !was) || tapped;
+            _actionUp[a] = (!now && was) || (tapped && !now);
+            _actionHeld[a] = now;
         }
         bool before = PointerHeld;
         PointerHeld = f.PointerDown;
@@ -136,6 +169,26 @@ public sealed class InputState
     public bool GetKeyDown(KeyCode key) => _down[(int)key];
     /// <summary>The key went up this frame (true on that one frame only).</summary>
     public bool GetKeyUp(KeyCode key) => _up[(int)key];
+
+    /// <summary>A key bound to the action is held, or a source holds the action itself.</summary>
+    public bool GetAction(InputAction action) => _actionHeld[(int)action];
+    /// <summary>The action began this frame.</summary>
+    public bool GetActionDown(InputAction action) => _actionDown[(int)action];
+    /// <summary>The action ended this frame.</summary>
+    public bool GetActionUp(InputAction action) => _actionUp[(int)action];
+
+    /// <summary>The first key (in <see cref="KeyCode"/> order) that went down this frame, for "press a key" captures.</summary>
+    public bool TryGetKeyDown(out KeyCode key)
+    {
+        for (int k = 1; k < _down.Length; k++)
+        {
+            if (!_down[k]) continue;
+            key = (KeyCode)k;
+            return true;
+        }
+        key = KeyCode.None;
+        return false;
+    }
 }
 
 /// <summary>Static access to the current runtime's input.</summary>
@@ -146,6 +199,9 @@ public static class Input
     public static bool GetKey(KeyCode key) => I.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => I.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => I.GetKeyUp(key);
+    public static bool GetAction(InputAction action) => I.GetAction(action);
+    public static bool GetActionDown(InputAction action) => I.GetActionDown(action);
+    public static bool GetActionUp(InputAction action) => I.GetActionUp(action);
     /// <summary>Pixels from the bottom-left of the window.</summary>
     public static Vector2 mousePosition => I.PointerPosition;
     /// <summary>The pointer's button (0 is the only one there is).</summary>
@@ -155,18 +211,20 @@ public static class Input
 }
 
 /// <summary>
-/// Turns held arrow and WASD keys into the axes: right/D and up/W count +1, left/A and down/S −1, opposite keys
-/// cancel. Wrapping a keys-only source reads that source's keys only; without one it reads the keys of the
-/// sources sampled before it.
+/// Turns the held keys of the four move actions into the axes: right and up count +1, left and down −1, opposite
+/// keys cancel, two keys of one direction count once. Without bindings of its own it reads the default ones (arrows
+/// and WASD, the d-pad). Wrapping a keys-only source reads that source's keys only; without one it reads the keys of
+/// the sources sampled before it.
 /// </summary>
 public sealed class KeyboardAxes : IInputSource
 {
     private readonly IInputSource? _keys;
     private readonly InputFrame? _scratch;
+    private readonly InputBindings _bindings;
 
-    public KeyboardAxes() { }
+    public KeyboardAxes(InputBindings? bindings = null) => _bindings = bindings ?? new InputBindings();
 
-    public KeyboardAxes(IInputSource keys)
+    public KeyboardAxes(IInputSource keys, InputBindings? bindings = null) : this(bindings)
     {
         _keys = keys;
         _scratch = new InputFrame();
@@ -201,14 +259,13 @@ public sealed class KeyboardAxes : IInputSource
         Add(s, frame);
     }
 
-    private static void Add(InputFrame keys, InputFrame into)
+    private void Add(InputFrame keys, InputFrame into)
     {
-        into.Horizontal += Axis(keys, KeyCode.RightArrow, KeyCode.D) - Axis(keys, KeyCode.LeftArrow, KeyCode.A);
-        into.Vertical += Axis(keys, KeyCode.UpArrow, KeyCode.W) - Axis(keys, KeyCode.DownArrow, KeyCode.S);
+        into.Horizontal += Axis(keys, InputAction.MoveRight) - Axis(keys, InputAction.MoveLeft);
+        into.Vertical += Axis(keys, InputAction.MoveUp) - Axis(keys, InputAction.MoveDown);
     }
 
-    // Arrow and letter for the same direction count once.
-    private static float Axis(InputFrame f, KeyCode arrow, KeyCode letter) => f.IsHeld(arrow) || f.IsHeld(letter) ? 1f : 0f;
+    private float Axis(InputFrame f, InputAction direction) => _bindings.AnyHeld(direction, f.Keys) ? 1f : 0f;
 }
 
 /// <summary>Input written by a test or a bot: set the axes, keys and pointer; they hold until changed.</summary>

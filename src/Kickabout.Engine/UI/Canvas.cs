@@ -6,7 +6,8 @@ namespace Kickabout.Engine;
 /// The root of an interface tree drawn over the scene. Its rectangle is the window measured in canvas units: the
 /// canvas scales so that its reference height (1080) fills the window's height, and its width follows the window's
 /// shape (a 16:9 window is exactly 1920 × 1080 units). <see cref="matchWidthOrHeight"/> moves that choice towards
-/// the width (0 = match width, 1 = match height, in between a blend). Under a canvas, world space is screen pixels
+/// the width (0 = match width, 1 = match height, in between a blend). The player's interface scale
+/// (<see cref="UiSystem.Scale"/>) multiplies that fit, so at 150 % the same window holds fewer, larger units. Under a canvas, world space is screen pixels
 /// from the bottom-left: an element's <see cref="Transform.position"/> is where it is on screen.
 /// Canvases draw in ascending <see cref="sortingOrder"/>, later-created first among equals; a canvas inside
 /// another one is an ordinary element of the outer tree.
@@ -34,7 +35,7 @@ public sealed class Canvas : Component
         float w = Math.Max(1, width), h = Math.Max(1, height);
         float logW = MathF.Log2(w / MathF.Max(1f, referenceResolution.X));
         float logH = MathF.Log2(h / MathF.Max(1f, referenceResolution.Y));
-        float s = MathF.Pow(2f, logW + (logH - logW) * Math.Clamp(matchWidthOrHeight, 0f, 1f));
+        float s = MathF.Pow(2f, logW + (logH - logW) * Math.Clamp(matchWidthOrHeight, 0f, 1f)) * gameObject.Runtime.Ui.Scale;
         scaleFactor = s;
         var size = new Vector2(w / s, h / s);
         if (rt.sizeDelta != size) rt.sizeDelta = size;

@@ -42,6 +42,22 @@ public sealed class UiSystem : IComponentObserver
         runtime.AddObserver(this);
     }
 
+    /// <summary>The player's interface scale over the canvases' automatic fit (1 is the fit itself); applied at the next layout.</summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1f;
+    }
+    private float _scale = 1f;
+
+    /// <summary>How much larger than asked the painter draws text (the larger-text option); 1 draws it as asked.</summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+    private float _textScale = 1f;
+
     /// <summary>Pressing where no control responds clears the selection.</summary>
     public bool deselectOnEmptyPress = true;
 

@@ -46,7 +46,7 @@ public sealed class Sphere : Component
     {
         bPassButton = pressiPhonePassButton;
 
-        if (Input.GetKey(KeyCode.Space))
+        if (Input.GetAction(InputAction.Pass))
             GameEventManager.Instance?.FirePassEvent();
 
         if (owner != null)

@@ -163,7 +163,7 @@ public sealed class UserBot : IInputSource
         var nearest = NearestRivalAhead(t, out float rivalDistance);
         if (nearest != null && rivalDistance < PressureDistance && _passCooldown == 0 && HasReceiver(me))
         {
-            frame.Press(KeyCode.Space);
+            frame.PressAction(InputAction.Pass);
             PassesMade++;
             _passCooldown = 30;
             return Vector3.Zero;
