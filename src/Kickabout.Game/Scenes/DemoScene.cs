@@ -398,7 +398,7 @@ public sealed class DemoBall : Component
     protected override void Update()
     {
         if (_body == null) return;
-        if (Input.GetKeyDown(KeyCode.Space)) Kick();
+        if (Input.GetActionDown(InputAction.Pass)) Kick();
         var p = transform.position;
         if (MathF.Abs(p.X) > DemoScene.HalfWidth + 2f || MathF.Abs(p.Z) > DemoScene.HalfLength + 2f || p.Y < -2f)
         {

@@ -40,7 +40,7 @@ public sealed class PhysicsSampleBoard : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Space)) DropAll();
+        if (Input.GetActionDown(InputAction.Pass)) DropAll();
     }
 
     protected override void LateUpdate()
