@@ -18,6 +18,8 @@ public sealed record LaunchOptions
     public int Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Stats { get; init; }
+    /// <summary>Loads the starting scene again every this many frames (0: never), to see what scene loads leave behind.</summary>
+    public int ReloadEvery { get; init; }
 }
 
 /// <summary>
@@ -75,7 +77,10 @@ public sealed class DesktopHost : IDisposable
         _runtime.Scenes.LoadImmediately(_options.Scene);
         bool saved = Loop();
         if (_options.Stats)
+        {
             Console.WriteLine(_stats.Report($", {_scene.DrawCalls} draw calls, {_scene.Triangles} triangles, {_scene.BatchCount} static batches in {_scene.PatchCount} patches"));
+            Console.WriteLine(FrameStats.MemoryLine());
+        }
         return saved ? 0 : 1;
     }
 
@@ -147,6 +152,7 @@ public sealed class DesktopHost : IDisposable
             _stats.Add(presented - start, interval, ticked - start, submitted - ticked, presented - submitted);
             _stats.AddAllocations(bytes1 - bytes0, bytes2 - bytes1);
             if (last) break;
+            if (_options.ReloadEvery > 0 && frame % _options.ReloadEvery == 0) _runtime.Scenes.LoadScene(_options.Scene);
             Pace(clock, start);
         }
         if (_options.Screenshot != null && !captured)

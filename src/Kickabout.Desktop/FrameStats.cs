@@ -104,4 +104,11 @@ public sealed class FrameStats
 
     private static void Line(StringWriter w, string name, double median, double p99, string what)
         => w.WriteLine($"{name,-9} median {median,7:0.000} ms   p99 {p99,7:0.000} ms   ({what})");
+
+    /// <summary>The process's working set now and at its peak, in bytes (a scene build and the GPU driver's buffers show here).</summary>
+    public static string MemoryLine()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return $"memory: working set {self.WorkingSet64} B, peak {self.PeakWorkingSet64} B";
+    }
 }

@@ -4,7 +4,7 @@ namespace Kickabout.Desktop;
 
 /// <summary>
 /// The command line: <c>kickabout [--data-dir DIR] [--seed N] [--fullscreen] [--scene NAME] [--autoplay]
-/// [--frames N] [--screenshot FILE] [--stats]</c>, plus the subcommands added to the root. A command line that does
+/// [--frames N] [--screenshot FILE] [--stats] [--reload-every N]</c>, plus the subcommands added to the root. A command line that does
 /// not parse (an unknown option, a bad value) prints what is wrong and exits with <see cref="UsageError"/>.
 /// </summary>
 public static class KickaboutCommand
@@ -19,6 +19,7 @@ public static class KickaboutCommand
     public static readonly Option<int> Frames = new("--frames") { Description = "Run N frames, then exit", HelpName = "N" };
     public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file", HelpName = "FILE" };
     public static readonly Option<bool> Stats = new("--stats") { Description = "Print frame-time figures at exit" };
+    public static readonly Option<int> ReloadEvery = new("--reload-every") { Description = "Load the starting scene again every N frames (memory checks)", HelpName = "N" };
 
     static KickaboutCommand()
     {
@@ -26,6 +27,11 @@ public static class KickaboutCommand
         {
             if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out int n) && n < 1)
                 r.AddError("--frames must be at least 1.");
+        });
+        ReloadEvery.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out int n) && n < 1)
+                r.AddError("--reload-every must be at least 1.");
         });
         Screenshot.Validators.Add(r =>
         {
@@ -39,7 +45,7 @@ public static class KickaboutCommand
     {
         var root = new RootCommand("Kickabout: arcade football against the computer.")
         {
-            DataDir, Seed, Fullscreen, Scene, Autoplay, Frames, Screenshot, Stats,
+            DataDir, Seed, Fullscreen, Scene, Autoplay, Frames, Screenshot, Stats, ReloadEvery,
         };
         root.SetAction(result => play(new LaunchOptions
         {
@@ -51,6 +57,7 @@ public static class KickaboutCommand
             Frames = result.GetValue(Frames),
             Screenshot = result.GetValue(Screenshot),
             Stats = result.GetValue(Stats),
+            ReloadEvery = result.GetValue(ReloadEvery),
         }));
         return root;
     }

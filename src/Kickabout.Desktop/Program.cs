@@ -64,6 +64,7 @@ public static class Program
             DataDir = dataDir,
             ScreenWidth = DesktopHost.DefaultWidth,
             ScreenHeight = DesktopHost.DefaultHeight,
+            DrawsScene = true,
         });
         GameScenes.Register(runtime.Scenes);
 

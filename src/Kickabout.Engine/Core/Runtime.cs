@@ -19,6 +19,8 @@ public sealed class RuntimeOptions
     public string? AssetsDir;
     public int ScreenWidth = 1280;
     public int ScreenHeight = 720;
+    /// <summary>A host draws the scene (the window); headless runs leave out what would only be seen.</summary>
+    public bool DrawsScene;
 }
 
 /// <summary>
@@ -58,6 +60,8 @@ public sealed class Runtime : IDisposable
     public ResourceLoader Resources { get; }
     public ScreenInfo Screen { get; }
     public string DataDir { get; }
+    /// <summary>Whether a host draws this run's scenes; scene builders leave out scenery nobody would see when not.</summary>
+    public bool DrawsScene { get; }
     internal Runtime Services => this;
 
     public Runtime(RuntimeOptions? options = null)
@@ -67,6 +71,7 @@ public sealed class Runtime : IDisposable
         // A folder of its own, so runtimes side by side (parallel tests, simulate jobs) never write into one another's.
         DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "kickabout-headless",
             $"{Environment.ProcessId}-{Interlocked.Increment(ref _unnamedRuns)}");
+        DrawsScene = options.DrawsScene;
         World = new World(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);

@@ -48,8 +48,11 @@ public static class PitchArt
     public static readonly Color GrassDark = Color.FromBytes(62, 128, 50);
     public static readonly Color Chalk = new(0.97f, 0.97f, 0.94f);
 
-    /// <summary>The ground: a solid box whose top is the pitch surface, drawn as mown stripes out to the stands.</summary>
-    public static GameObject BuildGround(Material flat)
+    /// <summary>
+    /// The ground: a solid box whose top is the pitch surface, drawn (where <paramref name="art"/> is given) as mown
+    /// stripes out to the stands.
+    /// </summary>
+    public static GameObject BuildGround(Material flat, StadiumArt? art)
     {
         var ground = new GameObject("Ground");
         var box = ground.AddComponent<BoxCollider>();
@@ -57,9 +60,14 @@ public static class PitchArt
         box.center = new Vector3(0f, GroundTop - 0.33f, 0f);
         box.friction = 0.6f;
         box.bounciness = 0.35f;
+        if (art != null) MeshKit.AddRenderer<MeshRenderer>(ground, art.Grass, flat);
+        return ground;
+    }
 
+    /// <summary>Mown stripes across the pitch, continued to the boards, and the apron out to the stands.</summary>
+    internal static Mesh GrassMesh()
+    {
         var grass = new FlatShapes();
-        // Mown stripes across the pitch, continued to the boards.
         const float stripe = 5f;
         int n = (int)MathF.Ceiling(BoardsZ / stripe);
         for (int i = -n; i < n; i++)
@@ -67,18 +75,23 @@ public static class PitchArt
             float z0 = i * stripe, z1 = z0 + stripe;
             grass.Rect(-BoardsX, MathF.Max(z0, -BoardsZ), BoardsX, MathF.Min(z1, BoardsZ), GroundTop, (i & 1) == 0 ? GrassLight : GrassDark);
         }
-        // The apron between the boards and the stands.
         var apron = Color.FromBytes(92, 98, 106);
         grass.Rect(-70f, -85f, 70f, -BoardsZ, GroundTop, apron);
         grass.Rect(-70f, BoardsZ, 70f, 85f, GroundTop, apron);
         grass.Rect(-70f, -BoardsZ, -BoardsX, BoardsZ, GroundTop, apron);
         grass.Rect(BoardsX, -BoardsZ, 70f, BoardsZ, GroundTop, apron);
-        MeshKit.AddRenderer<MeshRenderer>(ground, grass.Build("Grass"), flat);
-        return ground;
+        return grass.Build("Grass");
+    }
+
+    public static GameObject BuildLines(Material flat, StadiumArt art)
+    {
+        var go = new GameObject("PitchLines");
+        MeshKit.AddRenderer<MeshRenderer>(go, art.Lines, flat);
+        return go;
     }
 
     /// <summary>Touchlines, goal lines, halfway line, centre circle and spot, penalty and goal areas with their spots and arcs, corner arcs.</summary>
-    public static GameObject BuildLines(Material flat)
+    internal static Mesh LinesMesh()
     {
         var lines = new FlatShapes();
         const float y = GroundTop + 0.006f, w = LineWidth, hw = w * 0.5f;
@@ -108,9 +121,7 @@ public static class PitchArt
                 lines.Arc(side * X, line, 1f - hw, 1f + hw, from, from + 90f, 8, y, Chalk);
             }
         }
-        var go = new GameObject("PitchLines");
-        MeshKit.AddRenderer<MeshRenderer>(go, lines.Build("Lines"), flat);
-        return go;
+        return lines.Build("Lines");
     }
 
     private static void Box(FlatShapes s, float halfWidth, float z0, float z1, float y, Color c)
@@ -127,9 +138,10 @@ public static class PitchArt
     /// A goal on the goal line at z = <paramref name="endZ"/> × <see cref="HalfLength"/> (endZ ±1): white posts and
     /// crossbar that the ball bounces off, a net (one deformable grid mesh over back, sides and roof, rest normals
     /// pointing out of the goal), back stanchions, and invisible walls just outside the net that keep the ball in
-    /// (or out).
+    /// (or out). The frame is drawn only where <paramref name="art"/> is given; the net is always there, since the
+    /// ball it holds feels its drag.
     /// </summary>
-    public static GoalArt BuildGoal(string name, float endZ, Material frame, Material netMaterial)
+    public static GoalArt BuildGoal(string name, float endZ, Material frame, Material netMaterial, StadiumArt? art)
     {
         var root = new GameObject(name);
         root.transform.position = new Vector3(0f, GroundTop, endZ * HalfLength);
@@ -153,6 +165,29 @@ public static class PitchArt
         barCollider.height = 2f * (gw + 2f * r);
         barCollider.bounciness = 0.5f;
 
+        if (art != null)
+        {
+            var frameObject = MeshKit.Child(t, "Frame", Vector3.Zero);
+            MeshKit.AddRenderer<MeshRenderer>(frameObject, art.GoalFrame, frame, castShadows: true);
+        }
+
+        var netObject = MeshKit.Child(t, "Net", Vector3.Zero);
+        // Each goal dents its own copy.
+        var net = MeshKit.AddRenderer<MeshRenderer>(netObject, StadiumArt.NetTemplate.Clone(), netMaterial);
+
+        // Walls just outside the net: the ball dents the net into them from inside, and cannot get in from outside.
+        Wall(t, "NetBack", new Vector3(0f, gh * 0.5f + 0.4f, GoalDepth + 0.85f), new Vector3(2f * gw + 1f, gh + 0.8f, 0.3f));
+        Wall(t, "NetSide_Left", new Vector3(-(gw + 0.3f), gh * 0.5f, GoalDepth * 0.5f + 0.5f), new Vector3(0.3f, gh + 0.4f, GoalDepth + 1.0f));
+        Wall(t, "NetSide_Right", new Vector3(gw + 0.3f, gh * 0.5f, GoalDepth * 0.5f + 0.5f), new Vector3(0.3f, gh + 0.4f, GoalDepth + 1.0f));
+        Wall(t, "NetRoof", new Vector3(0f, gh + 0.45f, GoalDepth * 0.5f + 0.55f), new Vector3(2f * gw + 1f, 0.3f, GoalDepth + 1.1f));
+
+        return new GoalArt { root = root, net = net };
+    }
+
+    /// <summary>Posts and crossbar, and the stanchions holding the back of the net, in the goal's frame.</summary>
+    internal static Mesh GoalFrameMesh()
+    {
+        float gw = GoalHalfWidth, gh = GoalHeight, r = PostRadius;
         var white = Color.White;
         var grey = new Color(0.55f, 0.56f, 0.6f);
         var parts = new List<(Mesh, Matrix4x4)>
@@ -170,19 +205,7 @@ public static class PitchArt
             MeshKit.Limb(new Vector3(gw, 0.02f, 0.1f), new Vector3(gw, 0.02f, GoalDepth), 0.025f, grey, 6),
             MeshKit.Limb(new Vector3(-gw, 0.02f, GoalDepth), new Vector3(gw, 0.02f, GoalDepth), 0.025f, grey, 6),
         };
-        var frameObject = MeshKit.Child(t, "Frame", Vector3.Zero);
-        MeshKit.AddRenderer<MeshRenderer>(frameObject, MeshKit.Combine(parts, "GoalFrame"), frame, castShadows: true);
-
-        var netObject = MeshKit.Child(t, "Net", Vector3.Zero);
-        var net = MeshKit.AddRenderer<MeshRenderer>(netObject, NetMesh(), netMaterial);
-
-        // Walls just outside the net: the ball dents the net into them from inside, and cannot get in from outside.
-        Wall(t, "NetBack", new Vector3(0f, gh * 0.5f + 0.4f, GoalDepth + 0.85f), new Vector3(2f * gw + 1f, gh + 0.8f, 0.3f));
-        Wall(t, "NetSide_Left", new Vector3(-(gw + 0.3f), gh * 0.5f, GoalDepth * 0.5f + 0.5f), new Vector3(0.3f, gh + 0.4f, GoalDepth + 1.0f));
-        Wall(t, "NetSide_Right", new Vector3(gw + 0.3f, gh * 0.5f, GoalDepth * 0.5f + 0.5f), new Vector3(0.3f, gh + 0.4f, GoalDepth + 1.0f));
-        Wall(t, "NetRoof", new Vector3(0f, gh + 0.45f, GoalDepth * 0.5f + 0.55f), new Vector3(2f * gw + 1f, 0.3f, GoalDepth + 1.1f));
-
-        return new GoalArt { root = root, net = net };
+        return MeshKit.Combine(parts, "GoalFrame");
     }
 
     /// <summary>
@@ -224,13 +247,13 @@ public static class PitchArt
 
     /// <summary>
     /// Advertising boards round the pitch, with the invisible walls above them that stop the ball, and the stands
-    /// with their crowd behind.
+    /// with their crowd behind; the walls only, where <paramref name="art"/> is not given.
     /// </summary>
-    public static GameObject BuildSurround(Material flat, IReadOnlyList<Material> adverts, int seed)
+    public static GameObject BuildSurround(Material flat, IReadOnlyList<Material> adverts, StadiumArt? art)
     {
         var surround = new GameObject("Stadium");
         var t = surround.transform;
-        BuildBoards(t, adverts);
+        if (art != null) AddBoards(t, adverts, art);
         foreach (var (pos, size) in new[]
         {
             (new Vector3(-BoardsX - 0.1f, WallHeight * 0.5f, 0f), new Vector3(0.4f, WallHeight, 2f * BoardsZ + 2f)),
@@ -244,14 +267,34 @@ public static class PitchArt
             box.size = size;
             box.bounciness = 0.3f;
         }
-        BuildStands(t, flat, seed);
+        if (art != null) AddStands(t, flat, art);
         return surround;
     }
 
-    private static void BuildBoards(Transform parent, IReadOnlyList<Material> adverts)
+    private static void AddBoards(Transform parent, IReadOnlyList<Material> adverts, StadiumArt art)
+    {
+        var boards = art.Boards;
+        for (int i = 0; i < boards.Count && i < adverts.Count; i++)
+        {
+            if (boards[i] == null) continue;
+            var go = MeshKit.Child(parent, "Boards_" + i, Vector3.Zero);
+            MeshKit.AddRenderer<MeshRenderer>(go, boards[i]!, adverts[i]);
+        }
+    }
+
+    private static void AddStands(Transform parent, Material flat, StadiumArt art)
+    {
+        for (int i = 0; i < art.Crowd.Count; i++)
+            MeshKit.AddRenderer<MeshRenderer>(MeshKit.Child(parent, "Crowd_" + i, Vector3.Zero), art.Crowd[i], flat);
+        MeshKit.AddRenderer<MeshRenderer>(MeshKit.Child(parent, "Stands", Vector3.Zero), art.Stands, flat);
+        MeshKit.AddRenderer<MeshRenderer>(MeshKit.Child(parent, "Floodlights", Vector3.Zero), art.Floodlights, flat);
+    }
+
+    /// <summary>The boards round the pitch, one mesh per advert (null for an advert no board shows).</summary>
+    internal static Mesh?[] BoardMeshes(int advertCount)
     {
         const float boardLength = 6f, boardHeight = 0.9f, thickness = 0.15f;
-        var perAdvert = new List<(Mesh, Matrix4x4)>[adverts.Count];
+        var perAdvert = new List<(Mesh, Matrix4x4)>[advertCount];
         for (int i = 0; i < perAdvert.Length; i++) perAdvert[i] = new();
         int next = 0;
         var board = MeshFactory.Box(Vector3.One);
@@ -264,24 +307,25 @@ public static class PitchArt
             for (int i = 0; i < alongCount; i++)
             {
                 float z = -BoardsZ + (i + 0.5f) * alongLength;
-                perAdvert[next++ % adverts.Count].Add((board, MeshKit.Place(new Vector3(side * BoardsX, y, z), new Vector3(thickness, boardHeight, alongLength))));
+                perAdvert[next++ % advertCount].Add((board, MeshKit.Place(new Vector3(side * BoardsX, y, z), new Vector3(thickness, boardHeight, alongLength))));
             }
             for (int i = 0; i < acrossCount; i++)
             {
                 float x = -BoardsX + (i + 0.5f) * acrossLength;
-                perAdvert[next++ % adverts.Count].Add((board, MeshKit.Place(new Vector3(x, y, side * BoardsZ), new Vector3(acrossLength, boardHeight, thickness))));
+                perAdvert[next++ % advertCount].Add((board, MeshKit.Place(new Vector3(x, y, side * BoardsZ), new Vector3(acrossLength, boardHeight, thickness))));
             }
         }
+        var meshes = new Mesh?[advertCount];
         for (int i = 0; i < perAdvert.Length; i++)
-        {
-            if (perAdvert[i].Count == 0) continue;
-            var go = MeshKit.Child(parent, "Boards_" + i, Vector3.Zero);
-            MeshKit.AddRenderer<MeshRenderer>(go, MeshKit.Combine(perAdvert[i], "Boards"), adverts[i]);
-        }
+            if (perAdvert[i].Count > 0) meshes[i] = MeshKit.Combine(perAdvert[i], "Boards");
+        return meshes;
     }
 
-    /// <summary>Terraces on all four sides, each tier with a row of spectators in their own colours.</summary>
-    private static void BuildStands(Transform parent, Material flat, int seed)
+    /// <summary>
+    /// Terraces on all four sides, each tier with a row of spectators in their own colours (in chunks), and the
+    /// floodlight towers.
+    /// </summary>
+    internal static (Mesh stands, List<Mesh> crowd, Mesh floodlights) StandMeshes(int seed)
     {
         var rng = new Random(seed);
         const int tiers = 9;
@@ -302,13 +346,12 @@ public static class PitchArt
 
         var structure = new List<(Mesh, Matrix4x4)>();
         var crowd = new List<(Mesh, Matrix4x4)>();
-        int chunk = 0;
+        var chunks = new List<Mesh>();
         void Flush(bool force)
         {
             // Meshes stay well below 65 536 vertices so any renderer can index them with 16 bits.
             if (crowd.Count == 0 || (!force && crowd.Count < 1200)) return;
-            var go = MeshKit.Child(parent, "Crowd_" + chunk++, Vector3.Zero);
-            MeshKit.AddRenderer<MeshRenderer>(go, MeshKit.Combine(crowd, "Crowd"), flat);
+            chunks.Add(MeshKit.Combine(crowd, "Crowd"));
             crowd.Clear();
         }
 
@@ -346,8 +389,7 @@ public static class PitchArt
             structure.Add((MeshFactory.Colored(step, concreteDark), MeshKit.Place(back, Abs(along) * (2f * halfLength + 4f) + Vector3.UnitY * (tiers * rise + 2f) + Abs(away) * 0.5f)));
         }
         Flush(true);
-        var standsObject = MeshKit.Child(parent, "Stands", Vector3.Zero);
-        MeshKit.AddRenderer<MeshRenderer>(standsObject, MeshKit.Combine(structure, "Stands"), flat);
+        var standsMesh = MeshKit.Combine(structure, "Stands");
 
         // Floodlight towers at the four corners.
         var lights = new List<(Mesh, Matrix4x4)>();
@@ -366,8 +408,7 @@ public static class PitchArt
                         lights.Add(MeshKit.Colored(MeshFactory.Box(new Vector3(0.9f, 0.8f, 0.1f)), new Color(1f, 0.98f, 0.85f), MeshKit.Place(lamp, facing, Vector3.One)));
                     }
             }
-        var towers = MeshKit.Child(parent, "Floodlights", Vector3.Zero);
-        MeshKit.AddRenderer<MeshRenderer>(towers, MeshKit.Combine(lights, "Floodlights"), flat);
+        return (standsMesh, chunks, MeshKit.Combine(lights, "Floodlights"));
     }
 
     private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));

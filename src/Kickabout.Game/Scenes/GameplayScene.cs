@@ -48,15 +48,17 @@ public static class GameplayScene
     {
         var lineup = MatchLineup.Load();
         var lengths = ClipLengths.Load();
-        var looks = new Looks();
+        // The scenery is shared by every match of the process; a run nobody watches builds only what the rules use.
+        var art = runtime.DrawsScene ? StadiumArt.Shared : null;
+        var looks = new Looks(art);
 
         BuildSingletons();
         BuildLight();
-        PitchArt.BuildGround(looks.Painted);
-        PitchArt.BuildLines(looks.Painted);
-        PitchArt.BuildSurround(looks.Painted, looks.Adverts, seed: 7);
-        var goalLocal = PitchArt.BuildGoal(GoalLocalName, -1f, looks.Frame, looks.Net);
-        var goalOponent = PitchArt.BuildGoal(GoalOponentName, 1f, looks.Frame, looks.Net);
+        PitchArt.BuildGround(looks.Painted, art);
+        if (art != null) PitchArt.BuildLines(looks.Painted, art);
+        PitchArt.BuildSurround(looks.Painted, looks.Adverts, art);
+        var goalLocal = PitchArt.BuildGoal(GoalLocalName, -1f, looks.Frame, looks.Net, art);
+        var goalOponent = PitchArt.BuildGoal(GoalOponentName, 1f, looks.Frame, looks.Net, art);
 
         var centre = new GameObject(CentreName);
         centre.transform.position = new Vector3(0f, BallRestY, 0f);
@@ -89,20 +91,16 @@ public static class GameplayScene
         /// <summary>Lit, white, so vertex colours show as they are.</summary>
         public readonly Material Painted = new("Painted", Color.White);
         public readonly Material Frame = new("GoalFrame", new Color(0.98f, 0.98f, 0.98f));
-        public readonly Material Net = new("Net", Color.White) { mainTexture = MatchTextures.NetCell(), transparent = true, doubleSided = true, unlit = true };
+        public readonly Material Net = new("Net", Color.White) { mainTexture = StadiumArt.NetCell, transparent = true, doubleSided = true, unlit = true };
         public readonly Material Shadow = new("Shadow", Color.White) { transparent = true, unlit = true };
         public readonly Material Marker = new("Marker", new Color(1f, 0.86f, 0.12f)) { unlit = true };
-        public readonly List<Material> Adverts =
-        [
-            Advert("KICKABOUT", new Color(0.1f, 0.16f, 0.45f), new Color(1f, 0.85f, 0.15f), new Color(0.95f, 0.95f, 0.95f)),
-            Advert("GOAL COLA", new Color(0.75f, 0.08f, 0.1f), Color.White, new Color(0.3f, 0.02f, 0.04f)),
-            Advert("BOOTS", new Color(0.1f, 0.1f, 0.12f), new Color(0.3f, 0.9f, 0.4f), new Color(0.3f, 0.9f, 0.4f)),
-            Advert("PLAY FAIR", new Color(0.98f, 0.98f, 0.96f), new Color(0.1f, 0.35f, 0.75f), new Color(0.1f, 0.35f, 0.75f)),
-            Advert("FIZZ!", new Color(1f, 0.55f, 0.1f), Color.White, new Color(0.6f, 0.25f, 0.05f)),
-        ];
+        public readonly List<Material> Adverts = new();
 
-        private static Material Advert(string text, Color field, Color ink, Color stripe)
-            => new("Advert " + text, Color.White) { mainTexture = MatchTextures.Advert(text, field, ink, stripe) };
+        public Looks(StadiumArt? art)
+        {
+            if (art == null) return;
+            foreach (var (name, texture) in art.Adverts) Adverts.Add(new Material(name, Color.White) { mainTexture = texture });
+        }
     }
 
     // The economy's objects first: the coin owner reads the profile when it is created.

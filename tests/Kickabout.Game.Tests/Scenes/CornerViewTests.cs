@@ -22,7 +22,7 @@ public sealed class CornerView
     [MemberData(nameof(Corners))]
     public void TheCameraBehindACornerTakerHasAClearViewOfTheFlag(string corner, float turn)
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         var flag = run.Named(corner).transform.position;
         // The taker faces somewhere into the pitch: from along the goal line to along the touchline.
         var alongGoalLine = new Vector3(-MathF.Sign(flag.X), 0, 0);

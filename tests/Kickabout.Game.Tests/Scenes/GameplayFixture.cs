@@ -9,11 +9,12 @@ internal sealed class GameplayRun : IDisposable
     public HeadlessHost Host { get; }
     public Runtime Runtime => Host.Runtime;
 
-    public GameplayRun(int seed = 1, Action<IKeyValueStore>? profile = null)
+    /// <param name="drawn">Build the scene as for a window, scenery and all.</param>
+    public GameplayRun(int seed = 1, Action<IKeyValueStore>? profile = null, bool drawn = false)
     {
         var store = new MemoryStore();
         profile?.Invoke(store);
-        Host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = store });
+        Host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = store, DrawsScene = drawn });
         Host.WithScenes(GameScenes.Register, GameScenes.Gameplay);
     }
 
