@@ -19,6 +19,21 @@ public sealed class Camera : Component
     public Vector4 rect = new(0, 0, 1, 1);
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
     public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
+    /// <summary>
+    /// Draw into this texture (made with <see cref="Texture2D.NewRenderTarget"/>) instead of the screen; the viewport
+    /// then spans the texture. An enabled camera draws into it every frame.
+    /// </summary>
+    public Texture2D? targetTexture;
+
+    /// <summary>
+    /// Asks the host to draw this camera once into its <see cref="targetTexture"/> after the current frame, enabled or
+    /// not, and to copy the picture into the texture's pixels. Pictures made once (icons) are made this way.
+    /// A headless run draws nothing: the request simply stays pending.
+    /// </summary>
+    public void Render()
+    {
+        if (targetTexture != null) gameObject.Runtime.Rendering.RequestRender(this);
+    }
 
     /// <summary>The enabled camera on the first active object tagged "MainCamera", if any.</summary>
     public static Camera? main

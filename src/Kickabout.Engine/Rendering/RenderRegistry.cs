@@ -9,7 +9,15 @@ public sealed class RenderRegistry : IComponentObserver
     public readonly List<Camera> Cameras = new();
     public readonly List<Light> Lights = new();
 
+    /// <summary>Cameras asked to draw once into their target texture (<see cref="Camera.Render"/>); the host empties it as it draws them.</summary>
+    public readonly List<Camera> RenderRequests = new();
+
     internal RenderRegistry(Runtime runtime) => runtime.AddObserver(this);
+
+    internal void RequestRender(Camera camera)
+    {
+        if (!RenderRequests.Contains(camera)) RenderRequests.Add(camera);
+    }
 
     public void OnAwake(Component c) { }
 
@@ -37,7 +45,11 @@ public sealed class RenderRegistry : IComponentObserver
         }
     }
 
-    public void OnDestroyed(Component c) => OnEnabledChanged(c, false);
+    public void OnDestroyed(Component c)
+    {
+        OnEnabledChanged(c, false);
+        if (c is Camera cam) RenderRequests.Remove(cam);
+    }
 
     private static void Toggle<T>(List<T> list, T item, bool on) where T : class
     {

@@ -26,6 +26,17 @@ public sealed class Texture2D
         this.height = height;
     }
 
+    /// <summary>
+    /// A texture a camera draws into (<see cref="Camera.targetTexture"/>). Its pixels hold the last picture drawn by a
+    /// one-off <see cref="Camera.Render"/>; while a camera draws into it every frame the host shows its picture directly.
+    /// Transparent until drawn.
+    /// </summary>
+    public static Texture2D NewRenderTarget(int width, int height, string name = "target")
+        => new(Math.Max(1, width), Math.Max(1, height)) { name = name, isRenderTarget = true };
+
+    /// <summary>Made by <see cref="NewRenderTarget"/>: cameras may draw into it.</summary>
+    public bool isRenderTarget { get; private init; }
+
     public static Texture2D FromFile(string path, int width = 0, int height = 0) => new(path, width, height) { name = Path.GetFileNameWithoutExtension(path) };
 
     public static Texture2D Solid(Color c, int size = 4)

@@ -13,7 +13,7 @@ namespace Kickabout.Engine;
 /// with no control above it (a panel) blocks what lies behind it.
 /// </para>
 /// </summary>
-public sealed class UiSystem : IComponentObserver
+public sealed partial class UiSystem : IComponentObserver
 {
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new();

@@ -15,7 +15,7 @@ public static class GameScenes
     public static void Register(SceneManager s)
     {
         s.Register(Splash, PlaceholderScenes.BuildSplash);
-        s.Register(MainMenu, PlaceholderScenes.BuildMenu);
+        s.Register(MainMenu, MainmenuScene.Build);
         s.Register(Gameplay, GameplayScene.Build);
         s.Register(Demo, DemoScene.Build);
         s.Register(PhysicsSample, Samples.PhysicsSampleScene.Build);

@@ -4,14 +4,12 @@ using Kickabout.Engine;
 namespace Kickabout.Game.Scenes;
 
 /// <summary>
-/// Stand-ins for the splash screen and the main menu: a camera and a loader that goes straight on to the match,
-/// so the program runs end to end while those scenes are being made.
+/// Stand-in for the splash screen: a camera and a loader that goes straight on to the menu, so the program runs end
+/// to end while that scene is being made.
 /// </summary>
 public static class PlaceholderScenes
 {
-    public static void BuildSplash(Runtime runtime) => Build("Splash", GameScenes.Gameplay);
-
-    public static void BuildMenu(Runtime runtime) => Build("Menu", GameScenes.Gameplay);
+    public static void BuildSplash(Runtime runtime) => Build("Splash", GameScenes.MainMenu);
 
     private static void Build(string name, string next)
     {

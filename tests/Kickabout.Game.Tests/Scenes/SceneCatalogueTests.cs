@@ -3,7 +3,7 @@ using Kickabout.Game.Scenes;
 
 namespace Kickabout.Game.Tests.Scenes;
 
-/// <summary>The scenes are registered in build order, samples after the game's own, and the run reaches the match.</summary>
+/// <summary>The scenes are registered in build order, samples after the game's own, and the run reaches the match through the menu.</summary>
 public sealed class SceneCatalogueTests
 {
     [Theory]
@@ -24,14 +24,15 @@ public sealed class SceneCatalogueTests
         Assert.Equal("ZK_SplashScreen", GameScenes.FirstScene(host.Runtime.Scenes));
     }
 
-    [Theory]
-    [InlineData("ZK_SplashScreen")]
-    [InlineData("Mainmenu")]
-    public void EarlierScenesLeadIntoTheMatch(string first)
+    [Fact]
+    public void TheSplashLeadsIntoTheMenuAndPlayIntoTheMatch()
     {
-        using var host = new HeadlessHost().WithScenes(GameScenes.Register, first);
-        Assert.True(host.TickUntil(() => host.Runtime.Scenes.ActiveSceneName == GameScenes.Gameplay, 10),
-            $"{first} did not go on to the match");
+        using var host = new HeadlessHost().WithScenes(GameScenes.Register, GameScenes.Splash);
+        Assert.True(host.TickUntil(() => host.Runtime.Scenes.ActiveSceneName == GameScenes.MainMenu, 10), "the splash did not go on to the menu");
+
+        host.Tick();
+        Assert.True(GameObject.Find(MainmenuScene.PlayName)!.GetComponent<Button>()!.SimulateClick());
+        Assert.True(host.TickUntil(() => host.Runtime.Scenes.ActiveSceneName == GameScenes.Gameplay, 10), "Play did not start the match");
         Assert.NotNull(GameObject.FindWithTag("Ball"));
     }
 }

@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Kickabout.Engine;
+
+public sealed partial class UiSystem
+{
+    private readonly List<Selectable> _navigable = new();
+
+    /// <summary>
+    /// Whether a keyboard or gamepad can move to the control: it responds, its centre is on screen, and nothing
+    /// covers it there (a dimmer or a panel in front takes the press instead). As of the last layout.
+    /// </summary>
+    public bool IsNavigable(Selectable s)
+    {
+        if (!s.IsInteractable() || s is Slider { interactable: false }) return false;
+        var c = s.rectTransform.screenRect.center;
+        var screen = _runtime.Screen;
+        if (c.X < 0 || c.Y < 0 || c.X > screen.width || c.Y > screen.height) return false;
+        return TargetAt(c) == s;
+    }
+
+    /// <summary>
+    /// The control a move from <paramref name="from"/> along <paramref name="direction"/> (screen axes, y up) reaches:
+    /// the navigable control ahead whose centre is nearest, a sideways offset counting twice its distance. None when
+    /// nothing lies that way. Lays out first.
+    /// </summary>
+    public Selectable? FindSelectable(Selectable from, Vector2 direction)
+    {
+        Layout();
+        if (direction == Vector2.Zero) return null;
+        var dir = Vector2.Normalize(direction);
+        var origin = from.rectTransform.screenRect.center;
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _selectables.Count; i++)
+        {
+            var s = _selectables[i];
+            if (s == from || !IsNavigable(s)) continue;
+            var d = s.rectTransform.screenRect.center - origin;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 0.5f) continue;
+            float side = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = along + 2f * side;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The navigable controls in reading order (top row first, left to right within a row of about the same height).
+    /// The list is reused: read it before the next call. Lays out first.
+    /// </summary>
+    public IReadOnlyList<Selectable> NavigableInReadingOrder()
+    {
+        Layout();
+        _navigable.Clear();
+        for (int i = 0; i < _selectables.Count; i++)
+        {
+            var s = _selectables[i];
+            if (!IsNavigable(s)) continue;
+            int at = _navigable.Count;
+            while (at > 0 && ReadsAfter(_navigable[at - 1], s)) at--;
+            _navigable.Insert(at, s);
+        }
+        return _navigable;
+    }
+
+    // Rows within a few pixels of each other count as one row.
+    private static bool ReadsAfter(Selectable a, Selectable b)
+    {
+        Vector2 ca = a.rectTransform.screenRect.center, cb = b.rectTransform.screenRect.center;
+        if (MathF.Abs(ca.Y - cb.Y) > 8f) return ca.Y < cb.Y;
+        return ca.X > cb.X;
+    }
+}

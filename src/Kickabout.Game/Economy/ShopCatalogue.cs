@@ -1,0 +1,40 @@
+using System.Text.Json.Serialization;
+using Kickabout.Engine;
+
+namespace Kickabout.Game.Economy;
+
+/// <summary>One tile of the shop as the designer sets it: which item, its name, and what it costs in coins and in adverts.</summary>
+public sealed class ShopItemData
+{
+    [JsonIgnore]
+    public ItemType itemType;
+    /// <summary>Shown on the shop's preview; the model's own name for the item when left empty.</summary>
+    public string itemName = "";
+    /// <summary>The item's id within its type.</summary>
+    public int index;
+    public int cost;
+    public int adsToWatch;
+    /// <summary>The tile's picture, rendered from the item's model when the shop is built; not part of the asset.</summary>
+    [JsonIgnore]
+    public Texture2D? sprite;
+    [JsonIgnore]
+    public bool isUnlocked;
+}
+
+/// <summary>The shop's tiles, hats then kits, as Assets/Economy/shop.json lists them.</summary>
+public sealed class ShopCatalogue
+{
+    public const string ResourcePath = "Economy/shop";
+
+    public List<ShopItemData> hats = new();
+    public List<ShopItemData> kits = new();
+
+    /// <summary>The asset of <paramref name="runtime"/>'s resources (an empty catalogue when it is missing), each entry typed by its list.</summary>
+    public static ShopCatalogue Load(Runtime runtime)
+    {
+        var c = runtime.Resources.Load<ShopCatalogue>(ResourcePath) ?? new ShopCatalogue();
+        foreach (var h in c.hats) h.itemType = ItemType.Hat;
+        foreach (var k in c.kits) k.itemType = ItemType.Kit;
+        return c;
+    }
+}

@@ -1,0 +1,104 @@
+using Kickabout.Engine;
+using Kickabout.Game.Publisher;
+
+namespace Kickabout.Game.Economy;
+
+public sealed partial class ShopItem
+{
+    /// <summary>Rewarded adverts that unlock the item; 0 when it is not offered for adverts.</summary>
+    public int adsToWatch;
+    /// <summary>Adverts watched so far, kept in the profile under the item's adverts key.</summary>
+    public int adsWatched;
+    /// <summary>Coin price; 0 when it is not offered for coins.</summary>
+    public int cost;
+    public Image? itemImage;
+    /// <summary>The lock drawn over the tile while the item is not owned.</summary>
+    public Image? itemLockedImage;
+    public Image? selectionUI;
+    /// <summary>The tile itself.</summary>
+    public Button? selectionButton;
+    public bool isUnlocked = true;
+    /// <summary>Shown on the shop's preview while the item is selected.</summary>
+    public string itemName = "";
+
+    private RewardReceiveCallback? _adResult;
+
+    protected override void OnEnable()
+    {
+        var profile = PlayerPrefsManager.instance;
+        if (profile == null) return;
+        if (itemType == ItemType.Kit && id == profile.GetKit()) ShowSelection(true);
+        if (itemType == ItemType.Hat && id == profile.GetHat()) ShowSelection(true);
+        if (id != 0) isUnlocked = profile.GetItemAvailability(this) > 0;
+        adsWatched = PlayerPrefs.GetInt(PlayerPrefsManager.AdsKey(itemType, id), 0);
+        if (itemLockedImage != null) itemLockedImage.gameObject.SetActive(!isUnlocked);
+    }
+
+    protected override void Start()
+    {
+        if (id != 0) isUnlocked = PlayerPrefs.GetInt(PlayerPrefsManager.ItemKey(itemType, id), 0) > 0;
+        var profile = PlayerPrefsManager.instance;
+        int equipped = profile == null ? 0 : itemType == ItemType.Hat ? profile.GetHat() : profile.GetKit();
+        if (id == equipped) SelectItem();
+        selectionButton?.onClick.AddListener(SelectItem, this);
+        EventManager.instance?.OnTabOpen.AddListener(Animate, this);
+    }
+
+    /// <summary>Marks and previews the item; an owned item is equipped too (stored as the profile's hat or kit).</summary>
+    public void SelectItem()
+    {
+        ShowSelection(true);
+        ShopManager.Instance?.OnItemSelected(this);
+        if (!isUnlocked) return;
+        var profile = PlayerPrefsManager.instance;
+        if (profile == null) return;
+        if (itemType == ItemType.Kit) profile.SetKit(id);
+        else profile.SetHat(id);
+    }
+
+    public void BuyItem()
+    {
+        var cash = CashManager.instance;
+        if (cash == null || cash.cash < cost) return;
+        UnlockItem();
+        EventManager.instance?.OnDeductCash.Invoke(cost);
+    }
+
+    public void WatchAd()
+    {
+        _adResult ??= WatchAdResult;
+        ZKAdManager.Instance?.ShowRewardedAd(_adResult);
+    }
+
+    public void WatchAdResult(bool value)
+    {
+        // A reward arriving after the item was bought another way has nothing left to count towards.
+        if (!value || isUnlocked) return;
+        adsWatched++;
+        PlayerPrefs.SetInt(PlayerPrefsManager.AdsKey(itemType, id), adsWatched);
+        ShopManager.Instance?.UpdateAdsWatchedCount(this);
+        if (adsWatched >= adsToWatch) UnlockItem();
+    }
+
+    public void UnlockItem()
+    {
+        isUnlocked = true;
+        PlayerPrefsManager.instance?.SetItemAvailability(this, 1);
+        if (itemLockedImage != null) itemLockedImage.gameObject.SetActive(false);
+        ShopManager.Instance?.HideBuyAndAdButtons();
+        SelectItem();
+    }
+
+    /// <summary>The pop-in, staggered by <see cref="id"/>; every tile replays it whenever any tab opens.</summary>
+    public void Animate(int tabIndex)
+    {
+        int k = id < 6 ? id : id - 6;
+        transform.localScale = System.Numerics.Vector3.Zero;
+        transform.TweenScale(1f, k * 0.05f + 0.25f);
+    }
+
+    internal void ShowSelection(bool on)
+    {
+        if (selectionUI != null) selectionUI.gameObject.SetActive(on);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Globalization;
+using Kickabout.Engine;
+using Kickabout.Game.Economy;
+using Kickabout.Game.Publisher;
+using Kickabout.Game.Scenes;
+
+namespace Kickabout.Game.Menus;
+
+/// <summary>
+/// The controller of the menu scene: the difficulty and match length, the coin total, the start of a match, the
+/// privacy-policy window and quitting.
+/// </summary>
+public sealed class Mainmenu : Component
+{
+    /// <summary>Button i stands for a match of (i + 1) × 120 seconds.</summary>
+    public List<Button> timeButtons = new();
+    /// <summary>Button i stands for difficulty i + 1.</summary>
+    public List<Button> difficultyButtons = new();
+    public Text? cashTMP;
+
+    /// <summary>Chance that starting a match first asks for an interstitial advert.</summary>
+    public const float InterstitialChance = 0.4f;
+
+    /// <summary>How many times starting a match asked the ad manager for an interstitial in this scene.</summary>
+    public int interstitialsRequested;
+
+    // The coin texts shown so far; the total changes rarely, so each new value allocates once.
+    private int _shownCash = int.MinValue;
+
+    protected override void Start()
+    {
+        Time.timeScale = 1f;
+        Application.targetFrameRate = 60;
+        Select(difficultyButtons, MatchSettings.StoredDifficulty() - 1);
+        Select(timeButtons, MatchSettings.StoredTime() / 120 - 1);
+        UpdateCashText();
+        SubscribeToEvents();
+        ZKAdManager.Instance?.ChangeBannerPosition(BannerPosition.TopCenter);
+    }
+
+    private static void Select(List<Button> buttons, int index)
+    {
+        // A stored value with no button (below 1, or past the last) selects nothing.
+        if (index >= 0 && index < buttons.Count) buttons[index]?.Select();
+    }
+
+    public void UpdateCashText()
+    {
+        if (cashTMP == null) return;
+        int cash = CashManager.instance?.cash ?? 0;
+        if (cash == _shownCash) return;
+        _shownCash = cash;
+        cashTMP.text = cash.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SubscribeToEvents() => EventManager.instance?.OnCashChanged.AddListener(UpdateCashText, this);
+
+    public void SetDifficulty(int index) => PlayerPrefs.SetInt(PlayerPrefsManager.difficulty, index);
+
+    public void SetTime(int time) => PlayerPrefs.SetInt(PlayerPrefsManager.time, time);
+
+    public void LoadLevel()
+    {
+        if (Rng.Range(0f, 1f) < InterstitialChance)
+        {
+            interstitialsRequested++;
+            ZKAdManager.Instance?.ShowInterstitialAd();
+        }
+        gameObject.Runtime.Scenes.LoadScene(GameScenes.Gameplay);
+    }
+
+    public void ExitGame() => Application.Quit();
+
+    public void ShowPrivacyPolicyWindow() => ZKEventManager.Instance?.OpenPrivacyPolicy.Invoke();
+}

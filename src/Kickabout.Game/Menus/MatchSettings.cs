@@ -1,0 +1,31 @@
+using Kickabout.Engine;
+using Kickabout.Game.Economy;
+
+namespace Kickabout.Game.Menus;
+
+/// <summary>
+/// The match settings the menu stores, "Difficulty" (1 to 3) and "Time" (seconds), as the menu and the match read
+/// them. The match plays a stored value that no menu button offers as the nearest one that makes a match.
+/// </summary>
+public static class MatchSettings
+{
+    public const int DefaultDifficulty = 1;
+    public const int MaxDifficulty = 3;
+    public const int DefaultTime = 120;
+
+    /// <summary>The difficulty as stored, 1 when absent; may be out of range.</summary>
+    public static int StoredDifficulty() => PlayerPrefs.GetInt(PlayerPrefsManager.difficulty, DefaultDifficulty);
+
+    /// <summary>The match length as stored, 120 when absent; may be out of range.</summary>
+    public static int StoredTime() => PlayerPrefs.GetInt(PlayerPrefsManager.time, DefaultTime);
+
+    /// <summary>The difficulty the match plays: the stored one held within 1 to 3.</summary>
+    public static int Difficulty() => Math.Clamp(StoredDifficulty(), DefaultDifficulty, MaxDifficulty);
+
+    /// <summary>The length the match plays: the stored one, or the shortest the menu offers when it is below 1 second.</summary>
+    public static int TimeSeconds()
+    {
+        int t = StoredTime();
+        return t < 1 ? DefaultTime : t;
+    }
+}

@@ -1,0 +1,29 @@
+namespace Kickabout.Game.Menus;
+
+/// <summary>Every text of the main menu and the shop, in one place for a later translation.</summary>
+public static class MenuTexts
+{
+    public const string Title = "KICKABOUT";
+    public const string Subtitle = "Arcade football";
+    public const string MatchSettings = "Match";
+    public const string Difficulty = "Difficulty";
+    public const string MatchLength = "Match length";
+    public static readonly string[] Difficulties = ["Easy", "Normal", "Hard"];
+    public static readonly string[] Lengths = ["2 min", "4 min", "6 min"];
+    public const string Play = "Play";
+    public const string Shop = "Shop";
+    public const string Privacy = "Privacy";
+    public const string Exit = "Exit";
+    public const string Upgrades = "Upgrades";
+    public static readonly string[] UpgradeNames = ["Speed", "Stamina", "Income"];
+    public static readonly string[] UpgradeBlurbs = ["Your team runs faster", "Your team gets its breath back sooner", "Every match pays more"];
+    public const string Upgrade = "Upgrade";
+    public const string WatchAd = "Watch ad";
+    public const string ShopTitle = "SHOP";
+    public const string Back = "Back";
+    public static readonly string[] Tabs = ["Hats", "Kits"];
+    public const string Buy = "Buy";
+    public const string Owned = "Owned";
+    public const string Gift = "Gift";
+    public const string Ads = "ads";
+}
