@@ -49,14 +49,14 @@ public sealed partial class Player_Script
             initialRotation = transform.rotation * headTransform.rotation;
     }
 
-    /// <summary>Applies the stored difficulty (PlayerPrefsManager.difficulty, 1 when absent) to the computer's players.</summary>
+    /// <summary>Applies the stored difficulty (PlayerPrefsManager.difficulty, 1 when absent, held within 1 to 3) to the computer's players.</summary>
     public void SetDifficulty()
     {
         if (!CompareTag(Tags.OponentTeam))
             return;
 
         bool attacker = type == TypePlayer.ATTACKER;
-        switch (PlayerPrefs.GetInt(PlayerPrefsManager.difficulty, 1))
+        switch (Menus.MatchSettings.Difficulty())
         {
             case 1:
                 Speed = attacker ? 0.8f : 0.75f;
@@ -78,7 +78,7 @@ public sealed partial class Player_Script
         }
 
         float dt = Time.deltaTime;
-        stamina = Math.Clamp(stamina + 2f * dt, 1f, STAMINA_DIVIDER);
+        stamina = Math.Clamp(stamina + staminaRegen * dt, 1f, STAMINA_DIVIDER);
 
         RunState(dt);
 

@@ -12,6 +12,8 @@ public sealed partial class Player_Script : Component
     public const float STAMINA_DIVIDER = 64.0f;
     public const float STAMINA_MIN = 0.5f;
     public const float STAMINA_MAX = 1.0f;
+    /// <summary>Stamina regained per second; the user's stamina upgrade raises it for his team.</summary>
+    public float staminaRegen = 2.0f;
     public const float initialDisplacement = 20.0f;
 
     public TypePlayer type = TypePlayer.DEFENDER;

@@ -16,7 +16,7 @@ public sealed class TimeManager : Component
     protected override void Awake()
     {
         Instance = this;
-        currentTimeSeconds = PlayerPrefs.GetInt(PlayerPrefsManager.time, 120);
+        currentTimeSeconds = Menus.MatchSettings.TimeSeconds();
     }
 
     private readonly WaitForSeconds _oneSecond = new(1f);

@@ -114,6 +114,7 @@ public static class GameplayScene
         new GameObject(nameof(GameEventManager)).AddComponent<GameEventManager>();
         new GameObject(nameof(GlobalGameManager)).AddComponent<GlobalGameManager>();
         new GameObject(nameof(MatchKeyboard)).AddComponent<MatchKeyboard>();
+        new GameObject(nameof(MatchUpgrades)).AddComponent<MatchUpgrades>();
     }
 
     private static void BuildLight()

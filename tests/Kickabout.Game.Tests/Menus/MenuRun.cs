@@ -15,7 +15,12 @@ internal sealed class MenuRun : IDisposable
     public MenuRun(Action<IKeyValueStore>? profile = null, int seed = 1, IKeyValueStore? store = null, int width = 1920, int height = 1080)
     {
         Store = store ?? new MemoryStore();
-        profile?.Invoke(Store);
+        if (profile != null)
+        {
+            // A profile from an earlier run: the first-run defaults must not overwrite it.
+            Store.SetInt("FirstTime", 1);
+            profile(Store);
+        }
         Host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = Store, ScreenWidth = width, ScreenHeight = height });
         Host.WithScenes(GameScenes.Register, GameScenes.MainMenu);
         Host.Tick();
