@@ -13,7 +13,7 @@ public sealed class ClockCountdown
     [Theory]
     [InlineData(120, "01:59", "00:00", 121.0)]
     [InlineData(61, "01:00", "00:00", 62.0)]
-    [InlineData(0, null, null, 1.0)]
+    [InlineData(1, "00:00", "00:00", 2.0)]
     public void SendsOneTextPerSecondThenTimeUpOneSecondAfterZero(int stored, string? first, string? last, double timeUpAt)
     {
         using var f = new MatchClockFixture(stored);
@@ -30,6 +30,18 @@ public sealed class ClockCountdown
         var at = Assert.Single(f.TimeUps);
         Assert.True(Math.Abs(at - Start - timeUpAt) <= Slack, $"TimeUp came at {at:0.000} s");
         Assert.True(TimeManager.Instance!.timeUp);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void AStoredTimeBelowOneSecondCountsDownFromTwoMinutesRatherThanEndingAtOnce(int stored)
+    {
+        using var f = new MatchClockFixture(stored);
+        Assert.Equal(120, TimeManager.Instance!.currentTimeSeconds);
+        f.Host.TickSeconds(2.5f);
+        Assert.Empty(f.TimeUps);
+        Assert.Equal("01:58", f.Texts[^1].text);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class SimulatedMatches
     }
 
     [Theory]
-    [InlineData(0)]
+    [InlineData(1)]
     [InlineData(5)]
     public void MatchRunsToTimeUpWithAVerdictThatFitsTheScore(int seconds)
     {

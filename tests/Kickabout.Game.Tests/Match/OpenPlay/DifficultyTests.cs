@@ -16,7 +16,9 @@ public sealed class DifficultyTests
     [InlineData(2, TypePlayer.DEFENDER, 0.85f, 0.85f)]
     [InlineData(2, TypePlayer.ATTACKER, 0.9f, 0.9f)]
     [InlineData(3, TypePlayer.ATTACKER, 1.0f, 1.0f)]
-    [InlineData(0, TypePlayer.DEFENDER, 1.0f, 1.0f)]
+    // A stored difficulty below 1 plays the easiest.
+    [InlineData(0, TypePlayer.DEFENDER, 0.75f, 0.7f)]
+    [InlineData(7, TypePlayer.DEFENDER, 1.0f, 1.0f)]
     public void ComputersPlayersFollowTheDifficultyTable(int? difficulty, TypePlayer role, float speed, float strong)
     {
         var store = new MemoryStore();
