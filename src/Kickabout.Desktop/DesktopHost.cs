@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Kickabout.Desktop.Input;
 using Kickabout.Desktop.Rendering;
 using Kickabout.Engine;
+using Kickabout.Game.Settings;
 using Raylib_cs;
 
 namespace Kickabout.Desktop;
@@ -20,12 +21,17 @@ public sealed record LaunchOptions
     public bool Stats { get; init; }
     /// <summary>Loads the starting scene again every this many frames (0: never), to see what scene loads leave behind.</summary>
     public int ReloadEvery { get; init; }
+    public bool Windowed { get; init; }
+    public int? FrameCap { get; init; }
+    public int? UiScale { get; init; }
+    public bool NoVsync { get; init; }
 }
 
 /// <summary>
 /// The raylib window around a runtime: opens it (MSAA where the driver grants it), feeds the devices into the
 /// runtime's input, ticks the runtime once per displayed frame, draws the scene and the interface, keeps the screen
-/// size and the paused state current, and paces frames to the runtime's target frame rate.
+/// size and the paused state current, puts the player's display settings on the window and paces frames to his
+/// frame cap.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -42,11 +48,16 @@ public sealed class DesktopHost : IDisposable
     private bool _windowOpen;
     private bool _hadFocus;
     private bool _paused;
+    private readonly GameSettings _settings;
+    private readonly DisplaySettings _display;
+    private readonly DeviceInput _devices = new();
 
     public DesktopHost(Runtime runtime, LaunchOptions options)
     {
         _runtime = runtime;
         _options = options;
+        _settings = GameSettings.Of(runtime);
+        _display = new DisplaySettings(_settings);
     }
 
     public bool Multisampled { get; private set; }
@@ -67,8 +78,9 @@ public sealed class DesktopHost : IDisposable
         _scene = new SceneRenderer(_runtime, _textures);
         _ui = new UiPainter(_runtime, _textures, _fonts);
         _runtime.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Renderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}, font {_fonts.RegularPath ?? "raylib default"}");
+        _runtime.Log.Info("display: " + _display.Describe());
 
-        _runtime.Input.AddSource(new DeviceInput());
+        _runtime.Input.AddSource(_devices);
         _runtime.Input.AddSource(new KeyboardAxes(_runtime.Input.Bindings));
         if (_options.Autoplay)
             _runtime.Input.AddSource(Game.Autoplay.Create(_runtime));
@@ -76,6 +88,8 @@ public sealed class DesktopHost : IDisposable
         UpdateScreen();
         _runtime.Scenes.LoadImmediately(_options.Scene);
         bool saved = Loop();
+        _display.Close();
+        _runtime.Log.Info($"display at exit: {_display.Describe()}, canvas scale {CanvasScale():0.000}");
         if (_options.Stats)
         {
             Console.WriteLine(_stats.Report($", {_scene.DrawCalls} draw calls, {_scene.Triangles} triangles, {_scene.BatchCount} static batches in {_scene.PatchCount} patches"));
@@ -87,20 +101,21 @@ public sealed class DesktopHost : IDisposable
     private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = _display.OpenFlags;
+        var (width, height) = _display.OpeningSize(DefaultWidth, DefaultHeight);
         // A software rasteriser grants 4x MSAA but pays for it on every pixel, doubling the frame time.
         bool software = GlInfo.DisplayRendersInSoftware() == true;
         if (!software)
         {
             Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, "Kickabout");
+            Raylib.InitWindow(width, height, "Kickabout");
             Multisampled = Raylib.IsWindowReady();
         }
         if (!Multisampled)
         {
             // Some drivers refuse a multisampled context.
             Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, "Kickabout");
+            Raylib.InitWindow(width, height, "Kickabout");
         }
         _windowOpen = Raylib.IsWindowReady();
         if (!_windowOpen) return false;
@@ -109,7 +124,7 @@ public sealed class DesktopHost : IDisposable
         // Escape belongs to the game (pause), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        _display.ApplyAtOpen();
         return true;
     }
 
@@ -125,13 +140,15 @@ public sealed class DesktopHost : IDisposable
             double start = Now(clock);
             double interval = lastStart < 0 ? 0 : start - lastStart;
             lastStart = start;
-            float step = 1f / TargetRate();
+            float step = DisplaySettings.FixedStep(_display.FrameCap);
             // A fixed step when a frame count is asked, so such runs play the same game time on any machine.
             float dt = _options.Frames > 0 || interval <= 0 ? step : (float)Math.Min(interval / 1000.0, 0.1);
 
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) _display.ToggleFullscreen();
+            _display.Update(start / 1000.0);
+            _devices.deadzone = _settings.StickDeadzone;
             UpdateScreen();
             UpdatePause();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             _runtime.Tick(dt);
@@ -173,17 +190,11 @@ public sealed class DesktopHost : IDisposable
         _ui!.Draw(w, h);
     }
 
-    private int TargetRate()
-    {
-        int rate = _runtime.Clock.targetFrameRate;
-        if (rate > 0) return rate;
-        int monitor = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        return monitor > 0 ? monitor : 60;
-    }
-
+    /// <summary>The player's frame cap, not the game's target frame rate, sets the pace: the player knows his screen.</summary>
     private void Pace(Stopwatch clock, double start)
     {
-        double budget = 1000.0 / TargetRate();
+        double budget = DisplaySettings.BudgetMs(_display.FrameCap);
+        if (budget <= 0) return;
         double until = start + budget;
         double left = until - Now(clock);
         // Sleep most of the wait, then spin the last stretch: sleeps overshoot by a millisecond or so.
@@ -192,6 +203,8 @@ public sealed class DesktopHost : IDisposable
     }
 
     private static double Now(Stopwatch clock) => clock.Elapsed.TotalMilliseconds;
+
+    private float CanvasScale() => _runtime.World.FindObjectOfType<Canvas>()?.scaleFactor ?? 0f;
 
     private void UpdateScreen()
     {

@@ -4,7 +4,8 @@ namespace Kickabout.Desktop;
 
 /// <summary>
 /// The command line: <c>kickabout [--data-dir DIR] [--seed N] [--fullscreen] [--scene NAME] [--autoplay]
-/// [--frames N] [--screenshot FILE] [--stats] [--reload-every N]</c>, plus the subcommands added to the root. A command line that does
+/// [--frames N] [--screenshot FILE] [--stats] [--reload-every N] [--windowed] [--frame-cap N] [--ui-scale PERCENT]
+/// [--no-vsync]</c>, plus the subcommands added to the root. A command line that does
 /// not parse (an unknown option, a bad value) prints what is wrong and exits with <see cref="UsageError"/>.
 /// </summary>
 public static class KickaboutCommand
@@ -20,6 +21,11 @@ public static class KickaboutCommand
     public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file", HelpName = "FILE" };
     public static readonly Option<bool> Stats = new("--stats") { Description = "Print frame-time figures at exit" };
     public static readonly Option<int> ReloadEvery = new("--reload-every") { Description = "Load the starting scene again every N frames (memory checks)", HelpName = "N" };
+    // The display settings for this run only; the stored ones are left as they are.
+    public static readonly Option<bool> Windowed = new("--windowed") { Description = "Start in a window, whatever the settings say" };
+    public static readonly Option<int?> FrameCap = new("--frame-cap") { Description = "Pace to N frames per second (30, 60, 120, 144, or 0 for none)", HelpName = "N" };
+    public static readonly Option<int?> UiScale = new("--ui-scale") { Description = "Interface scale in percent (75 to 150)", HelpName = "PERCENT" };
+    public static readonly Option<bool> NoVsync = new("--no-vsync") { Description = "Do not wait for the screen's refresh" };
 
     static KickaboutCommand()
     {
@@ -33,6 +39,16 @@ public static class KickaboutCommand
             if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out int n) && n < 1)
                 r.AddError("--reload-every must be at least 1.");
         });
+        FrameCap.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out int n) && n != 0 && Array.IndexOf(Game.Settings.GameSettings.FrameCaps, n) < 0)
+                r.AddError("--frame-cap must be 30, 60, 120, 144 or 0.");
+        });
+        UiScale.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out int n) && (n < Game.Settings.GameSettings.UiScaleMin || n > Game.Settings.GameSettings.UiScaleMax))
+                r.AddError("--ui-scale must be between 75 and 150.");
+        });
         Screenshot.Validators.Add(r =>
         {
             if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value))
@@ -45,7 +61,7 @@ public static class KickaboutCommand
     {
         var root = new RootCommand("Kickabout: arcade football against the computer.")
         {
-            DataDir, Seed, Fullscreen, Scene, Autoplay, Frames, Screenshot, Stats, ReloadEvery,
+            DataDir, Seed, Fullscreen, Scene, Autoplay, Frames, Screenshot, Stats, ReloadEvery, Windowed, FrameCap, UiScale, NoVsync,
         };
         root.SetAction(result => play(new LaunchOptions
         {
@@ -58,6 +74,10 @@ public static class KickaboutCommand
             Screenshot = result.GetValue(Screenshot),
             Stats = result.GetValue(Stats),
             ReloadEvery = result.GetValue(ReloadEvery),
+            Windowed = result.GetValue(Windowed),
+            FrameCap = result.GetValue(FrameCap),
+            UiScale = result.GetValue(UiScale),
+            NoVsync = result.GetValue(NoVsync),
         }));
         return root;
     }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Kickabout.Engine;
 using Kickabout.Game.Scenes;
+using Kickabout.Game.Settings;
 using Kickabout.Game.Simulation;
 
 namespace Kickabout.Desktop;
@@ -67,6 +68,7 @@ public static class Program
             DrawsScene = true,
         });
         GameScenes.Register(runtime.Scenes);
+        DisplayOverrides.Apply(GameSettings.Of(runtime), options);
 
         string scene = options.Scene.Length > 0 ? options.Scene : GameScenes.FirstScene(runtime.Scenes);
         if (runtime.Scenes.BuildIndexOf(scene) < 0)
