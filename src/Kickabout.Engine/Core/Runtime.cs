@@ -21,6 +21,8 @@ public sealed class RuntimeOptions
     public int ScreenHeight = 720;
     /// <summary>A host draws the scene (the window); headless runs leave out what would only be seen.</summary>
     public bool DrawsScene;
+    /// <summary>The local date and time; by default a fixed date plus the run's unscaled time, so runs repeat.</summary>
+    public Func<DateTime>? LocalClock;
 }
 
 /// <summary>
@@ -62,6 +64,17 @@ public sealed class Runtime : IDisposable
     public string DataDir { get; }
     /// <summary>Whether a host draws this run's scenes; scene builders leave out scenery nobody would see when not.</summary>
     public bool DrawsScene { get; }
+    /// <summary>The stand-ins for the platform's advert, analytics and cross-promotion services.</summary>
+    public Sdk.SdkServices Sdk { get; }
+    public Sdk.IAdMediation Ads => Sdk.Ads;
+    public Sdk.IConsentManagement Consent => Sdk.Consent;
+    public Sdk.IAnalytics Analytics => Sdk.Analytics;
+    public Sdk.IEngineAnalytics EngineAnalytics => Sdk.EngineAnalytics;
+    public Sdk.ICrossPromo CrossPromo => Sdk.CrossPromo;
+    /// <summary>The local clock (see <see cref="RuntimeOptions.LocalClock"/>).</summary>
+    public DateTime LocalNow => _localClock?.Invoke() ?? HeadlessEpoch.AddSeconds(Clock.unscaledTime);
+    private static readonly DateTime HeadlessEpoch = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
+    private readonly Func<DateTime>? _localClock;
     internal Runtime Services => this;
 
     public Runtime(RuntimeOptions? options = null)
@@ -88,6 +101,8 @@ public sealed class Runtime : IDisposable
         Rendering = new RenderRegistry(this);
         App = new AppServices(this);
         Resources = new ResourceLoader(options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "Assets"));
+        _localClock = options.LocalClock;
+        Sdk = new Sdk.SdkServices(this, options.Seed);
     }
 
     /// <summary>Makes this runtime the one that static accessors read on this thread (hosts that juggle runtimes call it).</summary>
@@ -97,7 +112,8 @@ public sealed class Runtime : IDisposable
 
     /// <summary>
     /// One frame, in this order:
-    /// 1. input is sampled (keys, axes, pointer, on-screen controls);
+    /// 1. input is sampled (keys, axes, pointer), the platform services deliver their due notices and take the input
+    ///    when one of their adverts holds the screen, then the on-screen controls read it;
     /// 2. Start of new components, then the fixed steps the scaled time owes: physics step with its trigger and contact callbacks, then every
     ///    FixedUpdate, then routines waiting for a physics step;
     /// 3. Start of components that have not had it, then every Update;
@@ -135,7 +151,8 @@ public sealed class Runtime : IDisposable
     private void SampleInput()
     {
         Input.BeginFrame();
-        Ui.ProcessInput();
+        Sdk.Update();
+        if (!Input.Swallowed) Ui.ProcessInput();
     }
 
     private void RunFixedSteps()

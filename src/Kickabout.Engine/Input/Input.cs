@@ -95,6 +95,7 @@ public sealed class InputState
     private readonly bool[] _up = new bool[InputFrame.KeyCount];
     private float _horizontalSum;
     private float _verticalSum;
+    private bool _pointerHeld, _pointerWentDown, _pointerWentUp, _swallowed;
 
     private readonly bool[] _actionHeld = new bool[InputBindings.ActionCount];
     private readonly bool[] _actionDown = new bool[InputBindings.ActionCount];
@@ -105,13 +106,20 @@ public sealed class InputState
     /// <summary>The keys and gamepad buttons of each action; changes take effect from the next frame.</summary>
     public InputBindings Bindings { get; } = new();
 
-    public float Horizontal => Math.Clamp(_horizontalSum, -1f, 1f);
-    public float Vertical => Math.Clamp(_verticalSum, -1f, 1f);
+    public float Horizontal => _swallowed ? 0f : Math.Clamp(_horizontalSum, -1f, 1f);
+    public float Vertical => _swallowed ? 0f : Math.Clamp(_verticalSum, -1f, 1f);
     public Vector2 PointerPosition { get; private set; }
-    public bool PointerHeld { get; private set; }
-    public bool PointerWentDown { get; private set; }
-    public bool PointerWentUp { get; private set; }
+    public bool PointerHeld => !_swallowed && _pointerHeld;
+    public bool PointerWentDown => !_swallowed && _pointerWentDown;
+    public bool PointerWentUp => !_swallowed && _pointerWentUp;
     public bool PointerPresent { get; private set; }
+
+    /// <summary>
+    /// Something above the game (an advert over the screen) took this frame's input: until the next frame the game
+    /// reads no keys, axes or pointer button. Held keys stay known, so one held through it does not go down again after.
+    /// </summary>
+    public void Swallow() => _swallowed = true;
+    public bool Swallowed => _swallowed;
 
     /// <summary>Sources are sampled in the order they were added.</summary>
     public void AddSource(IInputSource source) => _sources.Add(source);
@@ -141,10 +149,11 @@ public sealed class InputState
             _actionUp[a] = (!now && was) || (tapped && !now);
             _actionHeld[a] = now;
         }
-        bool before = PointerHeld;
-        PointerHeld = f.PointerDown;
-        PointerWentDown = (PointerHeld && !before) || f.PointerPressed;
-        PointerWentUp = (!PointerHeld && before) || f.PointerReleased;
+        _swallowed = false;
+        bool before = _pointerHeld;
+        _pointerHeld = f.PointerDown;
+        _pointerWentDown = (_pointerHeld && !before) || f.PointerPressed;
+        _pointerWentUp = (!_pointerHeld && before) || f.PointerReleased;
         if (f.PointerPresent) PointerPosition = f.PointerPosition;
         PointerPresent = f.PointerPresent;
     }
@@ -164,22 +173,24 @@ public sealed class InputState
     };
 
     /// <summary>The key is held this frame.</summary>
-    public bool GetKey(KeyCode key) => _held[(int)key];
+    public bool GetKey(KeyCode key) => !_swallowed && _held[(int)key];
     /// <summary>The key went down this frame (true on that one frame only).</summary>
-    public bool GetKeyDown(KeyCode key) => _down[(int)key];
+    public bool GetKeyDown(KeyCode key) => !_swallowed && _down[(int)key];
     /// <summary>The key went up this frame (true on that one frame only).</summary>
-    public bool GetKeyUp(KeyCode key) => _up[(int)key];
+    public bool GetKeyUp(KeyCode key) => !_swallowed && _up[(int)key];
 
     /// <summary>A key bound to the action is held, or a source holds the action itself.</summary>
-    public bool GetAction(InputAction action) => _actionHeld[(int)action];
+    public bool GetAction(InputAction action) => !_swallowed && _actionHeld[(int)action];
     /// <summary>The action began this frame.</summary>
-    public bool GetActionDown(InputAction action) => _actionDown[(int)action];
+    public bool GetActionDown(InputAction action) => !_swallowed && _actionDown[(int)action];
     /// <summary>The action ended this frame.</summary>
-    public bool GetActionUp(InputAction action) => _actionUp[(int)action];
+    public bool GetActionUp(InputAction action) => !_swallowed && _actionUp[(int)action];
 
     /// <summary>The first key (in <see cref="KeyCode"/> order) that went down this frame, for "press a key" captures.</summary>
     public bool TryGetKeyDown(out KeyCode key)
     {
+        key = KeyCode.None;
+        if (_swallowed) return false;
         for (int k = 1; k < _down.Length; k++)
         {
             if (!_down[k]) continue;

@@ -14,7 +14,7 @@ public static class GameScenes
 
     public static void Register(SceneManager s)
     {
-        s.Register(Splash, PlaceholderScenes.BuildSplash);
+        s.Register(Splash, SplashScene.Build);
         s.Register(MainMenu, MainmenuScene.Build);
         s.Register(Gameplay, GameplayScene.Build);
         s.Register(Demo, DemoScene.Build);

@@ -70,6 +70,8 @@ public static partial class MainmenuScene
         var follow = focusCanvas.gameObject.AddComponent<FocusRing>();
         follow.ring = focusRing;
         follow.canvas = focusCanvas;
+
+        PublisherScene.AddMenuObjects(runtime);
     }
 
     private static void BuildMenuScreen(Mainmenu menu, Transform root)

@@ -1,0 +1,71 @@
+using Kickabout.Engine;
+using Kickabout.Game.Scenes;
+
+namespace Kickabout.Game.Publisher;
+
+/// <summary>
+/// Makes the privacy dialog when <see cref="ZKEventManager.OpenPrivacyPolicy"/> is raised: the first-run dialog in
+/// the splash scene, the menu dialog elsewhere, portrait or landscape by the settings; styles it from the UI settings
+/// and reopens it on later requests.
+/// </summary>
+public sealed class ZKPrivacyObjectSpawner : Component
+{
+    public ObjectTemplate? PortraitStartUI;
+    public ObjectTemplate? LandscapeStartUI;
+    public ObjectTemplate? PortraitMenuUI;
+    public ObjectTemplate? LandscapeMenuUI;
+    public GameObject? PrivacyPolicyUI;
+    public bool isSplashScene;
+
+    protected override void Awake()
+    {
+        var runtime = gameObject.Runtime;
+        if (runtime.Scenes.ActiveSceneName != GameScenes.Splash) return;
+        runtime.Log.Info(ZKSDK.LogPrefix + "Switching off the engine's analytics tracking.");
+        PrivacyPolicyBase.SetEngineReporting(runtime, false);
+        isSplashScene = true;
+    }
+
+    protected override void Start() => ZKEventManager.Instance?.OpenPrivacyPolicy.AddListener(ShowPrivacyUI);
+
+    public void ShowPrivacyUI()
+    {
+        if (PrivacyPolicyUI != null && !PrivacyPolicyUI.IsDestroyed)
+        {
+            PrivacyPolicyUI.GetComponentInChildren<PrivacyPolicyBase>(true)?.OpenPolicyPanel();
+            return;
+        }
+        SpawnPrivacyPolicy();
+    }
+
+    private void SpawnPrivacyPolicy()
+    {
+        bool portrait = ZKSDK.SettingsOf(gameObject.Runtime).isPortrait;
+        var template = isSplashScene ? (portrait ? PortraitStartUI : LandscapeStartUI) : (portrait ? PortraitMenuUI : LandscapeMenuUI);
+        if (template == null) return;
+        var made = template(transform);
+        PrivacyPolicyUI = made;
+        var rt = UiSystem.RectOf(made);
+        rt.anchoredPosition = System.Numerics.Vector2.Zero;
+        rt.FillParent();
+        made.transform.localScale = System.Numerics.Vector3.One;
+        var data = made.GetComponentInChildren<ZKPrivacyDialogData>(true);
+        if (data != null) Style(data, ZKSDK.UISettingsOf(gameObject.Runtime));
+    }
+
+    private static void Style(ZKPrivacyDialogData d, ZKSDKUISettings ui)
+    {
+        PublisherArt.Paint(d.Background, ui.PrivacyDialogBGSprite, ui.PrivacyDialogBGColor);
+        PublisherArt.Paint(d.AcceptButton, ui.PrivacyAcceptButtonSprite, ui.PrivacyAcceptButtonColor);
+        if (d.CloseButton != null) PublisherArt.Paint(d.CloseButton, ui.PrivacyCloseButtonSprite, ui.PrivacyCloseButtonColor);
+        if (d.AcceptButtonText != null) d.AcceptButtonText.color = ui.PrivacyAcceptButtonTextColor;
+        if (d.LinkButtonText != null) d.LinkButtonText.color = ui.PrivacyLinkButtonTextColor;
+        if (d.TitleText != null) d.TitleText.color = ui.PrivacyTextColor;
+        if (d.BodyText != null) d.BodyText.color = ui.PrivacyTextColor;
+        if (!string.IsNullOrEmpty(ui.PrivacyFont))
+        {
+            foreach (var t in new[] { d.AcceptButtonText, d.LinkButtonText, d.TitleText, d.BodyText })
+                if (t != null) t.font = ui.PrivacyFont;
+        }
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Kickabout.Engine;
+using Kickabout.Game.Menus;
+using Kickabout.Game.Publisher;
+
+namespace Kickabout.Game.Scenes;
+
+/// <summary>
+/// The privacy dialogs as authored templates: a dimmed screen with a card holding the title, the body text, the
+/// consent toggle, the privacy-policy link and the accept (first run) or save (menu) button; the menu's has a close
+/// button too. Colours and fonts come from the UI settings when the spawner styles a copy.
+/// </summary>
+public static class PrivacyDialogTemplates
+{
+    public const string Title = "Your privacy";
+    public const string StartBody =
+        "Kickabout keeps your progress on this computer. With your consent it also keeps anonymous statistics about " +
+        "matches and adverts in its data folder, and the adverts for the game's features may be picked for you. " +
+        "You can change your mind at any time with the privacy button of the menu.";
+    public const string MenuBody =
+        "With your consent Kickabout keeps anonymous statistics about matches and adverts in its data folder, and " +
+        "the adverts for the game's features may be picked for you. Save to apply a changed choice.";
+    public const string ToggleCaption = "Share anonymous statistics";
+    public const string LinkCaption = "Read the privacy policy";
+    public const string AcceptCaption = "Accept and play";
+    public const string SaveCaption = "Save";
+
+    public static GameObject LandscapeStart(Transform? parent) => Build(parent, menu: false, new Vector2(1320, 800));
+    public static GameObject PortraitStart(Transform? parent) => Build(parent, menu: false, new Vector2(1000, 1000));
+    public static GameObject LandscapeMenu(Transform? parent) => Build(parent, menu: true, new Vector2(1320, 800));
+    public static GameObject PortraitMenu(Transform? parent) => Build(parent, menu: true, new Vector2(1000, 1000));
+
+    private static GameObject Build(Transform? parent, bool menu, Vector2 card)
+    {
+        var root = new GameObject(menu ? "Menu Privacy Dialog" : "Start Privacy Dialog");
+        // Built inactive, so its components wake wired.
+        root.SetActive(false);
+        if (parent != null) root.transform.SetParent(parent, false);
+        var rect = UiSystem.RectOf(root);
+        rect.FillParent();
+
+        var panel = GameLook.NewDimmer("PolicyPanel", root.transform);
+        var background = GameLook.NewCard("Background", panel.transform, card);
+        float top = card.Y * 0.5f, bottom = -card.Y * 0.5f;
+        float width = card.X - 160f;
+
+        var title = GameLook.NewText("Title", background.transform, Title, GameLook.CardTitleSize, new Vector2(width, 72), new Vector2(0, top - 96), bold: true);
+        var body = GameLook.NewText("Body", background.transform, menu ? MenuBody : StartBody, GameLook.BodySize,
+            new Vector2(width, card.Y - 470f), new Vector2(0, top - 150 - (card.Y - 470f) * 0.5f), alignment: TextAnchor.UpperLeft);
+        body.lineSpacing = 1.25f;
+
+        float rowY = bottom + 250f;
+        var toggle = UiFactory.NewButton("ConsentToggle", background.transform, new Vector2(72, 72), GameLook.Well, null, new Vector2(-width * 0.5f + 36f, rowY));
+        ((Image)toggle.targetGraphic!).cornerRadius = 16f;
+        var check = UiFactory.NewImage("PolicyEnabledButton", toggle.transform, new Vector2(44, 44), GameLook.Grass);
+        check.cornerRadius = 10f;
+        check.raycastTarget = false;
+        GameLook.NewText("ToggleCaption", background.transform, ToggleCaption, GameLook.BodySize, new Vector2(width - 100f, 72),
+            new Vector2(50f, rowY), alignment: TextAnchor.MiddleLeft);
+
+        var link = UiFactory.NewButton("PrivacyLink", background.transform, new Vector2(460, 80), Color.Clear, LinkCaption, new Vector2(-width * 0.5f + 230f, bottom + 110f), GameLook.BodySize);
+        var linkText = link.GetComponentInChildren<Text>()!;
+        linkText.alignment = TextAnchor.MiddleLeft;
+
+        var accept = GameLook.NewMainButton("AcceptButton", background.transform, menu ? SaveCaption : AcceptCaption, new Vector2(menu ? 320 : 480, 104),
+            new Vector2(width * 0.5f - (menu ? 160f : 240f), bottom + 110f));
+        var acceptText = accept.GetComponentInChildren<Text>()!;
+
+        var data = root.AddComponent<ZKPrivacyDialogData>();
+        data.Background = background;
+        data.AcceptButton = (Image)accept.targetGraphic!;
+        data.AcceptButtonText = acceptText;
+        data.LinkButtonText = linkText;
+        data.TitleText = title;
+        data.BodyText = body;
+
+        PrivacyPolicyBase policy;
+        if (menu)
+        {
+            var m = root.AddComponent<MenuPrivacyPolicy>();
+            accept.onClick.AddListener(() => m.CloseMenuPolicy(true));
+            var close = UiFactory.NewButton("CloseButton", background.transform, new Vector2(80, 80), GameLook.Slate, "✕", new Vector2(card.X * 0.5f - 64f, top - 64f), 40f);
+            ((Image)close.targetGraphic!).cornerRadius = 40f;
+            close.onClick.AddListener(() => m.CloseMenuPolicy(false));
+            data.CloseButton = (Image)close.targetGraphic!;
+            policy = m;
+        }
+        else
+        {
+            var s = root.AddComponent<StartPrivacyPolicy>();
+            accept.onClick.AddListener(s.AcceptStartPolicy);
+            policy = s;
+        }
+        policy.PolicyPanel = panel.gameObject;
+        policy.PolicyEnabledButton = check.gameObject;
+        toggle.onClick.AddListener(() => policy.ToggleConsent(!policy.IndicatorOn));
+        link.onClick.AddListener(policy.OpenPrivacyPolicy);
+        root.AddComponent<PrivacyDialogKeys>().policy = policy;
+        // Closed until the dialog opens itself before its first frame.
+        panel.gameObject.SetActive(false);
+        root.SetActive(true);
+        return root;
+    }
+}
