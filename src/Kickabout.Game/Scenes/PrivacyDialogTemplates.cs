@@ -33,8 +33,6 @@ public static class PrivacyDialogTemplates
     private static GameObject Build(Transform? parent, bool menu, Vector2 card)
     {
         var root = new GameObject(menu ? "Menu Privacy Dialog" : "Start Privacy Dialog");
-        // Built inactive, so its components wake wired.
-        root.SetActive(false);
         if (parent != null) root.transform.SetParent(parent, false);
         var rect = UiSystem.RectOf(root);
         rect.FillParent();
@@ -98,7 +96,6 @@ public static class PrivacyDialogTemplates
         root.AddComponent<PrivacyDialogKeys>().policy = policy;
         // Closed until the dialog opens itself before its first frame.
         panel.gameObject.SetActive(false);
-        root.SetActive(true);
         return root;
     }
 }

@@ -36,7 +36,6 @@ public static class SplashScene
     private static GameObject BuildScreen(Transform? parent, float logo, float logoY, float bar, float wordmarkY)
     {
         var root = new GameObject("Splash Screen");
-        root.SetActive(false);
         if (parent != null) root.transform.SetParent(parent, false);
         UiSystem.RectOf(root).FillParent();
 
@@ -60,7 +59,6 @@ public static class SplashScene
         data.ProgressBarText = text;
         data.Background = background;
         data.Logo = emblem;
-        root.SetActive(true);
         return root;
     }
 }

@@ -25,14 +25,14 @@ public sealed class SceneCatalogueTests
     }
 
     [Fact]
-    public void TheSplashLeadsIntoTheMenuAndPlayIntoTheMatch()
+    public void TheSplashLeadsThroughTheFirstRunDialogToTheMenuAndItsPlayButtonToTheMatch()
     {
-        using var host = new HeadlessHost().WithScenes(GameScenes.Register, GameScenes.Splash);
-        Assert.True(host.TickUntil(() => host.Runtime.Scenes.ActiveSceneName == GameScenes.MainMenu, 10), "the splash did not go on to the menu");
-
-        host.Tick();
-        Assert.True(GameObject.Find(MainmenuScene.PlayName)!.GetComponent<Button>()!.SimulateClick());
-        Assert.True(host.TickUntil(() => host.Runtime.Scenes.ActiveSceneName == GameScenes.Gameplay, 10), "Play did not start the match");
+        using var run = new Publisher.PublisherRun();
+        run.ReachMenu();
+        run.Tick();
+        var play = GameObject.Find(MainmenuScene.PlayName)!.GetComponent<Button>()!;
+        Assert.True(play.SimulateClick());
+        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == GameScenes.Gameplay, 2f), "Play did not go on to the match");
         Assert.NotNull(GameObject.FindWithTag("Ball"));
     }
 }
