@@ -91,8 +91,10 @@ public sealed class AdMediationStandIn : IAdMediation
         });
     }
 
+    /// <summary>Makes the banner of an ad unit (replacing one it had); before the service has started, or without an ad unit, nothing happens.</summary>
     public void CreateBanner(string adUnitId, AdViewPosition position)
     {
+        if (!IsInitialized || string.IsNullOrEmpty(adUnitId)) return;
         var old = Banner(adUnitId);
         if (old != null) DestroyBanner(adUnitId);
         var banner = new BannerView { AdUnitId = adUnitId, Position = position };
