@@ -21,11 +21,14 @@ public sealed class Corner_Script : Component
 
     protected override void Start() => sphere = GameObject.FindObjectOfType<Sphere>() ?? sphere;
 
-    protected override void OnTriggerEnter(Collider other)
+    // Only a ball in play restarts here: a ball bouncing back out of the goal is no corner.
+    protected override void OnTriggerEnter(Collider other) => CallOut(Banda_Script.BallOutOfPlay(Referee, other.gameObject, sphere), other.gameObject);
+
+    protected override void OnTriggerStay(Collider other)
+        => CallOut(Banda_Script.BallStaysOut(Referee, other, sphere, Vector3.UnitZ), other.gameObject);
+
+    private void CallOut(InGameState_Script? referee, GameObject entering)
     {
-        var entering = other.gameObject;
-        // Only open play restarts here: a ball bouncing back out of the goal is no corner.
-        var referee = Banda_Script.BallOutOfPlay(Referee, entering, sphere);
         if (referee == null) return;
         referee.areaCorner = area;
         referee.saque_porteria = punto_saque_puerta;

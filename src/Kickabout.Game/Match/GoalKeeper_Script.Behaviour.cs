@@ -70,6 +70,7 @@ public sealed partial class GoalKeeper_Script
             case GoalKeeper_State.JUMP_LEFT_RASO: Case_Dive(Clips.portero_despeje_lateral_izquierdo_raso, -4f, dt); break;
             case GoalKeeper_State.JUMP_RIGHT_RASO: Case_Dive(Clips.portero_despeje_lateral_derecho_raso, 4f, dt); break;
         }
+        Stadium.Instance?.Keep(transform, capsuleCollider != null ? capsuleCollider.radius : 0f);
     }
 
     private void Case_Resting()
@@ -107,9 +108,10 @@ public sealed partial class GoalKeeper_Script
 
     private void Case_GetBallDown()
     {
+        if (BallTakenFromHim()) return;
         var flags = GlobalGameManager.Instance;
         if (flags != null) flags.goalKeeperHasBall = true;
-        HoldBall();
+        HoldBallInHand();
         if (anim == null || !anim.IsPlaying(Clips.portero_parada_frontal_rasa))
         {
             anim?.Play(Clips.portero_levanta_balon);
@@ -119,9 +121,10 @@ public sealed partial class GoalKeeper_Script
 
     private void Case_UpWithBall(float dt)
     {
-        if (anim != null && anim.IsPlaying(Clips.portero_levanta_balon))
+        if (GettingUp)
         {
-            HoldBall();
+            if (BallTakenFromHim()) return;
+            HoldBallInHand();
             if (centro_campo != null) transform.LookAt(centro_campo.position);
             return;
         }
@@ -199,9 +202,50 @@ public sealed partial class GoalKeeper_Script
         state = GoalKeeper_State.GET_BALL_DOWN;
     }
 
+    /// <summary>Down with the ball or getting up with it: the ball is still in play in his hand.</summary>
+    private bool HoldsBallInHand => state == GoalKeeper_State.GET_BALL_DOWN || (state == GoalKeeper_State.UP_WITH_BALL && GettingUp);
+
+    private bool GettingUp => anim != null && anim.IsPlaying(Clips.portero_levanta_balon);
+
+    /// <summary>While he is down, every physics step puts the ball back in his hand, so it neither falls nor rolls away between frames.</summary>
+    protected override void FixedUpdate()
+    {
+        if (TimeManager.Instance?.timeUp == true || !HoldsBallInHand) return;
+        if (sphere != null && sphere.owner == null) HoldBallInHand();
+    }
+
     /// <summary>
-    /// Keeps the ball in the hand. It is kinematic from the catch on, so the physics neither drops it between
-    /// frames nor reports it touching the keeper again; the throw lets it go.
+    /// While he is down the ball stays a physics body, so an outfield player touching it can take it from him
+    /// like a loose ball; once it is his, the keeper has lost it and goes back to his place.
+    /// </summary>
+    private bool BallTakenFromHim()
+    {
+        if (sphere == null || sphere.owner == null) return false;
+        var flags = GlobalGameManager.Instance;
+        if (flags != null) flags.goalKeeperHasBall = false;
+        state = GoalKeeper_State.GO_ORIGIN;
+        return true;
+    }
+
+    /// <summary>Puts the ball at the hand, still, without taking it out of the physics.</summary>
+    private void HoldBallInHand()
+    {
+        var body = BallBody;
+        Transform hand = hand_bone ?? transform;
+        if (body == null || body.isKinematic)
+        {
+            HoldBall();
+            return;
+        }
+        body.position = hand.position;
+        body.rotation = hand.rotation;
+        body.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Keeps the ball in the hand once he is up. It is kinematic from then on, so the physics neither drops it
+    /// between frames nor reports it touching the keeper again; the throw lets it go.
     /// </summary>
     private void HoldBall()
     {

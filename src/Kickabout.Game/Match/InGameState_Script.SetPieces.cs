@@ -51,6 +51,37 @@ public sealed partial class InGameState_Script
         }
     }
 
+    /// <summary>Open play, or a throw-in, corner or goal kick whose ball has left the taker: a line the ball crosses now puts it out.</summary>
+    public bool BallInPlay => state switch
+    {
+        InGameState.PLAYING => true,
+        InGameState.SAQUE_BANDA_SACANDO or InGameState.SAQUE_BANDA_SACADO or InGameState.CORNER_SACANDO_2
+            or InGameState.CORNER_SACADO or InGameState.SAQUE_PUERTA_SACANDO => !BallHeld,
+        _ => false,
+    };
+
+    /// <summary>
+    /// The ball of a restart went out before the restart was over: its taker plays on by himself, as he would
+    /// have once it was over. Call before the line sets the next restart.
+    /// </summary>
+    internal void EndRestartEarly()
+    {
+        switch (state)
+        {
+            case InGameState.SAQUE_BANDA_SACANDO:
+            case InGameState.SAQUE_BANDA_SACADO:
+            case InGameState.CORNER_SACANDO_2:
+            case InGameState.CORNER_SACADO:
+                var taker = Taker;
+                if (taker != null) taker.state = Player_State.MOVE_AUTOMATIC;
+                break;
+            case InGameState.SAQUE_PUERTA_SACANDO:
+                var keeper = Kicker;
+                if (keeper != null) keeper.state = GoalKeeper_State.GO_ORIGIN;
+                break;
+        }
+    }
+
     /// <summary>The selectable player of the list nearest to the ball, or none (nobody selectable within 1000).</summary>
     public GameObject? SearchPlayerNearBall(List<GameObject> arrayPlayers) => NearestToBall(arrayPlayers, selectableOnly: true);
 

@@ -81,6 +81,7 @@ public sealed partial class Player_Script
         stamina = Math.Clamp(stamina + staminaRegen * dt, 1f, STAMINA_DIVIDER);
 
         RunState(dt);
+        Stadium.Instance?.Keep(transform, _capsule != null ? _capsule.radius : 0f);
 
         timeToBeSelectable -= dt;
         temporallyUnselectable = timeToBeSelectable >= 0f;

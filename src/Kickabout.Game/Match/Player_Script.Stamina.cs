@@ -47,7 +47,8 @@ public sealed partial class Player_Script
                 Vector3 s = cam.WorldToScreenPoint(head + new Vector3(0f, 1f, 0f));
                 overlay.DrawTexture(s.X - BarLeftOfHead, screenHeight - s.Y, _barStamina, BarHeight, barStaminaTexture);
             }
-            stamina -= CarrierDrain * Time.deltaTime;
+            // Regeneration keeps stamina at 1 or more; a long hold on the ball must not drain it below that.
+            stamina = MathF.Max(1f, stamina - CarrierDrain * Time.deltaTime);
         }
     }
 

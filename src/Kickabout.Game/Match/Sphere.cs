@@ -37,6 +37,9 @@ public sealed class Sphere : Component
     /// <summary>The ball's rigid body, if it has one.</summary>
     internal Rigidbody? Body => _body ??= GetComponent<Rigidbody>();
 
+    private SphereCollider? _collider;
+    private SphereCollider? Collider => _collider ??= GetComponent<SphereCollider>();
+
     protected override void Start()
     {
         blobPlayerSelected = GameObject.FindWithTag(Tags.PlayerSelected)?.transform;
@@ -68,6 +71,9 @@ public sealed class Sphere : Component
     {
         var t = carrier.transform;
         Vector3 at = t.position + t.forward / 1.5f + t.up / 5f;
+        // A carrier facing the boards must not push the ball through them.
+        var stadium = Stadium.Instance;
+        if (stadium != null) at = stadium.Inside(at, Collider?.radius ?? 0f);
         var body = Body;
         if (body != null) body.position = at;
         else transform.position = at;

@@ -115,6 +115,9 @@ public static class GameplayScene
         new GameObject(nameof(GlobalGameManager)).AddComponent<GlobalGameManager>();
         new GameObject(nameof(MatchKeyboard)).AddComponent<MatchKeyboard>();
         new GameObject(nameof(MatchUpgrades)).AddComponent<MatchUpgrades>();
+        var stadium = new GameObject(nameof(Stadium)).AddComponent<Stadium>();
+        stadium.halfWidth = PitchArt.BoardsX;
+        stadium.halfLength = PitchArt.BoardsZ;
     }
 
     private static void BuildLight()

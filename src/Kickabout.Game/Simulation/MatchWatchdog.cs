@@ -17,6 +17,8 @@ public sealed class MatchWatchdog
     /// <summary>Ball and players count as standing while each stays within this distance of where he stood.</summary>
     private const float StillRadius = 1f;
     private const int KeptViolations = 20;
+    /// <summary>A hard-hit ball sinks into the boards for a physics step before it bounces off; through them it has left.</summary>
+    private const float BallSlack = 0.5f;
 
     private readonly float _frame;
     private Sphere? _ball;
@@ -66,7 +68,7 @@ public sealed class MatchWatchdog
 
         Vector3 b = ball.transform.position;
         if (!Finite(b)) Fail($"the ball is at {b}");
-        else if (!InsideStadium(b)) Fail($"the ball has left the stadium at {Show(b)}");
+        else if (!InsideStadium(b, BallSlack)) Fail($"the ball has left the stadium at {Show(b)}");
 
         for (int i = 0; i < _players.Count; i++)
         {
@@ -94,7 +96,7 @@ public sealed class MatchWatchdog
         }
 
         bool timeUp = TimeManager.Instance?.timeUp == true;
-        bool playOn = !timeUp && _referee != null && PlayIsOn(_referee.state);
+        bool playOn = !timeUp && _referee != null && _referee.BallInPlay;
 
         if (playOn && !AnythingMoved(b))
             _stillFor += _frame;
@@ -127,13 +129,6 @@ public sealed class MatchWatchdog
     /// <summary>Records an exception thrown by the frame.</summary>
     public void Crashed(Exception e) => Fail($"exception: {e.GetType().Name}: {e.Message}");
 
-    /// <summary>Open play, or a restart whose ball is already on its way.</summary>
-    private static bool PlayIsOn(InGameState state) => state switch
-    {
-        InGameState.PLAYING or InGameState.SAQUE_BANDA_SACADO or InGameState.CORNER_SACADO => true,
-        _ => false,
-    };
-
     /// <summary>Wholly over a touchline or a goal line, outside the goal.</summary>
     public static bool BeyondTheLines(Vector3 b)
     {
@@ -144,9 +139,9 @@ public sealed class MatchWatchdog
         return overTouchline || overGoalLine;
     }
 
-    /// <summary>Within the boards that close the stadium.</summary>
-    public static bool InsideStadium(Vector3 at)
-        => MathF.Abs(at.X) <= PitchArt.BoardsX && MathF.Abs(at.Z) <= PitchArt.BoardsZ && at.Y > -1f;
+    /// <summary>Within the boards that close the stadium, give or take <paramref name="slack"/>.</summary>
+    public static bool InsideStadium(Vector3 at, float slack = 0f)
+        => MathF.Abs(at.X) <= PitchArt.BoardsX + slack && MathF.Abs(at.Z) <= PitchArt.BoardsZ + slack && at.Y > -1f;
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 

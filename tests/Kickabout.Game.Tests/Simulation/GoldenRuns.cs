@@ -12,7 +12,7 @@ public sealed class GoldenRuns
     private static readonly MatchSimulator Simulator = new(GameScenes.Register);
 
     [Theory]
-    [InlineData(87110, 1, 60, 0x54952c2902753420UL)]
+    [InlineData(87110, 1, 60, 0x0663ec0f9a15edb6UL)]
     [InlineData(87113, 2, 60, 0x30e50cc1bfa59225UL)]
     [InlineData(424242, 3, 90, 0x74924beead4079deUL)]
     public void SeededMatchEndsInItsPinnedState(int seed, int difficulty, int seconds, ulong expected)

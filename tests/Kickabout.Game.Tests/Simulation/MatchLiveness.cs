@@ -21,4 +21,14 @@ public sealed class MatchLiveness
         Assert.True(r.LongestStandstill < 10f, Describe(r));
         Assert.True(r.Violations == 0, Describe(r));
     }
+
+    [Fact]
+    public void WithRandomInputTheBallStaysInPlayAndEveryoneInsideTheStadium()
+    {
+        var r = MatchFuzz.Run(GameScenes.Register, Seeds(100, 24), MatchInput.Random, seconds: 60);
+
+        // A ball beyond a line is called out at once and restarted after the delay.
+        Assert.True(r.LongestOutWithPlayOn < 2f, Describe(r));
+        Assert.True(r.Violations == 0, Describe(r));
+    }
 }

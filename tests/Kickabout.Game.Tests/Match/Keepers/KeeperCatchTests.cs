@@ -125,9 +125,12 @@ public sealed class KeeperCatchTests
         f.Tick();
         Assert.True(f.Global.goalKeeperHasBall);
         Assert.Equal(keeper.hand_bone.position, f.Ball.transform.position);
+        Assert.False(f.BallBody.isKinematic, "down with the ball he holds it as a physics body");
 
         Assert.True(f.Host.TickUntil(() => keeper.state == GoalKeeper_State.UP_WITH_BALL, 120));
         Assert.True(f.Host.TickUntil(() => !keeper.anim.IsPlaying(Clips.portero_levanta_balon), 120));
+        Assert.False(f.BallBody.isKinematic, "it is taken out of the physics only once he is up");
+        f.Tick();
         Vector3 toCentre = Vector3.Normalize(f.Center.position - keeper.transform.position);
         Assert.True(Vector3.Dot(keeper.transform.forward, toCentre) > 0.999f, "up with the ball he faces the centre");
         double upAt = Time.time;
@@ -150,5 +153,35 @@ public sealed class KeeperCatchTests
         Assert.Equal(1300f * perForce + 5000f * perForce * forward.Y, v.Y, 1);
 
         Assert.True(f.Host.TickUntil(() => keeper.state == GoalKeeper_State.GO_ORIGIN, 60));
+    }
+
+    [Fact]
+    public void DownWithTheBallHeKeepsItInHandEveryPhysicsStepAndAnOutfieldPlayerCanTakeIt()
+    {
+        using var f = Pitch();
+        var keeper = BallInFrontOf(f, f.User, GoalKeeper_State.STOLE_BALL, 0.22f);
+        // Stretched out on the ground: the ball in his hand is low enough for a footballer's foot.
+        keeper.hand_bone.localPosition = new Vector3(0f, 0.2f, 1.0f);
+        EngineCallbacks.Touch(keeper, f.BallCollider);
+        f.Tick();
+
+        // Knocked about by the physics between frames, it is back in his hand and still after the next step.
+        f.BallBody.velocity = new Vector3(10f, 5f, 0f);
+        f.Tick();
+        Assert.Equal(GoalKeeper_State.GET_BALL_DOWN, keeper.state);
+        Assert.Equal(keeper.hand_bone.position, f.Ball.transform.position);
+        Assert.Equal(Vector3.Zero, f.BallBody.velocity);
+
+        var taker = f.Users[0];
+        taker.timeToBeSelectable = 0f;
+        taker.temporallyUnselectable = false;
+        taker.transform.position = keeper.transform.TransformPoint(new Vector3(0f, 0f, 1.55f));
+        EngineCallbacks.Touch(taker, f.BallCollider);
+        f.Tick();
+
+        Assert.Same(taker.gameObject, f.Ball.owner);
+        Assert.Equal(GoalKeeper_State.GO_ORIGIN, keeper.state);
+        Assert.False(f.Global.goalKeeperHasBall);
+        Assert.NotEqual(keeper.hand_bone.position, f.Ball.transform.position);
     }
 }

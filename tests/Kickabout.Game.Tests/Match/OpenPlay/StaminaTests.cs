@@ -48,6 +48,20 @@ public sealed class StaminaTests
         Assert.InRange(p.stamina, afterOneSecond - 0.02f, afterOneSecond + 0.02f);
     }
 
+    [Fact]
+    public void ACarrierWhoHoldsTheBallForLongNeverDropsBelowOne()
+    {
+        using var f = OneStandingUser(out var p);
+        p.stamina = 3f;
+        f.GiveBall(p);
+
+        for (int i = 0; i < 300; i++)
+        {
+            f.Tick();
+            Assert.InRange(p.stamina, 1f, Player_Script.STAMINA_DIVIDER);
+        }
+    }
+
     [Theory]
     [InlineData(64f, 64f)]
     [InlineData(40.7f, 40f)]

@@ -44,17 +44,21 @@ public sealed class LineCrossingTests
 
     [Theory]
     [InlineData("touchline", InGameState.GOAL)]
+    [InlineData("touchline", InGameState.SAQUE_BANDA_APUNTANDO)]
     [InlineData("touchline", InGameState.SAQUE_BANDA_SACANDO)]
     [InlineData("touchline", InGameState.CORNER_SACANDO_2)]
     [InlineData("computer's goal line", InGameState.GOAL)]
     [InlineData("computer's goal line", InGameState.SAQUE_PUERTA_SACANDO)]
+    [InlineData("user's goal line", InGameState.CORNER_APUNTANDO)]
     [InlineData("user's goal line", InGameState.SAQUE_BANDA_SACANDO)]
-    public void OutsideOpenPlayABallOverALineStartsNothing(string line, InGameState phase)
+    public void OutsideOpenPlayABallOverALineStartsNothingWhileTheTakerStillHoldsIt(string line, InGameState phase)
     {
         using var f = TwoEach();
         f.Referee.state = phase;
         f.Referee.timeToChangeState = -0.5f;
         f.PlaceBall(new Vector3(25.2f, 0.55f, 40.2f));
+        // Phases before the release hold the ball still; a goal is celebrated whatever the ball does.
+        if (phase != InGameState.GOAL) f.BallBody.isKinematic = true;
 
         EngineCallbacks.TriggerEnter(Line(f, line), f.BallCollider);
 
@@ -62,6 +66,61 @@ public sealed class LineCrossingTests
         Assert.Equal(-0.5f, f.Referee.timeToChangeState);
         Assert.Null(f.Referee.cornerTrigger);
         Assert.Equal(Vector3.Zero, f.Referee.postionBanda);
+    }
+
+    [Theory]
+    [InlineData("touchline", InGameState.SAQUE_BANDA_SACANDO, InGameState.SAQUE_BANDA)]
+    [InlineData("touchline", InGameState.CORNER_SACADO, InGameState.SAQUE_BANDA)]
+    [InlineData("computer's goal line", InGameState.CORNER_SACANDO_2, InGameState.CORNER)]
+    [InlineData("user's goal line", InGameState.SAQUE_BANDA_SACADO, InGameState.CORNER)]
+    public void ABallThrownOrKickedOverAnotherLineByARestartIsOutAsInOpenPlay(string line, InGameState phase, InGameState next)
+    {
+        using var f = TwoEach();
+        var taker = f.Users[0];
+        f.Referee.candidateTosaqueBanda = taker.gameObject;
+        taker.state = Player_State.SAQUE_BANDA;
+        f.Referee.state = phase;
+        f.Referee.timeToChangeState = -0.5f;
+        f.PlaceBall(new Vector3(25.2f, 0.55f, 40.2f));
+
+        EngineCallbacks.TriggerEnter(Line(f, line), f.BallCollider);
+
+        Assert.Equal(next, f.Referee.state);
+        Assert.Equal(2f, f.Referee.timeToChangeState);
+        // The restart is over: its taker plays on by himself.
+        Assert.Equal(Player_State.MOVE_AUTOMATIC, taker.state);
+    }
+
+    [Fact]
+    public void AGoalKickOverAGoalLineEndsTheKickAndTheKeeperGoesBack()
+    {
+        using var f = TwoEach();
+        f.Referee.goalKeeper = f.User.Keeper.gameObject;
+        f.User.Keeper.state = GoalKeeper_State.SAQUE_PUERTA;
+        f.Referee.state = InGameState.SAQUE_PUERTA_SACANDO;
+        f.Referee.timeToChangeState = -0.5f;
+        f.PlaceBall(new Vector3(10f, 0.55f, 40.5f));
+
+        EngineCallbacks.TriggerEnter(f.Computer.Line, f.BallCollider);
+
+        Assert.Equal(InGameState.CORNER, f.Referee.state);
+        Assert.Equal(GoalKeeper_State.GO_ORIGIN, f.User.Keeper.state);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(3f, true)]
+    [InlineData(-3f, false)]
+    public void ABallLyingBeyondATouchlineInPlayIsOutUnlessItIsOnItsWayBack(float outwardsSpeed, bool isOut)
+    {
+        // A throw taken from over the line along it never enters the line's volume.
+        using var f = TwoEach();
+        f.PlaceBall(new Vector3(26f, 0.55f, -10f));
+        f.BallBody.velocity = new Vector3(outwardsSpeed, 0f, 4f);
+
+        EngineCallbacks.TriggerStay(f.TouchlineRight, f.BallCollider);
+
+        Assert.Equal(isOut ? InGameState.SAQUE_BANDA : InGameState.PLAYING, f.Referee.state);
     }
 
     [Fact]
