@@ -11,6 +11,12 @@ public sealed class RandomSource
 
     public void Reseed(int seed) { Seed = seed; _random = new Random(seed); }
 
+    /// <summary>
+    /// A generator of its own, seeded from this one's seed and <paramref name="salt"/>: what draws from it leaves this
+    /// one's sequence as it was, so screens over a match can draw without changing the match.
+    /// </summary>
+    public RandomSource Derive(int salt) => new(unchecked(Seed * -1640531535 + salt * 40503 + 1));
+
     /// <summary>Uniform float in the closed range [min, max].</summary>
     public float Range(float min, float max)
     {

@@ -10,8 +10,10 @@ public sealed class CashManager : Component
 {
     public static CashManager? instance { get => Instances.Get<CashManager>(); set => Instances.Set(value); }
 
+    public const int DefaultMaxCoins = 1_000_000;
+
     public int cash;
-    public int maxCoins = 1_000_000;
+    public int maxCoins = DefaultMaxCoins;
 
     protected override void Awake()
     {

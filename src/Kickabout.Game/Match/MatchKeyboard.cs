@@ -3,9 +3,9 @@ using Kickabout.Engine;
 namespace Kickabout.Game.Match;
 
 /// <summary>
-/// The match's pass and shoot actions on the keyboard and the gamepad (bound in the input's bindings, left Shift and
-/// Space by default): shoot makes the carrier shoot, and pass, besides raising the pass event through the ball, holds
-/// the pass button that the user's throw-ins and corners wait for.
+/// The match's pass action on the keyboard and the gamepad (bound in the input's bindings, Space by default): besides
+/// raising the pass event through the ball, it holds the pass button that the user's throw-ins and corners wait for.
+/// The shoot action is the interface's (<see cref="Menus.UIManager"/>), so one press shoots once.
 /// </summary>
 public sealed class MatchKeyboard : Component
 {
@@ -15,7 +15,6 @@ public sealed class MatchKeyboard : Component
 
     protected override void Update()
     {
-        if (Input.GetActionDown(InputAction.Shoot)) MatchControls.Shoot(ball);
         // Edges only, so an on-screen pass button can hold the same flag without being overwritten.
         if (Input.GetActionDown(InputAction.Pass)) MatchControls.PassButton(ball, true);
         else if (Input.GetActionUp(InputAction.Pass)) MatchControls.PassButton(ball, false);

@@ -83,6 +83,7 @@ public static class GameplayScene
         ball.oponents.AddRange(computerTeam);
 
         BuildPitchTriggers(ball, referee, goalLocal, goalOponent, keeperLocal, keeperOponent);
+        GameplayInterface.Build(runtime, ball);
     }
 
     /// <summary>Shared materials of the match.</summary>

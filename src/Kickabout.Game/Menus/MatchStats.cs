@@ -1,0 +1,163 @@
+using System.Numerics;
+using Kickabout.Engine;
+using Kickabout.Game.Art;
+using Kickabout.Game.Match;
+
+namespace Kickabout.Game.Menus;
+
+/// <summary>One team's figures of a match.</summary>
+public sealed class TeamStats
+{
+    /// <summary>Seconds of play with one of the team's players on the ball.</summary>
+    public float possessionSeconds;
+    public int shots;
+    public int shotsOnTarget;
+    public int passesCompleted;
+    public int tacklesWon;
+}
+
+/// <summary>
+/// Counts both teams' figures while the match is played, from the players' states and the ball's owner after every
+/// frame's updates: possession, shots, shots heading inside the posts and under the bar when struck, passes that
+/// reached a team-mate, and the ball taken straight off an opponent's feet. It only reads the match, allocates
+/// nothing per frame, and stops counting at time up.
+/// </summary>
+public sealed class MatchStats : Component
+{
+    private const int Home = 0, Away = 1, Nobody = -1;
+    // How long after a shot begins the ball may take to leave the shooter's feet and still be judged.
+    private const float ShotWatchSeconds = 1.5f;
+    private const float ReleaseSpeed = 2f;
+
+    public Sphere? ball;
+    public readonly TeamStats home = new();
+    public readonly TeamStats away = new();
+
+    private readonly List<Player_Script> _players = new();
+    private readonly List<int> _teams = new();
+    private Player_State[] _states = [];
+    private GameObject? _ownerBefore;
+    private int _ownerBeforeTeam = Nobody;
+    private GameObject? _passer;
+    private int _passTeam = Nobody;
+    private int _shotTeam = Nobody;
+    private float _shotWatch;
+
+    public TeamStats Of(bool user) => user ? home : away;
+
+    /// <summary>The team's share of the time either team had the ball, 0 to 1 (0.5 each before anyone had it).</summary>
+    public float PossessionShare(bool user)
+    {
+        float total = home.possessionSeconds + away.possessionSeconds;
+        if (total <= 0f) return 0.5f;
+        return (user ? home.possessionSeconds : away.possessionSeconds) / total;
+    }
+
+    protected override void Start()
+    {
+        ball ??= GameObject.FindObjectOfType<Sphere>();
+        if (ball == null) return;
+        Add(ball.players, Home);
+        Add(ball.oponents, Away);
+        _states = new Player_State[_players.Count];
+        for (int i = 0; i < _players.Count; i++) _states[i] = _players[i].state;
+    }
+
+    private void Add(List<GameObject> team, int side)
+    {
+        foreach (var go in team)
+        {
+            var p = go.GetComponent<Player_Script>();
+            if (p == null) continue;
+            _players.Add(p);
+            _teams.Add(side);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        float dt = Time.deltaTime;
+        if (ball == null || dt <= 0f || TimeManager.Instance?.timeUp == true) return;
+
+        for (int i = 0; i < _players.Count; i++)
+        {
+            var now = _players[i].state;
+            if (now != _states[i])
+            {
+                if (now == Player_State.SHOOTING) ShotBegins(_teams[i]);
+                else if (now == Player_State.PASSING) { _passer = _players[i].gameObject; _passTeam = _teams[i]; }
+            }
+            _states[i] = now;
+        }
+
+        var owner = ball.owner;
+        int ownerTeam = TeamOf(owner);
+        if (ownerTeam != Nobody) Team(ownerTeam).possessionSeconds += dt;
+
+        // Play stopped or a keeper caught it: a pass in flight reached no one.
+        if (ball.inGame == null || ball.inGame.state != InGameState.PLAYING || GlobalGameManager.Instance?.goalKeeperHasBall == true)
+            _passer = null;
+
+        if (owner != null && !ReferenceEquals(owner, _ownerBefore))
+        {
+            if (_passer != null)
+            {
+                if (ownerTeam == _passTeam && !ReferenceEquals(owner, _passer)) Team(_passTeam).passesCompleted++;
+                if (!ReferenceEquals(owner, _passer)) _passer = null;
+            }
+            // Straight from an opponent's feet to this team's: a tackle won.
+            if (_ownerBefore != null && _ownerBeforeTeam != Nobody && ownerTeam != Nobody && ownerTeam != _ownerBeforeTeam)
+                Team(ownerTeam).tacklesWon++;
+        }
+
+        if (_shotTeam != Nobody) JudgeShot(owner, dt);
+
+        _ownerBefore = owner;
+        _ownerBeforeTeam = ownerTeam;
+    }
+
+    private void ShotBegins(int team)
+    {
+        Team(team).shots++;
+        _shotTeam = team;
+        _shotWatch = 0f;
+        _passer = null;
+    }
+
+    /// <summary>Once the struck ball is on its way: on target when its flight crosses the goal line between the posts, under the bar.</summary>
+    private void JudgeShot(GameObject? owner, float dt)
+    {
+        _shotWatch += dt;
+        var body = ball!.Body;
+        Vector3 v = body?.velocity ?? Vector3.Zero;
+        if (owner != null || v.LengthSquared() < ReleaseSpeed * ReleaseSpeed)
+        {
+            if (_shotWatch > ShotWatchSeconds) _shotTeam = Nobody;
+            return;
+        }
+        if (HeadsOnTarget(ball.transform.position, v, _shotTeam == Home ? 1f : -1f)) Team(_shotTeam).shotsOnTarget++;
+        _shotTeam = Nobody;
+    }
+
+    /// <summary>Whether a ball at <paramref name="p"/> moving at <paramref name="v"/> crosses the goal line at the end <paramref name="end"/> (±1) inside the goal.</summary>
+    public static bool HeadsOnTarget(Vector3 p, Vector3 v, float end)
+    {
+        float lineZ = end * PitchArt.HalfLength;
+        if (v.Z * end <= 0f) return false;
+        float t = (lineZ - p.Z) / v.Z;
+        if (t < 0f) return false;
+        float x = p.X + v.X * t;
+        float y = p.Y + v.Y * t - 0.5f * 9.81f * t * t;
+        return MathF.Abs(x) < PitchArt.GoalHalfWidth && y < PitchArt.GroundTop + PitchArt.GoalHeight;
+    }
+
+    private int TeamOf(GameObject? go)
+    {
+        if (go == null) return Nobody;
+        if (go.CompareTag(Tags.PlayerTeam1)) return Home;
+        if (go.CompareTag(Tags.OponentTeam)) return Away;
+        return Nobody;
+    }
+
+    private TeamStats Team(int side) => side == Home ? home : away;
+}

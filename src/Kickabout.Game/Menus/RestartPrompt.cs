@@ -1,0 +1,77 @@
+using Kickabout.Engine;
+using Kickabout.Game.Match;
+
+namespace Kickabout.Game.Menus;
+
+/// <summary>
+/// While the user's throw-in or corner waits for his pass button, says so low on the screen with the key or button of
+/// the device he used last; it goes as soon as the ball is played. Texts are made only when the device, the kind of
+/// restart or the key bindings change.
+/// </summary>
+public sealed class RestartPrompt : Component
+{
+    public Sphere? ball;
+    public DeviceWatch? devices;
+    /// <summary>The prompt's box, shown while a restart waits.</summary>
+    public GameObject? box;
+    public Text? label;
+
+    private bool _shown;
+    private InputDevice _device;
+    private InputState _input = null!;
+    private int _bindingsVersion = -1;
+    private bool _corner;
+
+    protected override void Start()
+    {
+        _input = gameObject.Runtime.Input;
+        ball ??= GameObject.FindObjectOfType<Sphere>();
+        box?.SetActive(false);
+    }
+
+    protected override void LateUpdate()
+    {
+        bool waiting = Waiting(out bool corner);
+        if (waiting != _shown)
+        {
+            _shown = waiting;
+            box?.SetActive(waiting);
+        }
+        if (!waiting || label == null) return;
+        var device = devices?.last ?? InputDevice.Keyboard;
+        if (_bindingsVersion == _input.Bindings.Version && device == _device && corner == _corner && label.text.Length > 0) return;
+        _bindingsVersion = _input.Bindings.Version;
+        _device = device;
+        _corner = corner;
+        label.text = HudTexts.RestartPrompt(PassName(device), corner);
+    }
+
+    private string PassName(InputDevice device)
+    {
+        var b = _input.Bindings;
+        switch (device)
+        {
+            case InputDevice.Pointer:
+                return HudTexts.PassButtonName;
+            case InputDevice.Gamepad:
+                return KeyCodes.NameOf(b.Get(InputAction.Pass, BindingSlot.Pad));
+            default:
+                var key = b.Get(InputAction.Pass, BindingSlot.Key);
+                if (key == KeyCode.None) key = b.Get(InputAction.Pass, BindingSlot.AltKey);
+                return KeyCodes.NameOf(key);
+        }
+    }
+
+    /// <summary>The user's side is to take a throw-in or corner and the referee waits for the pass button.</summary>
+    public bool Waiting(out bool corner)
+    {
+        corner = false;
+        var referee = ball?.inGame;
+        if (referee == null || TimeManager.Instance?.timeUp == true) return false;
+        bool throwIn = referee.state == InGameState.SAQUE_BANDA_APUNTANDO;
+        corner = referee.state == InGameState.CORNER_APUNTANDO;
+        if (!throwIn && !corner) return false;
+        var taker = referee.candidateTosaqueBanda;
+        return taker != null && taker.CompareTag(Tags.PlayerTeam1);
+    }
+}
