@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kickabout.Desktop.Audio;
 using Kickabout.Desktop.Input;
 using Kickabout.Desktop.Rendering;
 using Kickabout.Engine;
@@ -25,6 +26,8 @@ public sealed record LaunchOptions
     public int? FrameCap { get; init; }
     public int? UiScale { get; init; }
     public bool NoVsync { get; init; }
+    /// <summary>Play no sound and open no audio device.</summary>
+    public bool Mute { get; init; }
 }
 
 /// <summary>
@@ -45,6 +48,7 @@ public sealed class DesktopHost : IDisposable
     private FontBook? _fonts;
     private SceneRenderer? _scene;
     private UiPainter? _ui;
+    private GameAudio? _audio;
     private bool _windowOpen;
     private bool _hadFocus;
     private bool _paused;
@@ -77,6 +81,7 @@ public sealed class DesktopHost : IDisposable
         _fonts = new FontBook();
         _scene = new SceneRenderer(_runtime, _textures);
         _ui = new UiPainter(_runtime, _textures, _fonts);
+        _audio = new GameAudio(_runtime, _options.Mute, _settings);
         _runtime.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Renderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}, font {_fonts.RegularPath ?? "raylib default"}");
         _runtime.Log.Info("display: " + _display.Describe());
 
@@ -152,6 +157,7 @@ public sealed class DesktopHost : IDisposable
 
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             _runtime.Tick(dt);
+            _audio?.AfterTick(dt);
             double ticked = Now(clock);
             long bytes1 = GC.GetAllocatedBytesForCurrentThread();
 
@@ -263,6 +269,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        _audio?.Dispose();
         _scene?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();

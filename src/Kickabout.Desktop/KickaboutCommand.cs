@@ -5,7 +5,7 @@ namespace Kickabout.Desktop;
 /// <summary>
 /// The command line: <c>kickabout [--data-dir DIR] [--seed N] [--fullscreen] [--scene NAME] [--autoplay]
 /// [--frames N] [--screenshot FILE] [--stats] [--reload-every N] [--windowed] [--frame-cap N] [--ui-scale PERCENT]
-/// [--no-vsync]</c>, plus the subcommands added to the root. A command line that does
+/// [--no-vsync] [--mute]</c>, plus the subcommands added to the root. A command line that does
 /// not parse (an unknown option, a bad value) prints what is wrong and exits with <see cref="UsageError"/>.
 /// </summary>
 public static class KickaboutCommand
@@ -26,6 +26,7 @@ public static class KickaboutCommand
     public static readonly Option<int?> FrameCap = new("--frame-cap") { Description = "Pace to N frames per second (30, 60, 120, 144, or 0 for none)", HelpName = "N" };
     public static readonly Option<int?> UiScale = new("--ui-scale") { Description = "Interface scale in percent (75 to 150)", HelpName = "PERCENT" };
     public static readonly Option<bool> NoVsync = new("--no-vsync") { Description = "Do not wait for the screen's refresh" };
+    public static readonly Option<bool> Mute = new("--mute") { Description = "Play no sound and open no audio device" };
 
     static KickaboutCommand()
     {
@@ -61,7 +62,7 @@ public static class KickaboutCommand
     {
         var root = new RootCommand("Kickabout: arcade football against the computer.")
         {
-            DataDir, Seed, Fullscreen, Scene, Autoplay, Frames, Screenshot, Stats, ReloadEvery, Windowed, FrameCap, UiScale, NoVsync,
+            DataDir, Seed, Fullscreen, Scene, Autoplay, Frames, Screenshot, Stats, ReloadEvery, Windowed, FrameCap, UiScale, NoVsync, Mute,
         };
         root.SetAction(result => play(new LaunchOptions
         {
@@ -78,6 +79,7 @@ public static class KickaboutCommand
             FrameCap = result.GetValue(FrameCap),
             UiScale = result.GetValue(UiScale),
             NoVsync = result.GetValue(NoVsync),
+            Mute = result.GetValue(Mute),
         }));
         return root;
     }

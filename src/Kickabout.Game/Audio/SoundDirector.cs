@@ -1,0 +1,210 @@
+using System.Numerics;
+using Kickabout.Engine;
+using Kickabout.Game.Art;
+using Kickabout.Game.Match;
+using Kickabout.Game.Scenes;
+
+namespace Kickabout.Game.Audio;
+
+/// <summary>
+/// Decides what the game sounds like, from what the game already says and shows: the score's and the clock's
+/// events, the referee's phase, the ball's owner and speed, the interface's pointer. The host calls
+/// <see cref="Observe"/> once after each tick and plays <see cref="Requests"/> and the two loop levels; nothing here
+/// writes to the match, and watching allocates nothing.
+/// </summary>
+public sealed class SoundDirector
+{
+    /// <summary>A rise of the ball's speed in one frame above this, with nobody holding it, is a kick.</summary>
+    public const float KickJump = 8f;
+    /// <summary>A change of the ball's velocity in one frame above this, without a kick, is the ball hitting something.</summary>
+    public const float KnockJump = 4f;
+    /// <summary>How fast the crowd's murmur follows the play, per second.</summary>
+    public const float CrowdFollow = 1.5f;
+
+    private readonly Runtime _runtime;
+    private readonly Action _onScoreChanged;
+    private readonly Action _onTimeUp;
+
+    private ScoreManager? _score;
+    private Sphere? _ball;
+    private InGameState_Script? _referee;
+    private int _local, _visiting;
+    private bool _goalPending, _timeUpPending;
+    private InGameState _lastState;
+    private GameObject? _lastOwner;
+    private Player_State _lastOwnerState;
+    private Vector3 _lastVelocity;
+    private float _crowd;
+    private Selectable? _lastSelected;
+
+    public SoundDirector(Runtime runtime)
+    {
+        _runtime = runtime;
+        _onScoreChanged = () => _goalPending = true;
+        _onTimeUp = () => _timeUpPending = true;
+    }
+
+    /// <summary>The one-shot sounds of the frame last observed.</summary>
+    public SoundRequests Requests { get; } = new();
+
+    /// <summary>Level of the crowd's murmur, 0 to 1: 0 outside a match, rising as the ball nears a goal.</summary>
+    public float CrowdLevel => _crowd;
+
+    /// <summary>Whether the menu's tune plays: in the main menu.</summary>
+    public bool MenuMusic { get; private set; }
+
+    /// <summary>Volume of a kick or pass that sends the ball off at <paramref name="speed"/> (units per second).</summary>
+    public static float KickVolume(float speed) => Math.Clamp(0.3f + 0.7f * (speed - 10f) / 30f, 0.3f, 1f);
+
+    /// <summary>Looks at the frame just ticked and fills <see cref="Requests"/>.</summary>
+    public void Observe()
+    {
+        Requests.Clear();
+        MenuMusic = _runtime.Scenes.ActiveSceneName == GameScenes.MainMenu;
+        ObserveInterface();
+        ObserveMatch();
+    }
+
+    private void ObserveInterface()
+    {
+        var ui = _runtime.Ui;
+        var hovered = ui.Hovered;
+        if (_runtime.Input.PointerWentDown && hovered != null && hovered.IsInteractable())
+            Requests.Add(SoundId.Click, 1f);
+        // Moving between controls with the keys or the pad ticks too.
+        var selected = ui.Selected;
+        if (selected != null && !ReferenceEquals(selected, _lastSelected) && _lastSelected != null)
+            Requests.Add(SoundId.Click, 0.6f);
+        _lastSelected = selected;
+    }
+
+    private void ObserveMatch()
+    {
+        var score = _runtime.Instances.Get<ScoreManager>();
+        if (!ReferenceEquals(score, _score)) Bind(score);
+        if (_score == null || _ball == null || _referee == null)
+        {
+            _crowd = 0f;
+            return;
+        }
+
+        if (_goalPending) Goal();
+        if (_timeUpPending)
+        {
+            _timeUpPending = false;
+            Requests.Add(SoundId.WhistleFinal, 1f);
+        }
+
+        var state = _referee.state;
+        if (state != _lastState) Whistles(_lastState, state);
+        _lastState = state;
+
+        Ball();
+        Crowd();
+    }
+
+    /// <summary>A new match (or none): listens to its events and starts it with the kick-off whistle.</summary>
+    private void Bind(ScoreManager? score)
+    {
+        _score = score;
+        _ball = null;
+        _referee = null;
+        _goalPending = _timeUpPending = false;
+        _lastOwner = null;
+        _lastVelocity = Vector3.Zero;
+        if (score == null) return;
+        _ball = GameObject.FindObjectOfType<Sphere>();
+        _referee = _ball != null ? Component.Live(_ball.inGame) : null;
+        _local = score.score_local;
+        _visiting = score.score_visiting;
+        var hub = _runtime.Instances.Get<GameEventManager>();
+        if (hub != null)
+        {
+            hub.ScoreChanged.AddListener(_onScoreChanged);
+            hub.TimeUp.AddListener(_onTimeUp);
+        }
+        if (_referee != null)
+        {
+            _lastState = _referee.state;
+            Requests.Add(SoundId.Whistle, 1f);
+        }
+    }
+
+    private void Goal()
+    {
+        _goalPending = false;
+        var score = _score!;
+        bool ours = score.score_local > _local;
+        bool theirs = score.score_visiting > _visiting;
+        _local = score.score_local;
+        _visiting = score.score_visiting;
+        if (!ours && !theirs) return;
+        Requests.Add(SoundId.Net, 1f);
+        Requests.Add(ours ? SoundId.Cheer : SoundId.Groan, 1f);
+    }
+
+    private void Whistles(InGameState from, InGameState to)
+    {
+        if (to == InGameState.GOAL && from != InGameState.GOAL) Requests.Add(SoundId.Whistle, 1f);
+        else if (to == InGameState.PLAYING && from == InGameState.KICK_OFF) Requests.Add(SoundId.Whistle, 1f);
+        else if (IsSetPieceStart(to) && !IsSetPiece(from)) Requests.Add(SoundId.Whistle, 0.85f);
+    }
+
+    private static bool IsSetPieceStart(InGameState s) => s is InGameState.SAQUE_BANDA or InGameState.CORNER or InGameState.SAQUE_PUERTA;
+
+    private static bool IsSetPiece(InGameState s) => s is >= InGameState.SAQUE_BANDA and <= InGameState.SAQUE_PUERTA_SACANDO;
+
+    private void Ball()
+    {
+        var ball = _ball!;
+        var body = ball.Body;
+        Vector3 v = body != null ? body.velocity : Vector3.Zero;
+        float speed = v.Length(), before = _lastVelocity.Length();
+        var owner = ball.owner;
+
+        if (owner == null && speed - before > KickJump)
+        {
+            // The kind of kick is the kicker's own state as it was when he still had the ball.
+            bool pass = _lastOwner != null && _lastOwnerState == Player_State.PASSING;
+            Requests.Add(pass ? SoundId.Pass : SoundId.Kick, KickVolume(speed));
+        }
+        else if (owner == null && _lastOwner == null && (v - _lastVelocity).Length() > KnockJump)
+        {
+            Knock(ball.transform.position, (v - _lastVelocity).Length());
+        }
+
+        _lastVelocity = v;
+        _lastOwner = owner;
+        _lastOwnerState = owner != null && owner.GetComponent<Player_Script>() is { } p ? p.state : Player_State.RESTING;
+    }
+
+    /// <summary>The ball changed course by itself: on the woodwork or the boards it is heard; on the grass or a body it is not.</summary>
+    private void Knock(Vector3 at, float change)
+    {
+        float volume = Math.Clamp(change / 20f, 0.25f, 1f);
+        if (NearWoodwork(at)) Requests.Add(SoundId.Post, volume);
+        else if (MathF.Abs(at.X) > PitchArt.BoardsX - 1.5f || MathF.Abs(at.Z) > PitchArt.BoardsZ - 1.5f) Requests.Add(SoundId.Boards, volume);
+    }
+
+    /// <summary>Within a ball's reach of a goal's posts or crossbar.</summary>
+    public static bool NearWoodwork(Vector3 at)
+    {
+        const float reach = 0.6f;
+        float z = MathF.Abs(at.Z), x = MathF.Abs(at.X);
+        if (MathF.Abs(z - PitchArt.HalfLength) > reach + PitchArt.PostRadius) return false;
+        float bar = PitchArt.GroundTop + PitchArt.GoalHeight;
+        bool post = MathF.Abs(x - PitchArt.GoalHalfWidth) < reach && at.Y < bar + reach;
+        bool crossbar = x < PitchArt.GoalHalfWidth + reach && MathF.Abs(at.Y - bar) < reach;
+        return post || crossbar;
+    }
+
+    private void Crowd()
+    {
+        // Quiet around the halfway line, at full voice with the ball at either goal.
+        float z = MathF.Abs(_ball!.transform.position.Z);
+        float near = Math.Clamp((z - 10f) / (PitchArt.HalfLength - 10f), 0f, 1f);
+        float target = 0.3f + 0.7f * near * near;
+        float dt = _runtime.Clock.unscaledDeltaTime;
+        _crowd += (target - _crowd) * Math.Clamp(dt * CrowdFollow, 0f, 1f);
+    }
+}
