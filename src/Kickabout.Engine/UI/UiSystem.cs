@@ -319,7 +319,7 @@ public sealed partial class UiSystem : IComponentObserver
                 if (string.IsNullOrEmpty(txt.text)) continue;
                 item.Kind = UiDrawKind.Text;
                 item.Text = txt.text;
-                item.FontSize = txt.fontSize * pxPerUnitY;
+                item.FontSize = txt.fontSize * pxPerUnitY * _textScale;
                 item.Alignment = txt.alignment;
                 item.Font = txt.font;
                 item.Bold = txt.bold;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickabout.Engine;
+using Kickabout.Game.Settings;
 
 namespace Kickabout.Game.Match;
 
@@ -33,10 +34,7 @@ public sealed partial class Player_Script
 
         oldVelocityPlayer = actualVelocityPlayer;
 
-        // The referee sits on the match camera, so its axes make the stick camera-relative.
-        var frame = inGame.transform;
-        Vector3 f = frame.forward;
-        Vector3 r = frame.right;
+        SteeringAxes(out Vector3 f, out Vector3 r);
         Vector3 p = transform.position;
         transform.LookAt(new Vector3(p.X + v * f.X + h * r.X, p.Y, p.Z + v * f.Z + h * r.Z), Vector3.UnitY);
 
@@ -70,6 +68,29 @@ public sealed partial class Player_Script
             // He now faces his old direction; the ball is pushed along the new one and won back after the turn.
             sphere.Body?.AddForce(transform.forward * -TurnWithBallForce, ForceMode.Force);
         }
+    }
+
+    /// <summary>
+    /// The ground directions the stick's up and right stand for. The referee sits on the match camera, so its axes
+    /// make the stick camera-relative; the screen-relative choice takes the camera's resting view instead, which does
+    /// not swing with the ball or a corner.
+    /// </summary>
+    private void SteeringAxes(out Vector3 forward, out Vector3 right)
+    {
+        var frame = inGame.transform;
+        if (GameSettings.Instance?.Steering == SteeringFrame.Screen
+            && frame.gameObject.GetComponent<Camera_Script>() is { } view)
+        {
+            Vector3 look = MathX.NormalizedOrZero(new Vector3(-view.targetOffsetPos.X, 0f, -view.targetOffsetPos.Z));
+            if (look != Vector3.Zero)
+            {
+                forward = look;
+                right = new Vector3(look.Z, 0f, -look.X);
+                return;
+            }
+        }
+        forward = frame.forward;
+        right = frame.right;
     }
 
     /// <summary>One frame of the computer's ball carrier: dribble at the goal, pass to a team-mate ahead, shoot when close.</summary>

@@ -43,11 +43,20 @@ public sealed class SettingsApplied
     [Fact]
     public void LargerTextScalesTheTextThePainterDraws()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new RuntimeOptions { ScreenWidth = 1920, ScreenHeight = 1080 });
         var s = GameSettings.Of(host.Runtime);
-        Assert.Equal(1f, host.Runtime.Ui.TextScale);
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var label = new GameObject("Label").AddComponent<Text>();
+        label.transform.SetParent(canvas.transform, false);
+        label.fontSize = 40f;
+        label.text = "Pass";
+        host.Tick();
+        float Drawn() => host.Runtime.Ui.CollectDrawList().First(i => i.Text == "Pass").FontSize;
+        Assert.Equal(40f, Drawn(), 3);
+
         s.LargeText = true;
-        Assert.Equal(GameSettings.LargeTextScale, host.Runtime.Ui.TextScale);
+        host.Tick();
+        Assert.Equal(40f * GameSettings.LargeTextScale, Drawn(), 3);
     }
 
     private static (GameplayRun run, Player_Script carrier, Sphere ball) CarrierInOpenPlay()
