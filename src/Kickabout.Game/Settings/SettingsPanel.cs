@@ -1,0 +1,214 @@
+using System.Globalization;
+using System.Numerics;
+using Kickabout.Engine;
+using Kickabout.Game.Menus;
+
+namespace Kickabout.Game.Settings;
+
+/// <summary>
+/// The settings screen as a panel over whatever scene is showing (the main menu, the paused match): a dimmer, a card
+/// with four pages (display, controls, accessibility, audio) behind tabs, and Back. Every choice is stored the moment
+/// it is made. Open it with <see cref="Open"/>; it closes with Back or Esc, or goes with its scene. Tab and the
+/// shoulder buttons turn the pages. A binding is changed by pressing its button and then the new key or gamepad
+/// button; Esc cancels that. A key bound twice is warned about under the page.
+/// </summary>
+public sealed partial class SettingsPanel : Component
+{
+    public static SettingsPanel? Instance { get => Instances.Get<SettingsPanel>(); set => Instances.Set(value); }
+
+    /// <summary>Whether a settings panel is open in the current run (menus under it should leave Esc to it).</summary>
+    public static bool IsOpen => Instance != null;
+
+    public const int SortingOrder = 900;
+    private static readonly Vector2 CardSize = new(1640f, 940f);
+
+    private GameSettings _settings = null!;
+    private Canvas _canvas = null!;
+    private RectTransform _card = null!;
+    private RectTransform? _body;
+    private Text _warning = null!;
+    private readonly List<Button> _tabs = new();
+    private Action? _onClosed;
+    private int _bindingsVersion = -1;
+    private Vector2 _fittedFor;
+
+    // The binding waiting for a key, and the frame the wait began (the click that began it is no answer).
+    private bool _capturing;
+    private InputAction _captureAction;
+    private BindingSlot _captureSlot;
+    private int _captureFrame;
+
+    public SettingsPage Page { get; private set; }
+    public bool Capturing => _capturing;
+
+    /// <summary>The conflict warning under the page, empty when every key is bound once.</summary>
+    public string Warning => _warning.text;
+
+    /// <summary>
+    /// Opens the panel over the current scene on <paramref name="page"/>, or brings the open one to that page.
+    /// <paramref name="onClosed"/> runs when it closes (the pause menu shows itself again then).
+    /// </summary>
+    public static SettingsPanel Open(Runtime runtime, SettingsPage page = SettingsPage.Display, Action? onClosed = null)
+    {
+        var open = runtime.Instances.Get<SettingsPanel>();
+        if (open != null)
+        {
+            open._onClosed = onClosed ?? open._onClosed;
+            open.ShowPage(page);
+            return open;
+        }
+        runtime.MakeCurrent();
+        var canvas = UiFactory.NewCanvas("Settings Panel", SortingOrder);
+        var panel = canvas.gameObject.AddComponent<SettingsPanel>();
+        runtime.Instances.Set(panel);
+        panel._onClosed = onClosed;
+        panel.Build(GameSettings.Of(runtime), canvas);
+        panel.ShowPage(page);
+        return panel;
+    }
+
+    /// <summary>Closes the panel (a capture under way is dropped).</summary>
+    public void Close()
+    {
+        if (IsDestroyed) return;
+        _capturing = false;
+        gameObject.SetActive(false);
+        GameObject.Destroy(gameObject);
+        if (Instance == this) Instance = null;
+        var done = _onClosed;
+        _onClosed = null;
+        done?.Invoke();
+    }
+
+    private void Build(GameSettings settings, Canvas canvas)
+    {
+        _settings = settings;
+        _canvas = canvas;
+        var root = canvas.transform;
+        GameLook.NewDimmer("Dimmer", root);
+        _card = GameLook.NewCard("Card", root, CardSize, Vector2.Zero, GameLook.InkOpaque).rectTransform;
+        var card = _card.transform;
+        float left = -CardSize.X / 2 + 56f, top = CardSize.Y / 2;
+        GameLook.NewText("Title", card, SettingsTexts.Title, 72f, new Vector2(600, 96), new Vector2(left + 300, top - 80), bold: true, alignment: TextAnchor.MiddleLeft);
+        for (int i = 0; i < SettingsTexts.Pages.Length; i++)
+        {
+            var page = (SettingsPage)i;
+            var tab = GameLook.NewPill("Tab " + SettingsTexts.Pages[i], card, SettingsTexts.Pages[i], new Vector2(268, 72), GameLook.Well, GameLook.Caption,
+                new Vector2(-170 + i * 284, top - 80), 34f);
+            tab.onClick.AddListener(() => ShowPage(page), this);
+            _tabs.Add(tab);
+        }
+        float bottom = -CardSize.Y / 2 + 72f;
+        var reset = GameLook.NewSecondaryButton("Reset", card, SettingsTexts.Reset, new Vector2(320, 84), new Vector2(left + 160, bottom));
+        reset.onClick.AddListener(() => { _settings.ResetToDefaults(Page); Rebuild(); }, this);
+        var back = GameLook.NewMainButton("Back", card, SettingsTexts.Back, new Vector2(300, 84), new Vector2(CardSize.X / 2 - 56 - 150, bottom));
+        back.onClick.AddListener(Close, this);
+        _warning = GameLook.NewText("Warning", card, "", 30f, new Vector2(820, 84), new Vector2(40, bottom), GameLook.Danger, bold: true);
+        FitToCanvas();
+    }
+
+    /// <summary>Shows <paramref name="page"/>, built afresh from the current settings.</summary>
+    public void ShowPage(SettingsPage page)
+    {
+        _capturing = false;
+        Page = page;
+        for (int i = 0; i < _tabs.Count; i++)
+        {
+            bool on = i == (int)page;
+            ((Image)_tabs[i].targetGraphic!).color = on ? GameLook.Sky : GameLook.Well;
+            var label = _tabs[i].GetComponentInChildren<Text>()!;
+            label.color = on ? Color.White : GameLook.Caption;
+        }
+        Rebuild();
+    }
+
+    private void Rebuild()
+    {
+        if (_body != null)
+        {
+            _body.gameObject.SetActive(false);
+            GameObject.Destroy(_body.gameObject);
+        }
+        _body = UiFactory.NewElement("Page", _card.transform, new Vector2(CardSize.X - 112, 640), new Vector2(0, -10));
+        switch (Page)
+        {
+            case SettingsPage.Display: BuildDisplay(_body.transform); break;
+            case SettingsPage.Controls: BuildControls(_body.transform); break;
+            case SettingsPage.Accessibility: BuildAccessibility(_body.transform); break;
+            case SettingsPage.Audio: BuildAudio(_body.transform); break;
+        }
+        RefreshWarning();
+    }
+
+    protected override void Update()
+    {
+        FitToCanvas();
+        if (_bindingsVersion != _settings.Bindings.Version) RefreshWarning();
+        var input = gameObject.Runtime.Input;
+        if (_capturing)
+        {
+            if (Time.frameCount == _captureFrame || !input.TryGetKeyDown(out var key)) return;
+            if (key == KeyCode.Escape || key == KeyCode.PadEast && _captureSlot != BindingSlot.Pad) { _capturing = false; Rebuild(); return; }
+            // A key of the other device is not an answer: keep waiting.
+            if (KeyCodes.IsGamepad(key) != (_captureSlot == BindingSlot.Pad)) return;
+            _capturing = false;
+            _settings.SetBinding(_captureAction, _captureSlot, key);
+            Rebuild();
+            return;
+        }
+        if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.PadEast)) { Close(); return; }
+        if (input.GetKeyDown(KeyCode.Tab) || input.GetKeyDown(KeyCode.PadRightShoulder))
+        {
+            bool back = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
+            ShowPage((SettingsPage)(((int)Page + (back ? 3 : 1)) % 4));
+        }
+        else if (input.GetKeyDown(KeyCode.PadLeftShoulder)) ShowPage((SettingsPage)(((int)Page + 3) % 4));
+    }
+
+    /// <summary>Waits for the key or button to bind to (<paramref name="action"/>, <paramref name="slot"/>).</summary>
+    public void BeginCapture(InputAction action, BindingSlot slot)
+    {
+        if (Page != SettingsPage.Controls) ShowPage(SettingsPage.Controls);
+        _capturing = true;
+        _captureAction = action;
+        _captureSlot = slot;
+        _captureFrame = Time.frameCount;
+        Rebuild();
+    }
+
+    private void RefreshWarning()
+    {
+        var b = _settings.Bindings;
+        _bindingsVersion = b.Version;
+        string text = "";
+        if (_capturing) text = "";
+        else
+        {
+            for (int a = 0; a < InputBindings.ActionCount && text.Length == 0; a++)
+                for (int s = 0; s < InputBindings.SlotCount; s++)
+                {
+                    if (!b.ConflictWith((InputAction)a, (BindingSlot)s, out var other, out _)) continue;
+                    text = SettingsTexts.Conflict(b.Get((InputAction)a, (BindingSlot)s), (InputAction)a, other);
+                    break;
+                }
+        }
+        _warning.text = text;
+        _warning.color = GameLook.Danger;
+        if (_capturing)
+        {
+            _warning.text = string.Format(CultureInfo.InvariantCulture, SettingsTexts.CaptureHint, SettingsTexts.ActionName(_captureAction));
+            _warning.color = GameLook.Amber;
+        }
+    }
+
+    // The card keeps its layout and shrinks to fit a canvas made small by a large interface scale.
+    private void FitToCanvas()
+    {
+        var size = _canvas.rectTransform.sizeDelta;
+        if (size == _fittedFor) return;
+        _fittedFor = size;
+        float s = MathF.Min(1f, MathF.Min((size.X - 40f) / CardSize.X, (size.Y - 40f) / CardSize.Y));
+        if (s <= 0f) s = 1f;
+        _card.transform.localScale = new Vector3(s, s, 1f);
+    }
+}
