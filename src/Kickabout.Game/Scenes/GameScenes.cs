@@ -11,6 +11,7 @@ public static class GameScenes
     public const string Demo = "Demo";
     public const string PhysicsSample = "PhysicsSample";
     public const string UiSample = "UiSample";
+    public const string Settings = "Settings";
 
     public static void Register(SceneManager s)
     {
@@ -20,6 +21,7 @@ public static class GameScenes
         s.Register(Demo, DemoScene.Build);
         s.Register(PhysicsSample, Samples.PhysicsSampleScene.Build);
         s.Register(UiSample, Samples.UiSampleScene.Build);
+        s.Register(Settings, SettingsScene.Build);
     }
 
     /// <summary>The scene a run opens with: the splash screen when it is registered, else the first of the catalogue.</summary>

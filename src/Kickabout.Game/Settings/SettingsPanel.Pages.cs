@@ -89,25 +89,25 @@ public sealed partial class SettingsPanel
         }
 
         // Steering and the stick's deadzone in a column of their own on the right.
-        const float colX = 420f;
+        const float colX = 530f;
         float cy = FirstRowY + 20f;
-        GameLook.NewText("Steering Label", body, SettingsTexts.Steering, GameLook.BodySize, new Vector2(560, 48), new Vector2(colX, cy), bold: true, alignment: TextAnchor.MiddleLeft);
+        GameLook.NewText("Steering Label", body, SettingsTexts.Steering, GameLook.BodySize, new Vector2(480, 48), new Vector2(colX, cy), bold: true, alignment: TextAnchor.MiddleLeft);
         cy -= 70f;
         for (int i = 0; i < SettingsTexts.SteeringFrames.Length; i++)
         {
             int pick = i;
             bool on = (int)_settings.Steering == i;
-            var pill = GameLook.NewPill("Steering " + SettingsTexts.SteeringFrames[i], body, SettingsTexts.SteeringFrames[i], new Vector2(260, 64),
-                on ? GameLook.Sky : GameLook.Well, on ? Color.White : GameLook.Caption, new Vector2(colX - 140 + i * 280, cy), 32f);
+            var pill = GameLook.NewPill("Steering " + SettingsTexts.SteeringFrames[i], body, SettingsTexts.SteeringFrames[i], new Vector2(228, 64),
+                on ? GameLook.Sky : GameLook.Well, on ? Color.White : GameLook.Caption, new Vector2(colX - 122 + i * 244, cy), 32f);
             pill.onClick.AddListener(() => { _settings.Steering = (SteeringFrame)pick; Rebuild(); }, this);
         }
         cy -= 74f;
-        GameLook.NewText("Steering Hint", body, SettingsTexts.SteeringHint, GameLook.FineSize, new Vector2(560, 70), new Vector2(colX, cy), GameLook.Caption, alignment: TextAnchor.UpperLeft);
+        GameLook.NewText("Steering Hint", body, SettingsTexts.SteeringHint, GameLook.FineSize, new Vector2(480, 90), new Vector2(colX, cy), GameLook.Caption, alignment: TextAnchor.UpperLeft);
         cy -= 100f;
-        GameLook.NewText("Deadzone Label", body, SettingsTexts.Deadzone, GameLook.BodySize, new Vector2(560, 48), new Vector2(colX, cy), bold: true, alignment: TextAnchor.MiddleLeft);
+        GameLook.NewText("Deadzone Label", body, SettingsTexts.Deadzone, GameLook.BodySize, new Vector2(480, 48), new Vector2(colX, cy), bold: true, alignment: TextAnchor.MiddleLeft);
         cy -= 64f;
-        var value = GameLook.NewText("Deadzone Value", body, Percent(_settings.StickDeadzone), GameLook.BodySize, new Vector2(120, 48), new Vector2(colX + 220, cy), alignment: TextAnchor.MiddleRight);
-        var slider = UiFactory.NewSlider("Deadzone", body, new Vector2(400, 36), GameLook.Well, GameLook.Sky, Color.White, new Vector2(colX - 80, cy));
+        var value = GameLook.NewText("Deadzone Value", body, Percent(_settings.StickDeadzone), GameLook.BodySize, new Vector2(110, 48), new Vector2(colX + 185, cy), alignment: TextAnchor.MiddleRight);
+        var slider = RoundSlider(UiFactory.NewSlider("Deadzone", body, new Vector2(340, 36), GameLook.Well, GameLook.Sky, Color.White, new Vector2(colX - 70, cy)), 36);
         slider.maxValue = 0.5f;
         slider.SetValueWithoutNotify(_settings.StickDeadzone);
         slider.onValueChanged.AddListener(v =>
@@ -147,8 +147,8 @@ public sealed partial class SettingsPanel
     {
         GameLook.NewText("Label " + label, body, label, GameLook.BodySize, new Vector2(440, 64), new Vector2(LabelX + 220, y), bold: true, alignment: TextAnchor.MiddleLeft);
         var value = GameLook.NewText("Value " + label, body, show(current), GameLook.BodySize, new Vector2(140, 64), new Vector2(ControlX + ControlWidth - 70, y), alignment: TextAnchor.MiddleRight);
-        var slider = UiFactory.NewSlider(label, body, new Vector2(ControlWidth - 200, 40), GameLook.Well, GameLook.Sky, Color.White,
-            new Vector2(ControlX + (ControlWidth - 200) / 2, y));
+        var slider = RoundSlider(UiFactory.NewSlider(label, body, new Vector2(ControlWidth - 200, 40), GameLook.Well, GameLook.Sky, Color.White,
+            new Vector2(ControlX + (ControlWidth - 200) / 2, y)), 40);
         slider.minValue = min;
         slider.maxValue = max;
         slider.SetValueWithoutNotify(current);
@@ -158,6 +158,14 @@ public sealed partial class SettingsPanel
             value.text = show(v);
         }, this);
         y -= RowHeight;
+    }
+
+    private static Slider RoundSlider(Slider slider, float height)
+    {
+        ((Image)slider.GetComponent<Image>()!).cornerRadius = height / 2;
+        if (slider.fillRect?.GetComponent<Image>() is { } fill) fill.cornerRadius = height / 2;
+        if (slider.handleRect?.GetComponent<Image>() is { } handle) handle.cornerRadius = height / 2;
+        return slider;
     }
 
     private static string Percent(float v) => MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %";

@@ -8,9 +8,10 @@ namespace Kickabout.Game.Settings;
 /// <summary>
 /// The settings screen as a panel over whatever scene is showing (the main menu, the paused match): a dimmer, a card
 /// with four pages (display, controls, accessibility, audio) behind tabs, and Back. Every choice is stored the moment
-/// it is made. Open it with <see cref="Open"/>; it closes with Back or Esc, or goes with its scene. Tab and the
-/// shoulder buttons turn the pages. A binding is changed by pressing its button and then the new key or gamepad
-/// button; Esc cancels that. A key bound twice is warned about under the page.
+/// it is made. Open it with <see cref="Open"/>; it closes with Back, Esc or the gamepad's B, or goes with its scene.
+/// Page Up and Page Down, or the shoulder buttons, turn the pages; the keyboard and gamepad move between its controls
+/// as in the menus. A binding is changed by pressing its button and then the new key or gamepad button; Esc cancels
+/// that. A key bound twice is warned about under the page.
 /// </summary>
 public sealed partial class SettingsPanel : Component
 {
@@ -31,6 +32,8 @@ public sealed partial class SettingsPanel : Component
     private Action? _onClosed;
     private int _bindingsVersion = -1;
     private Vector2 _fittedFor;
+    private readonly List<UiNavigation> _pausedNavigation = new();
+    private bool _restoreNavigation;
 
     // The binding waiting for a key, and the frame the wait began (the click that began it is no answer).
     private bool _capturing;
@@ -62,6 +65,8 @@ public sealed partial class SettingsPanel : Component
         var panel = canvas.gameObject.AddComponent<SettingsPanel>();
         runtime.Instances.Set(panel);
         panel._onClosed = onClosed;
+        // Screens without keyboard navigation of their own (the match) get it while the panel is up.
+        if (runtime.World.FindObjectOfType<UiNavigation>() == null) canvas.gameObject.AddComponent<UiNavigation>();
         panel.Build(GameSettings.Of(runtime), canvas);
         panel.ShowPage(page);
         return panel;
@@ -71,7 +76,8 @@ public sealed partial class SettingsPanel : Component
     public void Close()
     {
         if (IsDestroyed) return;
-        _capturing = false;
+        EndCapture();
+        RestoreNavigation();
         gameObject.SetActive(false);
         GameObject.Destroy(gameObject);
         if (Instance == this) Instance = null;
@@ -86,7 +92,7 @@ public sealed partial class SettingsPanel : Component
         _canvas = canvas;
         var root = canvas.transform;
         GameLook.NewDimmer("Dimmer", root);
-        _card = GameLook.NewCard("Card", root, CardSize, Vector2.Zero, GameLook.InkOpaque).rectTransform;
+        _card = GameLook.NewCard("Card", root, CardSize).rectTransform;
         var card = _card.transform;
         float left = -CardSize.X / 2 + 56f, top = CardSize.Y / 2;
         GameLook.NewText("Title", card, SettingsTexts.Title, 72f, new Vector2(600, 96), new Vector2(left + 300, top - 80), bold: true, alignment: TextAnchor.MiddleLeft);
@@ -94,7 +100,7 @@ public sealed partial class SettingsPanel : Component
         {
             var page = (SettingsPage)i;
             var tab = GameLook.NewPill("Tab " + SettingsTexts.Pages[i], card, SettingsTexts.Pages[i], new Vector2(268, 72), GameLook.Well, GameLook.Caption,
-                new Vector2(-170 + i * 284, top - 80), 34f);
+                new Vector2(-200 + i * 284, top - 80), 34f);
             tab.onClick.AddListener(() => ShowPage(page), this);
             _tabs.Add(tab);
         }
@@ -110,7 +116,7 @@ public sealed partial class SettingsPanel : Component
     /// <summary>Shows <paramref name="page"/>, built afresh from the current settings.</summary>
     public void ShowPage(SettingsPage page)
     {
-        _capturing = false;
+        EndCapture();
         Page = page;
         for (int i = 0; i < _tabs.Count; i++)
         {
@@ -142,38 +148,58 @@ public sealed partial class SettingsPanel : Component
 
     protected override void Update()
     {
+        if (_restoreNavigation && !_capturing) RestoreNavigation();
         FitToCanvas();
         if (_bindingsVersion != _settings.Bindings.Version) RefreshWarning();
         var input = gameObject.Runtime.Input;
         if (_capturing)
         {
             if (Time.frameCount == _captureFrame || !input.TryGetKeyDown(out var key)) return;
-            if (key == KeyCode.Escape || key == KeyCode.PadEast && _captureSlot != BindingSlot.Pad) { _capturing = false; Rebuild(); return; }
+            if (key == KeyCode.Escape) { EndCapture(); Rebuild(); return; }
             // A key of the other device is not an answer: keep waiting.
             if (KeyCodes.IsGamepad(key) != (_captureSlot == BindingSlot.Pad)) return;
-            _capturing = false;
+            EndCapture();
             _settings.SetBinding(_captureAction, _captureSlot, key);
             Rebuild();
             return;
         }
         if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.PadEast)) { Close(); return; }
-        if (input.GetKeyDown(KeyCode.Tab) || input.GetKeyDown(KeyCode.PadRightShoulder))
-        {
-            bool back = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
-            ShowPage((SettingsPage)(((int)Page + (back ? 3 : 1)) % 4));
-        }
-        else if (input.GetKeyDown(KeyCode.PadLeftShoulder)) ShowPage((SettingsPage)(((int)Page + 3) % 4));
+        if (input.GetKeyDown(KeyCode.PageDown) || input.GetKeyDown(KeyCode.PadRightShoulder)) ShowPage((SettingsPage)(((int)Page + 1) % 4));
+        else if (input.GetKeyDown(KeyCode.PageUp) || input.GetKeyDown(KeyCode.PadLeftShoulder)) ShowPage((SettingsPage)(((int)Page + 3) % 4));
     }
 
     /// <summary>Waits for the key or button to bind to (<paramref name="action"/>, <paramref name="slot"/>).</summary>
     public void BeginCapture(InputAction action, BindingSlot slot)
     {
         if (Page != SettingsPage.Controls) ShowPage(SettingsPage.Controls);
+        // The menus' keyboard navigation would take the very key being asked for.
+        if (!_capturing)
+        {
+            _pausedNavigation.Clear();
+            foreach (var nav in gameObject.Runtime.World.FindObjectsOfType<UiNavigation>())
+                if (nav.enabled) { nav.enabled = false; _pausedNavigation.Add(nav); }
+        }
         _capturing = true;
         _captureAction = action;
         _captureSlot = slot;
         _captureFrame = Time.frameCount;
         Rebuild();
+    }
+
+    // Navigation comes back a frame after the capture, so the key that answered it does not also press a control.
+    private void EndCapture()
+    {
+        if (!_capturing) return;
+        _capturing = false;
+        _restoreNavigation = true;
+    }
+
+    private void RestoreNavigation()
+    {
+        _restoreNavigation = false;
+        for (int i = 0; i < _pausedNavigation.Count; i++)
+            if (!_pausedNavigation[i].IsDestroyed) _pausedNavigation[i].enabled = true;
+        _pausedNavigation.Clear();
     }
 
     private void RefreshWarning()
