@@ -14,6 +14,7 @@ public static class MenuTexts
     public const string Shop = "Shop";
     public const string Privacy = "Privacy";
     public const string Exit = "Exit";
+    public const string Settings = "Settings";
     public const string Upgrades = "Upgrades";
     public static readonly string[] UpgradeNames = ["Speed", "Stamina", "Income"];
     public static readonly string[] UpgradeBlurbs = ["Your team runs faster", "Your team gets its breath back sooner", "Every match pays more"];

@@ -8,7 +8,7 @@ namespace Kickabout.Game.Scenes;
 
 /// <summary>
 /// Builds the menu scene "Mainmenu": the profile, hub and coin owner, the menu screen (title, coin total,
-/// difficulty and match length, upgrade cards, Play, Shop, Privacy, Exit) and the shop that slides in over it, with
+/// difficulty and match length, upgrade cards, Play, Shop, Privacy, Exit, Settings) and the shop that slides in over it, with
 /// the preview model and the studio that takes the tiles' pictures. Object names are stable for tests (see the
 /// constants). Sizes are canvas units at 1920 × 1080.
 /// </summary>
@@ -20,6 +20,7 @@ public static partial class MainmenuScene
     public const string ShopButtonName = "ShopButton";
     public const string PrivacyName = "Privacy";
     public const string ExitName = "Exit";
+    public const string SettingsName = "SettingsButton";
     public const string DifficultyRowName = "DifficultyRow";
     public const string TimeRowName = "TimeRow";
 
@@ -105,6 +106,9 @@ public static partial class MainmenuScene
         var exit = GameLook.NewPill(ExitName, root, MenuTexts.Exit, new Vector2(200, 88), GameLook.Well, GameLook.Caption, fontSize: 36f);
         exit.rectTransform.Place(BottomLeft, new Vector2(200, 88), new Vector2(GameLook.Margin + 264, GameLook.Margin + 16), BottomLeft);
         exit.onClick.AddListener(menu.ExitGame, menu);
+        var settings = GameLook.NewPill(SettingsName, root, MenuTexts.Settings, new Vector2(240, 88), GameLook.Well, GameLook.Caption, fontSize: 36f);
+        settings.rectTransform.Place(BottomLeft, new Vector2(240, 88), new Vector2(GameLook.Margin + 488, GameLook.Margin + 16), BottomLeft);
+        settings.onClick.AddListener(() => Settings.SettingsPanel.Open(menu.gameObject.Runtime), menu);
     }
 
     private static void BuildChoiceRow(Transform card, string name, string caption, string[] labels, float y, string key, int defaultValue,

@@ -168,3 +168,23 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.True(r.width > 1640 * 0.9f, $"the card is {r.width} px wide: a larger interface should not make it smaller");
     }
 }
+
+/// <summary>The main menu's Settings button opens the panel over the menu, which is there again when it closes.</summary>
+public sealed class SettingsFromTheMainMenu
+{
+    [Fact]
+    public void TheSettingsButtonOpensThePanelOverTheMenu()
+    {
+        using var run = new Menus.MenuRun(profile: _ => { });
+        Assert.True(UiTestDriver.Click(run.Named(MainmenuScene.SettingsName)));
+        run.Host.Tick();
+        var panel = SettingsPanel.Instance;
+        Assert.NotNull(panel);
+        Assert.Equal(SettingsPage.Display, panel.Page);
+
+        panel.Close();
+        run.Host.Tick();
+        Assert.Null(SettingsPanel.Instance);
+        Assert.True(run.Named(MainmenuScene.PlayName).activeInHierarchy);
+    }
+}
