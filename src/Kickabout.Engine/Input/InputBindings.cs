@@ -38,7 +38,7 @@ public sealed class InputBindings
         KeyCode.RightArrow, KeyCode.D, KeyCode.PadRight,
         KeyCode.Space, KeyCode.None, KeyCode.PadSouth,
         KeyCode.LeftShift, KeyCode.None, KeyCode.PadWest,
-        KeyCode.Escape, KeyCode.P, KeyCode.PadStart,
+        KeyCode.P, KeyCode.None, KeyCode.PadStart,
     ];
 
     private readonly KeyCode[] _keys = (KeyCode[])Defaults.Clone();

@@ -70,6 +70,8 @@ public sealed class UIManager : Component
 
     protected override void Update()
     {
+        // The settings panel over the pause menu takes the keys (its Esc closes it, not the match).
+        if (Settings.SettingsPanel.IsOpen) return;
         var input = gameObject.Runtime.Input;
         if (input.GetKeyDown(KeyCode.Escape))
         {

@@ -152,7 +152,8 @@ public static class GameplayInterface
         var menu = UiFactory.NewElement(PauseMenuName, root, Vector2.Zero);
         menu.FillParent();
         GameLook.NewDimmer("Dimmer", menu.transform);
-        var card = GameLook.NewCard("Card", menu.transform, new Vector2(720, 720));
+        var card = GameLook.NewCard("Card", menu.transform, new Vector2(720, 720), new Vector2(-376, 0));
+        Settings.ControlsOverlay.Build(menu.transform, new Vector2(376, 0));
         var t = card.transform;
         GameLook.NewText("Title", t, HudTexts.Paused, GameLook.TitleSize, new Vector2(640, 110), new Vector2(0, 270), bold: true);
         var resume = GameLook.NewMainButton(ResumeButtonName, t, HudTexts.Resume, new Vector2(520, 104), new Vector2(0, 130));
@@ -161,6 +162,7 @@ public static class GameplayInterface
         restart.onClick.AddListener(ui.Restart, ui);
         var settings = GameLook.NewSecondaryButton(SettingsButtonName, t, HudTexts.Settings, new Vector2(520, 96), new Vector2(0, -105));
         ui.settingsButton = settings;
+        settings.onClick.AddListener(() => Settings.SettingsPanel.Open(ui.gameObject.Runtime), ui);
         var leave = GameLook.NewPill(MenuButtonName, t, HudTexts.MainMenu, new Vector2(520, 96), GameLook.Slate, Color.White, new Vector2(0, -220));
         leave.onClick.AddListener(ui.MainMenu, ui);
         GameLook.NewText("Hint", t, HudTexts.PauseHint, GameLook.FineSize, new Vector2(660, 40), new Vector2(0, -310), GameLook.Caption);

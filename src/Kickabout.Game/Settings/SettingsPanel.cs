@@ -54,7 +54,7 @@ public sealed partial class SettingsPanel : Component
     public static SettingsPanel Open(Runtime runtime, SettingsPage page = SettingsPage.Display, Action? onClosed = null)
     {
         var open = runtime.Instances.Get<SettingsPanel>();
-        if (open != null)
+        if (open != null && open.gameObject.activeSelf)
         {
             open._onClosed = onClosed ?? open._onClosed;
             open.ShowPage(page);
@@ -78,9 +78,9 @@ public sealed partial class SettingsPanel : Component
         if (IsDestroyed) return;
         EndCapture();
         RestoreNavigation();
+        // Still registered until the frame ends, so a menu under it that reads Esc later in this frame leaves it alone.
         gameObject.SetActive(false);
         GameObject.Destroy(gameObject);
-        if (Instance == this) Instance = null;
         var done = _onClosed;
         _onClosed = null;
         done?.Invoke();

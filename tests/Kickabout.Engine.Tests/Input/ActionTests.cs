@@ -15,7 +15,6 @@ public sealed class ActionBindings : IDisposable
     [InlineData(InputAction.Pass, KeyCode.PadSouth)]
     [InlineData(InputAction.Shoot, KeyCode.LeftShift)]
     [InlineData(InputAction.Shoot, KeyCode.PadWest)]
-    [InlineData(InputAction.Pause, KeyCode.Escape)]
     [InlineData(InputAction.Pause, KeyCode.P)]
     [InlineData(InputAction.Pause, KeyCode.PadStart)]
     public void ADefaultKeyHoldsItsActionWithOneEdgeEachWay(InputAction action, KeyCode key)

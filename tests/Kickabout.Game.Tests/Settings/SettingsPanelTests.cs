@@ -188,3 +188,60 @@ public sealed class SettingsFromTheMainMenu
         Assert.True(run.Named(MainmenuScene.PlayName).activeInHierarchy);
     }
 }
+
+/// <summary>In a match: the pause menu's Settings button opens the panel, its controls card shows the bindings as they are now.</summary>
+public sealed class SettingsFromThePauseMenu
+{
+    private static (Tests.Scenes.GameplayRun run, Kickabout.Game.Menus.UIManager ui) Paused()
+    {
+        var run = new Tests.Scenes.GameplayRun();
+        run.Host.Tick(5);
+        var ui = GameObject.FindObjectOfType<Kickabout.Game.Menus.UIManager>()!;
+        ui.Pause();
+        run.Host.Tick();
+        return (run, ui);
+    }
+
+    [Fact]
+    public void SettingsOpensOverThePausedMatchAndEscapeClosesOnlyThePanel()
+    {
+        var (run, ui) = Paused();
+        using var _ = run;
+        var button = run.Named(GameplayInterface.SettingsButtonName);
+        Assert.True(button.activeInHierarchy, "the pause menu shows its Settings button");
+        UiTestDriver.Tap(run.Host, button);
+        Assert.NotNull(SettingsPanel.Instance);
+
+        run.Host.Input.Hold(KeyCode.Escape);
+        run.Host.Tick();
+        run.Host.Input.Release(KeyCode.Escape);
+        run.Host.Tick();
+
+        Assert.Null(SettingsPanel.Instance);
+        Assert.True(ui.IsPaused, "the match stays paused under the panel");
+        Assert.Equal(GameScenes.Gameplay, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Fact]
+    public void TheControlsCardShowsARebindingMadeInThePanel()
+    {
+        var (run, _) = Paused();
+        using var __ = run;
+        var card = run.Named(ControlsOverlay.CardName).GetComponent<ControlsOverlay>()!;
+        Assert.Equal("Space", card.keyTexts[(int)InputAction.Pass].text);
+        Assert.Equal("Up or W", card.keyTexts[(int)InputAction.MoveUp].text);
+        Assert.Equal("A", card.padTexts[(int)InputAction.Pass].text);
+
+        var panel = SettingsPanel.Open(run.Runtime, SettingsPage.Controls);
+        run.Host.Tick();
+        UiTestDriver.Tap(run.Host, run.Named($"Bind {(int)InputAction.Pass} {(int)BindingSlot.Key}"));
+        run.Host.Input.Hold(KeyCode.K);
+        run.Host.Tick(2);
+        run.Host.Input.Release(KeyCode.K);
+        panel.Close();
+        run.Host.Tick();
+
+        Assert.Equal("K", card.keyTexts[(int)InputAction.Pass].text);
+    }
+}
