@@ -30,6 +30,9 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
     private readonly Dictionary<MeshRenderer, RendererState> _states = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticBatch> _batches = new();
     private readonly List<Camera> _cameras = new();
+    private readonly List<Camera> _targetCameras = new();
+    private readonly List<Camera> _requests = new();
+    private readonly RenderTargets _targets;
     private readonly List<RenderItem> _opaque = new();
     private readonly List<RenderItem> _transparent = new();
     private readonly List<EngineMesh> _staleMeshes = new();
@@ -53,6 +56,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         _material = Raylib.LoadMaterialDefault();
         if (_shader.IsValid) _material.Shader = _shader.Shader;
         _shadows = new BlobShadows(runtime);
+        _targets = new RenderTargets(textures);
         _stateOf = StateOf;
         runtime.AddObserver(this);
     }
@@ -86,7 +90,10 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         }
 
         SortCameras();
-        if (_cameras.Count == 0)
+        _requests.Clear();
+        _requests.AddRange(_runtime.Rendering.RenderRequests);
+        _runtime.Rendering.RenderRequests.Clear();
+        if (_cameras.Count == 0 && _targetCameras.Count == 0 && _requests.Count == 0)
         {
             Raylib.ClearBackground(new RlColor(12, 16, 24, 255));
             return;
@@ -95,12 +102,17 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         SetLodView(screenHeight);
         CollectItems();
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaque).Sort(RenderOrder.ByLook);
+        for (int i = 0; i < _targetCameras.Count; i++) DrawIntoTarget(_targetCameras[i], live: true);
+        for (int i = 0; i < _requests.Count; i++)
+            if (_requests[i].IsAlive) DrawIntoTarget(_requests[i], live: false);
+        if (_cameras.Count == 0) Raylib.ClearBackground(new RlColor(12, 16, 24, 255));
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], screenWidth, screenHeight);
         if (_batchCandidates && _frame % 15 == 0) RebuildBatches();
         // What the scenes before this one left on the GPU goes after a while unused.
         if (_frame % 600 == 0)
         {
             DropUnusedMeshes(300);
+            _targets.Sweep(_frame, 300);
             _textures.Sweep(300);
         }
     }
@@ -108,15 +120,30 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
     private void SortCameras()
     {
         _cameras.Clear();
+        _targetCameras.Clear();
         var all = _runtime.Rendering.Cameras;
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
             if (!c.isActiveAndEnabled) continue;
-            int at = _cameras.Count;
-            while (at > 0 && _cameras[at - 1].depth > c.depth) at--;
-            _cameras.Insert(at, c);
+            var list = c.targetTexture != null ? _targetCameras : _cameras;
+            int at = list.Count;
+            while (at > 0 && list[at - 1].depth > c.depth) at--;
+            list.Insert(at, c);
         }
+    }
+
+    /// <summary>
+    /// Draws a camera into its target texture: every frame for a live camera, whose picture the interface then
+    /// shows straight from the GPU, or once for a request, whose picture is copied back into the texture's pixels.
+    /// </summary>
+    private void DrawIntoTarget(Camera camera, bool live)
+    {
+        var texture = camera.targetTexture;
+        if (texture == null) return;
+        var target = _targets.Begin(texture, _frame);
+        DrawCamera(camera, texture.width, texture.height, fullViewport: true);
+        _targets.End(texture, target, live);
     }
 
     private RendererState StateOf(MeshRenderer r)
@@ -224,7 +251,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
     /// <summary>The first camera decides how large things look; a second view of the scene is rare.</summary>
     private void SetLodView(int screenHeight)
     {
-        var cam = _cameras[0];
+        var cam = _cameras.Count > 0 ? _cameras[0] : _targetCameras.Count > 0 ? _targetCameras[0] : _requests[0];
         _farMadeThisFrame = 0;
         _lodEye = cam.transform.position;
         float viewportPixels = MathF.Max(1f, cam.rect.W * screenHeight);
@@ -354,9 +381,9 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         return nb;
     }
 
-    private void DrawCamera(Camera camera, int screenWidth, int screenHeight)
+    private void DrawCamera(Camera camera, int screenWidth, int screenHeight, bool fullViewport = false)
     {
-        var r = camera.rect;
+        var r = fullViewport ? new Vector4(0, 0, 1, 1) : camera.rect;
         int vx = (int)MathF.Round(Math.Clamp(r.X, 0f, 1f) * screenWidth);
         int vy = (int)MathF.Round(Math.Clamp(r.Y, 0f, 1f) * screenHeight);
         int vw = (int)MathF.Round(Math.Clamp(r.Z, 0f, 1f - Math.Clamp(r.X, 0f, 1f)) * screenWidth);
@@ -582,6 +609,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         foreach (var b in _batches) b.Dispose();
         _batches.Clear();
         _shadows.Dispose();
+        _targets.Dispose();
         _shader.Dispose();
     }
 }

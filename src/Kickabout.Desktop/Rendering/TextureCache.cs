@@ -11,6 +11,8 @@ public sealed unsafe class TextureCache : IDisposable
         public Texture2D Texture;
         public int Version;
         public int LastUsed;
+        /// <summary>A camera's framebuffer picture, owned by <see cref="RenderTargets"/>: never uploaded nor freed here.</summary>
+        public bool Live;
     }
 
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -39,7 +41,7 @@ public sealed unsafe class TextureCache : IDisposable
         if (_entries.TryGetValue(texture, out var e))
         {
             e.LastUsed = _frame;
-            if (e.Version != texture.Version && texture.pixels != null)
+            if (!e.Live && e.Version != texture.Version && texture.pixels != null)
             {
                 // A new upload with its mip levels, rather than an update the driver would have to filter itself.
                 if (e.Texture.Id != White.Id) Raylib.UnloadTexture(e.Texture);
@@ -52,6 +54,24 @@ public sealed unsafe class TextureCache : IDisposable
         _entries[texture] = new Entry { Texture = tex, Version = texture.Version, LastUsed = _frame };
         return tex;
     }
+
+    /// <summary>
+    /// Shows <paramref name="gpu"/> for the engine texture from now on (a camera draws into it), or, with none, goes
+    /// back to the texture's own pixels.
+    /// </summary>
+    public void SetLive(EngineTexture texture, Texture2D? gpu)
+    {
+        if (_entries.TryGetValue(texture, out var e))
+        {
+            if (gpu is { } live && e.Live && e.Texture.Id == live.Id) return;
+            if (!e.Live && e.Texture.Id != _white.Id) Raylib.UnloadTexture(e.Texture);
+            _entries.Remove(texture);
+        }
+        if (gpu is { } g) _entries[texture] = new Entry { Texture = g, Version = texture.Version, LastUsed = _frame, Live = true };
+    }
+
+    /// <summary>Whether the texture shows a camera's picture, which GL keeps bottom row first.</summary>
+    public bool IsUpsideDown(EngineTexture? texture) => texture != null && _entries.TryGetValue(texture, out var e) && e.Live;
 
     private Texture2D Load(EngineTexture t)
     {
@@ -108,14 +128,14 @@ public sealed unsafe class TextureCache : IDisposable
             if (_frame - kv.Value.LastUsed > frames) _stale.Add(kv.Key);
         foreach (var t in _stale)
         {
-            if (_entries.Remove(t, out var e) && e.Texture.Id != _white.Id) Raylib.UnloadTexture(e.Texture);
+            if (_entries.Remove(t, out var e) && !e.Live && e.Texture.Id != _white.Id) Raylib.UnloadTexture(e.Texture);
         }
     }
 
     public void Dispose()
     {
         foreach (var e in _entries.Values)
-            if (e.Texture.Id != _white.Id) Raylib.UnloadTexture(e.Texture);
+            if (!e.Live && e.Texture.Id != _white.Id) Raylib.UnloadTexture(e.Texture);
         _entries.Clear();
         if (_white.Id != 0) Raylib.UnloadTexture(_white);
         _white = default;

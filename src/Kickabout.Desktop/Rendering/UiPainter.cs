@@ -70,7 +70,13 @@ public sealed class UiPainter
         }
         var tex = _textures.Get(it.Texture);
         if (it.ImageType == ImageType.Sliced && it.Border != Vector4.Zero) DrawSliced(tex, it, rect, colour);
-        else Raylib.DrawTexturePro(tex, Source(tex, it.Uv), rect, Vector2.Zero, 0f, colour);
+        else
+        {
+            var source = Source(tex, it.Uv);
+            // A camera's picture comes bottom row first: read it with the rows reversed.
+            if (_textures.IsUpsideDown(it.Texture)) source = new Rectangle(source.X, tex.Height - source.Y - source.Height, source.Width, -source.Height);
+            Raylib.DrawTexturePro(tex, source, rect, Vector2.Zero, 0f, colour);
+        }
     }
 
     private static int Segments(float radius) => Math.Clamp((int)(radius / 3f), 4, 16);

@@ -5,7 +5,8 @@ namespace Kickabout.Engine;
 /// <summary>
 /// Moves the selected control with the keyboard or a gamepad and presses it, beside the pointer: the axes (arrows,
 /// WASD, stick, d-pad) step to the nearest control that way, repeating while held; Tab steps in reading order
-/// (with a shift key held, backwards); Return or Space (a gamepad's A) presses the selected control. Put one in a
+/// (with a shift key held, backwards); Return or the pass action (Space, a gamepad's A, or whatever the player bound
+/// to it) presses the selected control. Put one in a
 /// scene whose screens are meant to be used this way; runs on unscaled time, so it works while paused.
 /// </summary>
 public sealed class UiNavigation : Component
@@ -26,7 +27,15 @@ public sealed class UiNavigation : Component
         double now = runtime.Clock.unscaledTime;
 
         Vector2 dir = Step(input.Horizontal, input.Vertical, threshold);
-        if (dir != Vector2.Zero)
+        // A key tapped quicker than a frame never shows in the axes: its action still steps.
+        Vector2 tapped = ActionStep(input);
+        if (tapped != Vector2.Zero)
+        {
+            Move(tapped);
+            _nextRepeat = now + repeatDelay;
+            dir = tapped;
+        }
+        else if (dir != Vector2.Zero)
         {
             if (dir != _held)
             {
@@ -44,7 +53,7 @@ public sealed class UiNavigation : Component
         if (input.GetKeyDown(KeyCode.Tab))
             StepInOrder(input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift) ? -1 : 1);
 
-        if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space))
+        if (input.GetKeyDown(KeyCode.Return) || input.GetActionDown(InputAction.Pass))
         {
             var selected = runtime.Ui.Selected;
             if (selected != null && runtime.Ui.IsNavigable(selected)) selected.SimulateClick();
@@ -58,6 +67,15 @@ public sealed class UiNavigation : Component
         float ax = MathF.Abs(horizontal), ay = MathF.Abs(vertical);
         if (MathF.Max(ax, ay) < threshold) return Vector2.Zero;
         return ax >= ay ? new Vector2(MathF.Sign(horizontal), 0) : new Vector2(0, MathF.Sign(vertical));
+    }
+
+    private static Vector2 ActionStep(InputState input)
+    {
+        if (input.GetActionDown(InputAction.MoveUp)) return new Vector2(0, 1);
+        if (input.GetActionDown(InputAction.MoveDown)) return new Vector2(0, -1);
+        if (input.GetActionDown(InputAction.MoveLeft)) return new Vector2(-1, 0);
+        if (input.GetActionDown(InputAction.MoveRight)) return new Vector2(1, 0);
+        return Vector2.Zero;
     }
 
     /// <summary>One step along <paramref name="direction"/>; with nothing usable selected, the nearest usable control is taken.</summary>

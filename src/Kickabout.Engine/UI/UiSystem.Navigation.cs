@@ -21,8 +21,9 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// The control a move from <paramref name="from"/> along <paramref name="direction"/> (screen axes, y up) reaches:
-    /// the navigable control ahead whose centre is nearest, a sideways offset counting twice its distance. None when
-    /// nothing lies that way. Lays out first.
+    /// the navigable control whose centre is nearest that way, a sideways offset counting twice its distance, looked
+    /// for first within 45 degrees of the way asked and, when nothing is there, within about 70. None when nothing
+    /// lies that way. Lays out first.
     /// </summary>
     public Selectable? FindSelectable(Selectable from, Vector2 direction)
     {
@@ -30,6 +31,11 @@ public sealed partial class UiSystem
         if (direction == Vector2.Zero) return null;
         var dir = Vector2.Normalize(direction);
         var origin = from.rectTransform.screenRect.center;
+        return Nearest(from, origin, dir, 1f) ?? Nearest(from, origin, dir, 3f);
+    }
+
+    private Selectable? Nearest(Selectable from, Vector2 origin, Vector2 dir, float maxSidePerAlong)
+    {
         Selectable? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < _selectables.Count; i++)
@@ -40,6 +46,7 @@ public sealed partial class UiSystem
             float along = Vector2.Dot(d, dir);
             if (along <= 0.5f) continue;
             float side = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (side > along * maxSidePerAlong) continue;
             float score = along + 2f * side;
             if (score < bestScore) { bestScore = score; best = s; }
         }

@@ -105,10 +105,10 @@ public static partial class MainmenuScene
 
         var card = GameLook.NewCard("PreviewCard", root, new Vector2(720, 712));
         card.rectTransform.Place(TopLeft, new Vector2(720, 712), new Vector2(GameLook.Margin, -188), TopLeft);
-        var stage = UiFactory.NewImage("Stage", card.transform, new Vector2(440, 120), GameLook.Well);
-        stage.cornerRadius = 60f;
+        var stage = UiFactory.NewImage("Stage", card.transform, new Vector2(360, 70), GameLook.Well);
+        stage.cornerRadius = 35f;
         stage.raycastTarget = false;
-        stage.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(440, 120), new Vector2(0, -400), new Vector2(0.5f, 1));
+        stage.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(360, 70), new Vector2(0, -418), new Vector2(0.5f, 1));
         var view = UiFactory.NewImage("PreviewView", card.transform, new Vector2(480), Color.White, target);
         view.raycastTarget = false;
         view.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(480), new Vector2(0, -8), new Vector2(0.5f, 1));
@@ -169,7 +169,7 @@ public static partial class MainmenuScene
             icons[(type, id)] = cam.targetTexture;
         }
         foreach (var h in catalogue.hats)
-            if (h.index >= 0 && h.index < Hats.Count) Shoot(ItemType.Hat, h.index, kits[0], h.index, 1.86f, 1.5f, 1.95f);
+            if (h.index >= 0 && h.index < Hats.Count) Shoot(ItemType.Hat, h.index, kits[0], h.index, 1.88f, 1.8f, 1.98f);
         foreach (var k in catalogue.kits)
             if (k.index >= 0 && k.index < kits.Count) Shoot(ItemType.Kit, k.index, kits[k.index], 0, 1.25f, 3.1f, 1.45f);
         return icons;
@@ -195,7 +195,7 @@ public static partial class MainmenuScene
 
         icons.TryGetValue((data.itemType, data.index), out var icon);
         data.sprite = icon;
-        item.itemImage = UiFactory.NewImage("Picture", bg.transform, new Vector2(196), Color.White, icon);
+        item.itemImage = UiFactory.NewImage("Picture", bg.transform, new Vector2(196), Color.White, icon, new Vector2(0, 12));
         item.itemImage.raycastTarget = false;
 
         var locked = UiFactory.NewImage("Locked", bg.transform, Vector2.Zero, new Color(0.03f, 0.05f, 0.1f, 0.55f));

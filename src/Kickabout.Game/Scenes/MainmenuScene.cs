@@ -39,7 +39,8 @@ public static partial class MainmenuScene
         camera.AddComponent<UiNavigation>();
 
         var light = new GameObject("Directional Light");
-        light.transform.rotation = MathX.Euler(40f, -30f, 0f);
+        // From over the viewer's shoulder: the preview and the pictures face the cameras, which look along −z.
+        light.transform.rotation = MathX.Euler(40f, 155f, 0f);
         var sun = light.AddComponent<Light>();
         sun.intensity = 1.1f;
         sun.ambient = new Color(0.5f, 0.52f, 0.58f);
@@ -56,10 +57,9 @@ public static partial class MainmenuScene
         var tuning = UpgradeTuning.Load(runtime);
         var upgrades = BuildUpgradeCards(menuPanel.transform, tuning, coin);
 
+        var shop = BuildShop(runtime, canvas.transform, menuPanel.gameObject, coin, ring);
         // The coin total stays in the corner of both screens, over the sliding panels.
         menu.cashTMP = BuildCoinTotal(canvas.transform, coin);
-
-        var shop = BuildShop(runtime, canvas.transform, menuPanel.gameObject, coin, ring);
         WireShopButtons(menu, shop);
         upgrades.name = nameof(UpgradesManager);
 
