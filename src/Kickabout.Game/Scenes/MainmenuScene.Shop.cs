@@ -246,5 +246,8 @@ public static partial class MainmenuScene
         open.onClick.AddListener(() => shop.tabButtons[0].GetComponent<Button>()?.Select(), shop);
         var back = GameObject.Find(ShopBackName)!.GetComponent<Button>()!;
         back.onClick.AddListener(open.Select, open);
+        var keys = shop.gameObject.AddComponent<ShopBackKey>();
+        keys.shop = shop;
+        keys.back = back;
     }
 }

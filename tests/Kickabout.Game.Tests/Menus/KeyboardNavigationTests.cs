@@ -1,4 +1,5 @@
 using Kickabout.Engine;
+using Kickabout.Game.Economy;
 using Kickabout.Game.Scenes;
 
 namespace Kickabout.Game.Tests.Menus;
@@ -29,5 +30,40 @@ public sealed class KeyboardNavigationTests
         Tap(run, KeyCode.Return);
         Assert.True(run.Shop.IsOpen);
         Assert.Equal(MainmenuScene.TabHeaderName(0), SelectedName(run));
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.Backspace)]
+    [InlineData(KeyCode.PadEast)]
+    public void AKeyOfTheWayOutClosesTheShopAndTheSelectionGoesBackToTheShopButton(KeyCode key)
+    {
+        using var run = new MenuRun();
+        run.ButtonNamed(MainmenuScene.ShopButtonName).SimulateClick();
+        run.Host.TickSeconds(0.6f);
+        Tap(run, key);
+        Assert.False(run.Shop.IsOpen);
+        Assert.Equal(MainmenuScene.ShopButtonName, SelectedName(run));
+    }
+
+    [Fact]
+    public void InTheOpenShopTheArrowsReachTheTilesAndReturnPreviewsOne()
+    {
+        using var run = new MenuRun();
+        run.ButtonNamed(MainmenuScene.ShopButtonName).SimulateClick();
+        run.Host.TickSeconds(0.6f);
+        Assert.Equal(MainmenuScene.TabHeaderName(0), SelectedName(run));
+        Tap(run, KeyCode.DownArrow);
+        Assert.Equal(MainmenuScene.TileName(ItemType.Hat, 0), SelectedName(run));
+        Tap(run, KeyCode.RightArrow);
+        Assert.Equal(MainmenuScene.TileName(ItemType.Hat, 1), SelectedName(run));
+        Tap(run, KeyCode.Return);
+        Assert.True(run.Shop.hatObjects[1].activeSelf);
+        // Nothing of the menu behind is reachable while the shop covers it.
+        for (int i = 0; i < 12; i++) Tap(run, KeyCode.DownArrow);
+        var selected = run.Runtime.Ui.Selected!.transform;
+        bool inShop = false;
+        for (var t = selected; t != null; t = t.parent) inShop |= t == run.Shop.transform;
+        Assert.True(inShop, $"{SelectedName(run)} is not in the shop");
     }
 }
