@@ -16,6 +16,11 @@ public sealed class UiNavigation : Component
     /// <summary>Seconds a direction is held before it repeats, and between repeats.</summary>
     public float repeatDelay = 0.4f;
     public float repeatInterval = 0.12f;
+    /// <summary>
+    /// The branch of the interface it works in (none: all of it). Dialogs outside it that handle their own keys are
+    /// left alone, and while they cover it nothing here moves or is pressed.
+    /// </summary>
+    public Transform? scope;
 
     private Vector2 _held;
     private double _nextRepeat;
@@ -56,7 +61,7 @@ public sealed class UiNavigation : Component
         if (input.GetKeyDown(KeyCode.Return) || input.GetActionDown(InputAction.Pass))
         {
             var selected = runtime.Ui.Selected;
-            if (selected != null && runtime.Ui.IsNavigable(selected)) selected.SimulateClick();
+            if (selected != null && runtime.Ui.IsNavigable(selected, scope)) selected.SimulateClick();
             else SelectFirst();
         }
     }
@@ -83,19 +88,19 @@ public sealed class UiNavigation : Component
     {
         var ui = gameObject.Runtime.Ui;
         var selected = ui.Selected;
-        if (selected == null || !ui.IsNavigable(selected))
+        if (selected == null || !ui.IsNavigable(selected, scope))
         {
             SelectNearest(selected);
             return;
         }
-        var next = ui.FindSelectable(selected, direction);
+        var next = ui.FindSelectable(selected, direction, scope);
         next?.Select();
     }
 
     private void StepInOrder(int delta)
     {
         var ui = gameObject.Runtime.Ui;
-        var order = ui.NavigableInReadingOrder();
+        var order = ui.NavigableInReadingOrder(scope);
         if (order.Count == 0) return;
         int at = -1;
         var selected = ui.Selected;
@@ -107,14 +112,14 @@ public sealed class UiNavigation : Component
 
     private void SelectFirst()
     {
-        var order = gameObject.Runtime.Ui.NavigableInReadingOrder();
+        var order = gameObject.Runtime.Ui.NavigableInReadingOrder(scope);
         if (order.Count > 0) order[0].Select();
     }
 
     // After a screen slid away under the selection, carry on from the control nearest to where it was.
     private void SelectNearest(Selectable? old)
     {
-        var order = gameObject.Runtime.Ui.NavigableInReadingOrder();
+        var order = gameObject.Runtime.Ui.NavigableInReadingOrder(scope);
         if (order.Count == 0) return;
         if (old == null || old.IsDestroyed) { order[0].Select(); return; }
         var at = old.rectTransform.screenRect.center;

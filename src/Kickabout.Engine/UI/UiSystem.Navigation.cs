@@ -10,8 +10,10 @@ public sealed partial class UiSystem
     /// Whether a keyboard or gamepad can move to the control: it responds, its centre is on screen, and nothing
     /// covers it there (a dimmer or a panel in front takes the press instead). As of the last layout.
     /// </summary>
-    public bool IsNavigable(Selectable s)
+    /// <param name="within">Only controls under this branch count (none: every control).</param>
+    public bool IsNavigable(Selectable s, Transform? within = null)
     {
+        if (within != null && !IsUnder(s.transform, within)) return false;
         if (!s.IsInteractable() || s is Slider { interactable: false }) return false;
         var c = s.rectTransform.screenRect.center;
         var screen = _runtime.Screen;
@@ -25,23 +27,30 @@ public sealed partial class UiSystem
     /// for first within 45 degrees of the way asked and, when nothing is there, within about 70. None when nothing
     /// lies that way. Lays out first.
     /// </summary>
-    public Selectable? FindSelectable(Selectable from, Vector2 direction)
+    public Selectable? FindSelectable(Selectable from, Vector2 direction, Transform? within = null)
     {
         Layout();
         if (direction == Vector2.Zero) return null;
         var dir = Vector2.Normalize(direction);
         var origin = from.rectTransform.screenRect.center;
-        return Nearest(from, origin, dir, 1f) ?? Nearest(from, origin, dir, 3f);
+        return Nearest(from, origin, dir, 1f, within) ?? Nearest(from, origin, dir, 3f, within);
     }
 
-    private Selectable? Nearest(Selectable from, Vector2 origin, Vector2 dir, float maxSidePerAlong)
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    private Selectable? Nearest(Selectable from, Vector2 origin, Vector2 dir, float maxSidePerAlong, Transform? within)
     {
         Selectable? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < _selectables.Count; i++)
         {
             var s = _selectables[i];
-            if (s == from || !IsNavigable(s)) continue;
+            if (s == from || !IsNavigable(s, within)) continue;
             var d = s.rectTransform.screenRect.center - origin;
             float along = Vector2.Dot(d, dir);
             if (along <= 0.5f) continue;
@@ -57,14 +66,14 @@ public sealed partial class UiSystem
     /// The navigable controls in reading order (top row first, left to right within a row of about the same height).
     /// The list is reused: read it before the next call. Lays out first.
     /// </summary>
-    public IReadOnlyList<Selectable> NavigableInReadingOrder()
+    public IReadOnlyList<Selectable> NavigableInReadingOrder(Transform? within = null)
     {
         Layout();
         _navigable.Clear();
         for (int i = 0; i < _selectables.Count; i++)
         {
             var s = _selectables[i];
-            if (!IsNavigable(s)) continue;
+            if (!IsNavigable(s, within)) continue;
             int at = _navigable.Count;
             while (at > 0 && ReadsAfter(_navigable[at - 1], s)) at--;
             _navigable.Insert(at, s);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kickabout.Engine;
+using Kickabout.Engine.Sdk;
 
 namespace Kickabout.Game.Economy;
 
@@ -32,12 +33,11 @@ public sealed class ShopManager : Component
     public SkinnedMeshRenderer? playerMesh;
     public GameObject? mainMenu;
     public GameObject? shopCamera;
-    public GameObject? crossPromo;
+    /// <summary>The cross-promotion package's pop-up, started in the menu by the publisher layer; found when needed.</summary>
+    public CrossPromoPopup? crossPromo;
     /// <summary>The selected item's name, and whether it is owned or how it is won.</summary>
     public Text? itemNameText;
     public Text? statusText;
-    /// <summary>Finds the cross-promotion pop-up of the scene, if the publisher layer started one.</summary>
-    public Func<GameObject?>? crossPromoFinder;
 
     /// <summary>Whether the shop is open (or sliding in).</summary>
     public bool IsOpen { get; private set; }
@@ -48,7 +48,7 @@ public sealed class ShopManager : Component
     {
         for (int i = 0; i < tabs.Length; i++) tabs[i]?.SetActive(true);
         Invoke(nameof(OpenTabAfterDelay), 0.1f);
-        crossPromo = crossPromoFinder?.Invoke();
+        crossPromo = FindCrossPromo();
         EquipDefaultForUnknown(ItemType.Hat);
         EquipDefaultForUnknown(ItemType.Kit);
     }
@@ -89,9 +89,11 @@ public sealed class ShopManager : Component
 
     private void SetCrossPromo(bool shown)
     {
-        if (crossPromo == null || crossPromo.IsDestroyed) crossPromo = crossPromoFinder?.Invoke();
-        if (crossPromo != null && !crossPromo.IsDestroyed) crossPromo.SetActive(shown);
+        if (crossPromo == null || crossPromo.Closed) crossPromo = FindCrossPromo();
+        if (crossPromo != null) crossPromo.Hidden = !shown;
     }
+
+    private CrossPromoPopup? FindCrossPromo() => gameObject.Runtime.CrossPromo.Popup;
 
     /// <summary>Previews the item and offers it: the shared buttons show what the item can be had for and act on it.</summary>
     public void OnItemSelected(ShopItem item)

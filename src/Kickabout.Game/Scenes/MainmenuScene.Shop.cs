@@ -34,7 +34,6 @@ public static partial class MainmenuScene
         var panel = UiFactory.NewPanel(ShopName, canvas, GameLook.InkOpaque);
         var shop = panel.gameObject.AddComponent<ShopManager>();
         shop.mainMenu = menuPanel;
-        // The publisher layer's cross-promotion pop-up is looked up through crossPromoFinder once it starts one.
         var root = panel.transform;
 
         var title = GameLook.NewText("ShopTitle", root, MenuTexts.ShopTitle, 96f, new Vector2(600, 110), bold: true, alignment: TextAnchor.MiddleLeft);

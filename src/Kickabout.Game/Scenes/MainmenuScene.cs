@@ -36,7 +36,6 @@ public static partial class MainmenuScene
         var cam = camera.AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = GameLook.InkOpaque;
-        camera.AddComponent<UiNavigation>();
 
         var light = new GameObject("Directional Light");
         // From over the viewer's shoulder: the preview and the pictures face the cameras, which look along −z.
@@ -46,6 +45,8 @@ public static partial class MainmenuScene
         sun.ambient = new Color(0.5f, 0.52f, 0.58f);
 
         var canvas = UiFactory.NewCanvas("Menu Canvas");
+        // The publisher's dialogs over the menu have keys of their own.
+        canvas.gameObject.AddComponent<UiNavigation>().scope = canvas.transform;
         var coin = MenuShapes.NewCoin();
         var ring = MenuShapes.NewRing();
         var focus = MenuShapes.NewRing(6f, 30f);

@@ -141,4 +141,24 @@ public sealed class NavigationTests
         g.Tap(KeyCode.UpArrow);
         Assert.Same(g.B[1, 1], g.Selected);
     }
+
+    [Fact]
+    public void ANavigatorWithAScopeLeavesControlsOutsideItAlone()
+    {
+        using var g = new Grid();
+        var nav = GameObject.FindObjectOfType<UiNavigation>()!;
+        nav.scope = g.B[0, 0].transform.parent;
+        var other = UiFactory.NewCanvas("Dialog", 10);
+        var outside = UiFactory.NewButton("Outside", other.transform, new System.Numerics.Vector2(200, 100), Color.White);
+        int clicks = 0;
+        outside.onClick.AddListener(() => clicks++);
+        outside.rectTransform.Place(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200, 100), new System.Numerics.Vector2(1300, 600), System.Numerics.Vector2.Zero);
+        g.B[2, 0].Select();
+        g.Tap(KeyCode.RightArrow);
+        Assert.Same(g.B[2, 0], g.Selected);
+
+        outside.Select();
+        g.Tap(KeyCode.Return);
+        Assert.Equal(0, clicks);
+    }
 }

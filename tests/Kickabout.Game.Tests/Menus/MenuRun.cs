@@ -12,9 +12,13 @@ internal sealed class MenuRun : IDisposable
     public Runtime Runtime => Host.Runtime;
     public IKeyValueStore Store { get; }
 
-    public MenuRun(Action<IKeyValueStore>? profile = null, int seed = 1, IKeyValueStore? store = null, int width = 1920, int height = 1080)
+    /// <param name="crossPromo">Let the publisher's cross-promotion pop-up come up over the menu, as it does for a player.</param>
+    public MenuRun(Action<IKeyValueStore>? profile = null, int seed = 1, IKeyValueStore? store = null, int width = 1920, int height = 1080,
+        bool crossPromo = false)
     {
         Store = store ?? new MemoryStore();
+        // The first-run privacy dialog was answered behind the splash.
+        Store.SetInt("START_POLICY_SHOWN", 1);
         if (profile != null)
         {
             // A profile from an earlier run: the first-run defaults must not overwrite it.
@@ -22,6 +26,8 @@ internal sealed class MenuRun : IDisposable
             profile(Store);
         }
         Host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = Store, ScreenWidth = width, ScreenHeight = height });
+        // The pop-up holds the screen until closed; most tests work the menu behind it.
+        if (!crossPromo) Host.Runtime.Sdk.Settings.PromotionReadySeconds = float.MaxValue;
         Host.WithScenes(GameScenes.Register, GameScenes.MainMenu);
         Host.Tick();
     }

@@ -235,14 +235,16 @@ public sealed class ShopTests
     [Fact]
     public void TheCrossPromotionPopUpIsHiddenWhileTheShopIsOpen()
     {
-        using var run = new MenuRun();
-        var popUp = new GameObject("CrossPromo");
-        run.Shop.crossPromoFinder = () => popUp;
+        using var run = new MenuRun(crossPromo: true);
+        Assert.True(run.Host.TickUntil(() => run.Runtime.CrossPromo.Popup != null, 600), "no pop-up came up");
+        var popUp = run.Runtime.CrossPromo.Popup!;
+        Assert.True(run.Runtime.Sdk.HoldsScreen);
         run.Shop.OpenShop();
         run.Host.TickSeconds(0.2f);
-        Assert.False(popUp.activeSelf);
+        Assert.True(popUp.Hidden);
+        Assert.False(run.Runtime.Sdk.HoldsScreen);
         run.Shop.CloseShop();
         run.Host.TickSeconds(0.2f);
-        Assert.True(popUp.activeSelf);
+        Assert.False(popUp.Hidden);
     }
 }
