@@ -3,7 +3,7 @@ using Kickabout.Game.Economy;
 
 namespace Kickabout.Game.Menus;
 
-/// <summary>The way out of the open shop without a mouse: Escape (the pause action), Backspace or a gamepad's B press its Back button.</summary>
+/// <summary>The way out of the open shop without a mouse: Escape, Backspace, or a gamepad's B or Back press its Back button.</summary>
 public sealed class ShopBackKey : Component
 {
     public ShopManager? shop;
@@ -13,7 +13,7 @@ public sealed class ShopBackKey : Component
     {
         if (shop == null || !shop.IsOpen || back == null) return;
         var input = gameObject.Runtime.Input;
-        if (input.GetActionDown(InputAction.Pause) || input.GetKeyDown(KeyCode.Backspace) || input.GetKeyDown(KeyCode.PadEast))
+        if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.Backspace) || input.GetKeyDown(KeyCode.PadEast) || input.GetKeyDown(KeyCode.PadBack))
             back.SimulateClick();
     }
 }

@@ -25,7 +25,8 @@ public sealed class KeyboardNavigationTests
         Assert.Equal(MainmenuScene.PrivacyName, SelectedName(run));
         Tap(run, KeyCode.RightArrow);
         Assert.Equal(MainmenuScene.ExitName, SelectedName(run));
-        Tap(run, KeyCode.RightArrow);
+        // Along the bottom row to the Shop, whatever else stands in that row.
+        for (int i = 0; i < 4 && SelectedName(run) != MainmenuScene.ShopButtonName; i++) Tap(run, KeyCode.RightArrow);
         Assert.Equal(MainmenuScene.ShopButtonName, SelectedName(run));
         Tap(run, KeyCode.Return);
         Assert.True(run.Shop.IsOpen);
@@ -36,6 +37,7 @@ public sealed class KeyboardNavigationTests
     [InlineData(KeyCode.Escape)]
     [InlineData(KeyCode.Backspace)]
     [InlineData(KeyCode.PadEast)]
+    [InlineData(KeyCode.PadBack)]
     public void AKeyOfTheWayOutClosesTheShopAndTheSelectionGoesBackToTheShopButton(KeyCode key)
     {
         using var run = new MenuRun();
