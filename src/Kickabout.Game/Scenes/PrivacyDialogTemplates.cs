@@ -25,14 +25,17 @@ public static class PrivacyDialogTemplates
     public const string AcceptCaption = "Accept and play";
     public const string SaveCaption = "Save";
 
-    public static GameObject LandscapeStart(Transform? parent) => Build(parent, menu: false, new Vector2(1320, 800));
-    public static GameObject PortraitStart(Transform? parent) => Build(parent, menu: false, new Vector2(1000, 1000));
-    public static GameObject LandscapeMenu(Transform? parent) => Build(parent, menu: true, new Vector2(1320, 800));
-    public static GameObject PortraitMenu(Transform? parent) => Build(parent, menu: true, new Vector2(1000, 1000));
+    public const string LandscapeName = "Privacy Dialog (landscape)";
+    public const string PortraitName = "Privacy Dialog (portrait)";
 
-    private static GameObject Build(Transform? parent, bool menu, Vector2 card)
+    public static GameObject LandscapeStart(Transform? parent) => Build(parent, LandscapeName, menu: false, new Vector2(1280, 680), 200f);
+    public static GameObject PortraitStart(Transform? parent) => Build(parent, PortraitName, menu: false, new Vector2(960, 900), 400f);
+    public static GameObject LandscapeMenu(Transform? parent) => Build(parent, LandscapeName, menu: true, new Vector2(1280, 680), 200f);
+    public static GameObject PortraitMenu(Transform? parent) => Build(parent, PortraitName, menu: true, new Vector2(960, 900), 400f);
+
+    private static GameObject Build(Transform? parent, string name, bool menu, Vector2 card, float bodyHeight)
     {
-        var root = new GameObject(menu ? "Menu Privacy Dialog" : "Start Privacy Dialog");
+        var root = new GameObject(name);
         if (parent != null) root.transform.SetParent(parent, false);
         var rect = UiSystem.RectOf(root);
         rect.FillParent();
@@ -42,12 +45,12 @@ public static class PrivacyDialogTemplates
         float top = card.Y * 0.5f, bottom = -card.Y * 0.5f;
         float width = card.X - 160f;
 
-        var title = GameLook.NewText("Title", background.transform, Title, GameLook.CardTitleSize, new Vector2(width, 72), new Vector2(0, top - 96), bold: true);
+        var title = GameLook.NewText("Title", background.transform, Title, GameLook.CardTitleSize, new Vector2(width, 72), new Vector2(0, top - 80), bold: true);
         var body = GameLook.NewText("Body", background.transform, menu ? MenuBody : StartBody, GameLook.BodySize,
-            new Vector2(width, card.Y - 470f), new Vector2(0, top - 150 - (card.Y - 470f) * 0.5f), alignment: TextAnchor.UpperLeft);
+            new Vector2(width, bodyHeight), new Vector2(0, top - 136 - bodyHeight * 0.5f), alignment: TextAnchor.UpperLeft);
         body.lineSpacing = 1.25f;
 
-        float rowY = bottom + 250f;
+        float rowY = bottom + 216f;
         var toggle = UiFactory.NewButton("ConsentToggle", background.transform, new Vector2(72, 72), GameLook.Well, null, new Vector2(-width * 0.5f + 36f, rowY));
         ((Image)toggle.targetGraphic!).cornerRadius = 16f;
         var check = UiFactory.NewImage("PolicyEnabledButton", toggle.transform, new Vector2(44, 44), GameLook.Grass);
@@ -56,12 +59,12 @@ public static class PrivacyDialogTemplates
         GameLook.NewText("ToggleCaption", background.transform, ToggleCaption, GameLook.BodySize, new Vector2(width - 100f, 72),
             new Vector2(50f, rowY), alignment: TextAnchor.MiddleLeft);
 
-        var link = UiFactory.NewButton("PrivacyLink", background.transform, new Vector2(460, 80), Color.Clear, LinkCaption, new Vector2(-width * 0.5f + 230f, bottom + 110f), GameLook.BodySize);
+        var link = UiFactory.NewButton("PrivacyLink", background.transform, new Vector2(460, 80), Color.Clear, LinkCaption, new Vector2(-width * 0.5f + 230f, bottom + 96f), GameLook.BodySize);
         var linkText = link.GetComponentInChildren<Text>()!;
         linkText.alignment = TextAnchor.MiddleLeft;
 
         var accept = GameLook.NewMainButton("AcceptButton", background.transform, menu ? SaveCaption : AcceptCaption, new Vector2(menu ? 320 : 480, 104),
-            new Vector2(width * 0.5f - (menu ? 160f : 240f), bottom + 110f));
+            new Vector2(width * 0.5f - (menu ? 160f : 240f), bottom + 96f));
         var acceptText = accept.GetComponentInChildren<Text>()!;
 
         var data = root.AddComponent<ZKPrivacyDialogData>();

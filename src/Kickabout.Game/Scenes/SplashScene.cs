@@ -29,13 +29,16 @@ public static class SplashScene
         splash.SplashScreenPortraitTemplate = PortraitScreen;
     }
 
-    public static GameObject LandscapeScreen(Transform? parent) => BuildScreen(parent, logo: 380f, logoY: 150f, bar: 1000f, wordmarkY: -110f);
+    public const string LandscapeName = "Splash Screen (landscape)";
+    public const string PortraitName = "Splash Screen (portrait)";
 
-    public static GameObject PortraitScreen(Transform? parent) => BuildScreen(parent, logo: 300f, logoY: 190f, bar: 620f, wordmarkY: -40f);
+    public static GameObject LandscapeScreen(Transform? parent) => BuildScreen(parent, LandscapeName, logo: 380f, logoY: 150f, bar: 1000f, wordmarkY: -110f);
 
-    private static GameObject BuildScreen(Transform? parent, float logo, float logoY, float bar, float wordmarkY)
+    public static GameObject PortraitScreen(Transform? parent) => BuildScreen(parent, PortraitName, logo: 300f, logoY: 190f, bar: 620f, wordmarkY: -40f);
+
+    private static GameObject BuildScreen(Transform? parent, string name, float logo, float logoY, float bar, float wordmarkY)
     {
-        var root = new GameObject("Splash Screen");
+        var root = new GameObject(name);
         if (parent != null) root.transform.SetParent(parent, false);
         UiSystem.RectOf(root).FillParent();
 
@@ -45,12 +48,12 @@ public static class SplashScene
         GameLook.NewText("Wordmark", root.transform, "KICKABOUT", GameLook.TitleSize, new Vector2(1200, 110), new Vector2(0, wordmarkY), bold: true);
         GameLook.NewText("Tagline", root.transform, "Arcade football", GameLook.BodySize, new Vector2(1200, 48), new Vector2(0, wordmarkY - 76f), GameLook.Caption);
 
-        var slider = UiFactory.NewProgressBar("LoadingBar", root.transform, new Vector2(bar, 28), GameLook.Well, GameLook.Amber, new Vector2(0, -330));
+        var slider = UiFactory.NewProgressBar("LoadingBar", root.transform, new Vector2(bar, 28), GameLook.Well, GameLook.Amber, new Vector2(0, -420));
         var bgBar = slider.GetComponent<Image>()!;
         bgBar.cornerRadius = 14f;
         var fill = slider.fillRect!.GetComponent<Image>()!;
         fill.cornerRadius = 14f;
-        var text = GameLook.NewText("ProgressText", root.transform, LoadingText, GameLook.FineSize + 4f, new Vector2(bar, 44), new Vector2(0, -280), GameLook.Caption);
+        var text = GameLook.NewText("ProgressText", root.transform, LoadingText, GameLook.FineSize + 4f, new Vector2(bar, 44), new Vector2(0, -376), GameLook.Caption);
 
         var data = root.AddComponent<ZKSplashScreenData>();
         data.LoadingBar = slider;

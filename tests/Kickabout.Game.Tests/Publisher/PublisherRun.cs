@@ -21,7 +21,7 @@ internal sealed class PublisherRun : IDisposable
     private readonly bool _ownsFolder;
 
     public PublisherRun(string? scene = GameScenes.Splash, Action<ZKSDK_Settings>? settings = null, Action<AdMediationSettings>? services = null,
-        string? folder = null, Action<IKeyValueStore>? profile = null)
+        string? folder = null, Action<IKeyValueStore>? profile = null, Action<SceneManager>? extraScenes = null)
     {
         _ownsFolder = folder == null;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "kickabout-publisher-" + Guid.NewGuid().ToString("N"));
@@ -35,7 +35,9 @@ internal sealed class PublisherRun : IDisposable
         var ads = Runtime.Sdk.Settings;
         services?.Invoke(ads);
         profile?.Invoke(Runtime.Store);
-        Host.WithScenes(GameScenes.Register, scene);
+        Host.WithScenes(GameScenes.Register);
+        extraScenes?.Invoke(Runtime.Scenes);
+        if (scene != null) Runtime.Scenes.LoadImmediately(scene);
     }
 
     public Runtime Runtime => Host.Runtime;
@@ -90,6 +92,8 @@ internal sealed class PublisherRun : IDisposable
         if (Dialog is StartPrivacyPolicy start && start.IsOpen) start.AcceptStartPolicy();
         Assert.True(TickUntil(() => Runtime.Scenes.ActiveSceneName == GameScenes.MainMenu, 12f), "the menu did not come");
     }
+
+    public List<string> AnalyticsLines() => File.Exists(AnalyticsFile) ? File.ReadAllLines(AnalyticsFile).ToList() : new List<string>();
 
     public int LogLines(string part) => Log.Count(l => l.Contains(part, StringComparison.Ordinal));
 
