@@ -49,6 +49,7 @@ public sealed class DesktopHost : IDisposable
     private SceneRenderer? _scene;
     private UiPainter? _ui;
     private GameAudio? _audio;
+    private Sdk.SdkPainter? _sdk;
     private bool _windowOpen;
     private bool _hadFocus;
     private bool _paused;
@@ -82,6 +83,7 @@ public sealed class DesktopHost : IDisposable
         _scene = new SceneRenderer(_runtime, _textures);
         _ui = new UiPainter(_runtime, _textures, _fonts);
         _audio = new GameAudio(_runtime, _options.Mute, _settings);
+        _sdk = new Sdk.SdkPainter(_runtime, _fonts);
         _runtime.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Renderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}, font {_fonts.RegularPath ?? "raylib default"}");
         _runtime.Log.Info("display: " + _display.Describe());
 
@@ -194,6 +196,7 @@ public sealed class DesktopHost : IDisposable
         _textures!.NextFrame();
         _scene!.Draw(w, h);
         _ui!.Draw(w, h);
+        _sdk!.Draw(w, h);
     }
 
     /// <summary>The player's frame cap, not the game's target frame rate, sets the pace: the player knows his screen.</summary>

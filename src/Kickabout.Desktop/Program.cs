@@ -63,6 +63,7 @@ public static class Program
             Log = log,
             Store = SqliteStore.Open(dataDir, log),
             DataDir = dataDir,
+            LocalClock = () => DateTime.Now,
             ScreenWidth = DesktopHost.DefaultWidth,
             ScreenHeight = DesktopHost.DefaultHeight,
             DrawsScene = true,

@@ -6,7 +6,8 @@ namespace Kickabout.Engine.Sdk;
 /// The cross-promotion package. It reads the promotion file (a resource under Assets, or a file path), lets the
 /// game's rule choose the game to offer, and shows a pop-up with its name, a picture and a store-link button. A file
 /// that is missing or malformed, has fields of the wrong type, or offers a game without a picture or without an http(s)
-/// store link gives no pop-up and one log line. The pop-up belongs to the scene it was asked for in.
+/// store link gives no pop-up and one log line. The pop-up belongs to the scene it was asked for in, and shows at
+/// most once a run, however often the menu opens.
 /// </summary>
 public sealed class CrossPromoStandIn : ICrossPromo
 {
@@ -16,6 +17,8 @@ public sealed class CrossPromoStandIn : ICrossPromo
     internal CrossPromoStandIn(SdkServices sdk) => _sdk = sdk;
 
     public CrossPromoPopup? Popup { get; private set; }
+    /// <summary>Whether a pop-up was shown in this run.</summary>
+    public bool Shown { get; private set; }
     /// <summary>How many times a pop-up was asked for.</summary>
     public int Requests { get; private set; }
     /// <summary>Where the next promotion is read from; a resource path by default (see <see cref="AdMediationSettings.PromotionFile"/>).</summary>
@@ -28,9 +31,11 @@ public sealed class CrossPromoStandIn : ICrossPromo
         _sdk.Post(_sdk.Settings.PromotionReadySeconds, () =>
         {
             // Asked for by a scene that has gone meanwhile.
-            if (request != _request) return;
+            if (request != _request || Shown) return;
             var game = Choose(rule);
-            if (game != null) Popup = new CrossPromoPopup(game);
+            if (game == null) return;
+            Popup = new CrossPromoPopup(game);
+            Shown = true;
         });
     }
 

@@ -12,6 +12,7 @@ public static class GameScenes
     public const string PhysicsSample = "PhysicsSample";
     public const string UiSample = "UiSample";
     public const string Settings = "Settings";
+    public const string AdsSample = "AdsSample";
 
     public static void Register(SceneManager s)
     {
@@ -22,6 +23,7 @@ public static class GameScenes
         s.Register(PhysicsSample, Samples.PhysicsSampleScene.Build);
         s.Register(UiSample, Samples.UiSampleScene.Build);
         s.Register(Settings, SettingsScene.Build);
+        s.Register(AdsSample, Samples.AdsSampleScene.Build);
     }
 
     /// <summary>The scene a run opens with: the splash screen when it is registered, else the first of the catalogue.</summary>

@@ -18,7 +18,9 @@ public static class SplashScene
     {
         var camera = new GameObject("Splash Camera", runtime) { tag = "MainCamera" };
         camera.transform.position = new Vector3(0f, 1f, -10f);
-        camera.AddComponent<Camera>().backgroundColor = GameLook.InkOpaque;
+        var cam = camera.AddComponent<Camera>();
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = GameLook.InkOpaque;
 
         PublisherScene.AddRoot(runtime);
         PublisherScene.AddPrivacySpawner(runtime);

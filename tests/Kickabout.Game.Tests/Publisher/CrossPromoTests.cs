@@ -53,6 +53,9 @@ public sealed class CrossPromoTests
         run.Runtime.Scenes.LoadScene(GameScenes.MainMenu);
         run.Tick(2);
         Assert.Equal(2, run.Runtime.Sdk.CrossPromo.Requests);
+        // The package shows its pop-up once a run.
+        run.TickSeconds(2f);
+        Assert.Null(run.Runtime.CrossPromo.Popup);
     }
 
     [Fact]
