@@ -92,6 +92,25 @@ public sealed class LevelsInTheMatchTests
         Assert.Equal(multiplier, UpgradeTuning.CurrentIncomeMultiplier(), 4);
     }
 
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(3, 1.35f)]
+    [InlineData(5, 1.75f)]
+    public void TheIncomeLevelMultipliesTheMatchReward(int level, float multiplier)
+    {
+        int Reward(int income)
+        {
+            using var host = Match(s => s.SetInt("incomeUpgrade", income));
+            var rewards = GameObject.FindObjectOfType<Kickabout.Game.Menus.RewardManager>()!;
+            Assert.Equal(income == level ? multiplier : 1f, rewards.incomeMultiplier, 4);
+            ScoreManager.Instance!.score_local = 2;
+            return rewards.GetReward();
+        }
+        int plain = Reward(0);
+        Assert.True(plain > 0);
+        Assert.Equal((int)Math.Floor(plain * (double)multiplier), Reward(level));
+    }
+
     [Fact]
     public void TheMenusIncomeMultiplierFollowsAPurchase()
     {
