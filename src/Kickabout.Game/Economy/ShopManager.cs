@@ -83,9 +83,31 @@ public sealed class ShopManager : Component
         Invoke(nameof(ShowCrossPromo), 0.1f);
     }
 
-    public void ShowCrossPromo() => SetCrossPromo(true);
+    public void ShowCrossPromo()
+    {
+        _promoHidden = false;
+        SetCrossPromo(true);
+    }
 
-    public void HideCrossPromo() => SetCrossPromo(false);
+    public void HideCrossPromo()
+    {
+        _promoHidden = true;
+        SetCrossPromo(false);
+    }
+
+    // A pop-up that only comes up once the shop is open would cover it: it is hidden as it arrives.
+    private bool _promoHidden;
+
+    protected override void LateUpdate()
+    {
+        if (!_promoHidden || !IsOpen) return;
+        var popup = gameObject.Runtime.CrossPromo.Popup;
+        if (popup != null && !popup.Hidden)
+        {
+            crossPromo = popup;
+            popup.Hidden = true;
+        }
+    }
 
     private void SetCrossPromo(bool shown)
     {

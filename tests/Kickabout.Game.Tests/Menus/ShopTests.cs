@@ -247,4 +247,17 @@ public sealed class ShopTests
         run.Host.TickSeconds(0.2f);
         Assert.False(popUp.Hidden);
     }
+
+    [Fact]
+    public void APopUpThatComesUpWhileTheShopIsOpenIsHiddenAsItArrivesAndShownWhenTheShopCloses()
+    {
+        using var run = new MenuRun(crossPromo: true);
+        run.Shop.OpenShop();
+        Assert.True(run.Host.TickUntil(() => run.Runtime.CrossPromo.Popup != null, 600), "no pop-up came up");
+        run.Host.Tick();
+        Assert.True(run.Runtime.CrossPromo.Popup!.Hidden);
+        run.Shop.CloseShop();
+        run.Host.TickSeconds(0.2f);
+        Assert.False(run.Runtime.CrossPromo.Popup!.Hidden);
+    }
 }
