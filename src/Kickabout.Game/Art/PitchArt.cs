@@ -35,6 +35,7 @@ public static class PitchArt
     public const float EndStandGap = 12f;
     /// <summary>The invisible walls above the boards that keep a lofted ball in the ground.</summary>
     public const float WallHeight = 16f;
+    public const float WallThickness = 4f;
 
     public const float LineWidth = 0.14f;
     public const float CentreCircleRadius = 6.5f;
@@ -254,12 +255,15 @@ public static class PitchArt
         var surround = new GameObject("Stadium");
         var t = surround.transform;
         if (art != null) AddBoards(t, adverts, art);
+        // Thick, so that a hard shot that sinks into a wall in one physics step is still nearer its inner face and
+        // bounces back instead of being pushed out through the far side. The inner faces stand just inside the boards.
+        const float thick = WallThickness, mid = thick * 0.5f - 0.1f;
         foreach (var (pos, size) in new[]
         {
-            (new Vector3(-BoardsX - 0.1f, WallHeight * 0.5f, 0f), new Vector3(0.4f, WallHeight, 2f * BoardsZ + 2f)),
-            (new Vector3(BoardsX + 0.1f, WallHeight * 0.5f, 0f), new Vector3(0.4f, WallHeight, 2f * BoardsZ + 2f)),
-            (new Vector3(0f, WallHeight * 0.5f, -BoardsZ - 0.1f), new Vector3(2f * BoardsX + 2f, WallHeight, 0.4f)),
-            (new Vector3(0f, WallHeight * 0.5f, BoardsZ + 0.1f), new Vector3(2f * BoardsX + 2f, WallHeight, 0.4f)),
+            (new Vector3(-BoardsX - mid, WallHeight * 0.5f, 0f), new Vector3(thick, WallHeight, 2f * (BoardsZ + thick))),
+            (new Vector3(BoardsX + mid, WallHeight * 0.5f, 0f), new Vector3(thick, WallHeight, 2f * (BoardsZ + thick))),
+            (new Vector3(0f, WallHeight * 0.5f, -BoardsZ - mid), new Vector3(2f * (BoardsX + thick), WallHeight, thick)),
+            (new Vector3(0f, WallHeight * 0.5f, BoardsZ + mid), new Vector3(2f * (BoardsX + thick), WallHeight, thick)),
         })
         {
             var wall = MeshKit.Child(t, "BallStop", pos);

@@ -67,7 +67,8 @@ public static class MatchFuzz
     }
 
     /// <summary>Plays one match to time up (or until a frame throws) under the watchdog.</summary>
-    public static MatchWatchdog Play(Action<SceneManager> registerScenes, int seed, MatchInput input, int seconds, int difficulty = 1)
+    public static MatchWatchdog Play(Action<SceneManager> registerScenes, int seed, MatchInput input, int seconds, int difficulty = 1,
+        Action<int>? afterFrame = null)
     {
         var watchdog = new MatchWatchdog(Frame);
         var store = new MemoryStore();
@@ -87,6 +88,7 @@ public static class MatchFuzz
             {
                 host.Tick();
                 watchdog.Observe();
+                afterFrame?.Invoke(f);
             }
         }
         catch (Exception e)
