@@ -49,6 +49,7 @@ public sealed partial class InGameState_Script
         if (sphere != null)
         {
             sphere.owner = null;
+            sphere.wasPassed = false;
             var body = sphere.GetComponent<Rigidbody>();
             if (center != null)
             {
@@ -84,6 +85,7 @@ public sealed partial class InGameState_Script
             var p = team[i].GetComponent<Player_Script>();
             if (p == null) continue;
             p.state = Player_State.MOVE_AUTOMATIC;
+            p.waitForTheBall = false;
             p.transform.position = p.initialPosition;
         }
     }

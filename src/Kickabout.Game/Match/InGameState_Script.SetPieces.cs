@@ -21,6 +21,8 @@ public sealed partial class InGameState_Script
     private const float NearestSearchLimit = 1000.0f;
     // A ball nobody can restart is dropped this far inside the pitch, clear of the line it crossed.
     private const float DropInset = 3f;
+    // Nobody stands closer to a restart's taker than this: two footballers' bodies and a little air.
+    private const float TakerRoom = 1.5f;
 
     private Rigidbody? _setPieceBall;
     private GameObject? _takerObject;
@@ -405,10 +407,44 @@ public sealed partial class InGameState_Script
     {
         var t = taker.transform;
         t.position = new Vector3(spot.X, t.position.Y, spot.Z);
+        MakeRoomAround(taker);
         FaceForRestart(taker);
         t.Rotate(0f, AimYaw * Input.GetAxis("Horizontal"), 0f);
         taker.state = takerState;
         target_saque_banda = t.position + t.forward;
+    }
+
+    /// <summary>
+    /// Players standing where the taker is put (often the one who ran the ball out) step aside, so that nobody
+    /// stands inside him while he takes the restart.
+    /// </summary>
+    private void MakeRoomAround(Player_Script taker)
+    {
+        StepAside(players, taker);
+        StepAside(oponents, taker);
+    }
+
+    private void StepAside(List<GameObject> team, Player_Script taker)
+    {
+        Vector3 at = taker.transform.position;
+        for (int i = 0; i < team.Count; i++)
+        {
+            var go = team[i];
+            if (go == null || ReferenceEquals(go, taker.gameObject)) continue;
+            Vector3 p = go.transform.position;
+            Vector3 away = new(p.X - at.X, 0f, p.Z - at.Z);
+            float d = away.Length();
+            if (d >= TakerRoom) continue;
+            if (d < MathX.Epsilon)
+            {
+                // Right on the spot: step towards the pitch.
+                away = (center != null ? center.position : Vector3.Zero) - at;
+                away.Y = 0f;
+            }
+            Vector3 dir = MathX.NormalizedOrZero(away);
+            if (dir == Vector3.Zero) dir = Vector3.UnitZ;
+            go.transform.position = new Vector3(at.X + dir.X * TakerRoom, p.Y, at.Z + dir.Z * TakerRoom);
+        }
     }
 
     private bool ComputerWaitOver()
@@ -478,7 +514,12 @@ public sealed partial class InGameState_Script
     {
         SetTeamState(players, everyone);
         SetTeamState(oponents, everyone);
-        if (sphere != null) sphere.owner = null;
+        if (sphere != null)
+        {
+            sphere.owner = null;
+            // A pass on its way when play stopped is over.
+            sphere.wasPassed = false;
+        }
     }
 
     private static void SetTeamState(List<GameObject> team, Player_State s)
@@ -486,7 +527,10 @@ public sealed partial class InGameState_Script
         for (int i = 0; i < team.Count; i++)
         {
             var p = team[i] != null ? team[i].GetComponent<Player_Script>() : null;
-            if (p != null) p.state = s;
+            if (p == null) continue;
+            p.state = s;
+            // Waiting for a pass that will not come would leave him deaf to the stick once he is chosen again.
+            p.waitForTheBall = false;
         }
     }
 

@@ -37,6 +37,7 @@ public sealed class Sphere : Component
     /// <summary>The ball's rigid body, if it has one.</summary>
     internal Rigidbody? Body => _body ??= GetComponent<Rigidbody>();
 
+    private MeshRenderer? _markerRing;
     private SphereCollider? _collider;
     private SphereCollider? Collider => _collider ??= GetComponent<SphereCollider>();
 
@@ -124,10 +125,9 @@ public sealed class Sphere : Component
         if (inputPlayer == null)
             return;
 
-        // A pass may hand control to a receiver while the last choice found nobody: the marker then stays put.
-        if (blobPlayerSelected != null && lastCandidatePlayer != null)
+        PlaceMarker();
+        if (blobPlayerSelected != null)
         {
-            blobPlayerSelected.position = lastCandidatePlayer.transform.position + new Vector3(0f, 0.1f, 0f);
             var stick = new Vector3(Input.GetAxis("Horizontal"), 0f, Input.GetAxis("Vertical"));
             blobPlayerSelected.LookAt(blobPlayerSelected.position + stick);
         }
@@ -179,8 +179,25 @@ public sealed class Sphere : Component
         if (p != null) p.waitForTheBall = false;
     }
 
+    /// <summary>
+    /// The marker sits under the last chosen player (under a pass receiver when the last choice found nobody),
+    /// wherever the restarts put him, and is hidden while nobody is controlled, so it is never a ring on empty grass.
+    /// </summary>
+    private void PlaceMarker()
+    {
+        var marker = blobPlayerSelected;
+        if (marker == null) return;
+        var marked = lastCandidatePlayer;
+        if (marked == null && inputPlayer != null && inputPlayer.CompareTag(Tags.PlayerTeam1)) marked = inputPlayer;
+        bool show = inputPlayer != null && marked != null;
+        var ring = _markerRing ??= marker.GetComponent<MeshRenderer>();
+        if (ring != null && ring.enabled != show) ring.enabled = show;
+        if (show) marker.position = marked!.transform.position + new Vector3(0f, 0.1f, 0f);
+    }
+
     protected override void LateUpdate()
     {
+        PlaceMarker();
         if (shadowBall == null) return;
         Vector3 p = transform.position;
         shadowBall.position = new Vector3(p.X, ShadowHeight, p.Z);

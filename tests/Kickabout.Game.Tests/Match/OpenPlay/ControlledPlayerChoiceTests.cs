@@ -123,21 +123,50 @@ public sealed class ControlledPlayerChoiceTests
         Assert.True(Vector3.Distance(Vector3.UnitX, f.Marker.forward) < 1e-4f, $"marker faces {f.Marker.forward}");
     }
 
+    private static bool MarkerShown(OpenPlayFixture f) => f.Marker.GetComponent<MeshRenderer>()!.enabled;
+
     [Fact]
-    public void PassReceiverWithoutAnEarlierChoiceLeavesTheMarkerWhereItIs()
+    public void PassReceiverWithoutAnEarlierChoiceGetsTheMarker()
     {
         using var f = new OpenPlayFixture();
         f.AddUser(new Vector3(3f, 0.33f, -4f));
         f.Begin();
-        Vector3 before = f.Marker.position;
         // A pass hands control over while the last choice found nobody.
         f.Ball.inputPlayer = f.Users[0].gameObject;
         f.Ball.lastCandidatePlayer = null;
 
         f.Tick();
 
-        Assert.Equal(before, f.Marker.position);
+        Assert.True(MarkerShown(f));
+        Assert.True(Vector3.Distance(f.Users[0].transform.position + new Vector3(0f, 0.1f, 0f), f.Marker.position) < 1e-4f);
         Assert.Equal(Player_State.CONTROLLING, f.Users[0].state);
+    }
+
+    [Fact]
+    public void TheMarkerIsHiddenWhileNobodyIsControlledAndFollowsItsPlayerThroughRestarts()
+    {
+        using var f = new OpenPlayFixture();
+        f.AddUser(new Vector3(3f, 0.33f, -4f));
+        f.Begin();
+        Assert.False(MarkerShown(f), "before the first choice nobody is controlled");
+
+        f.MakeEveryoneSelectable();
+        f.TickSeconds(0.6f);
+        Assert.True(MarkerShown(f));
+
+        // A restart moves the player while the choice is not made: the ring goes with him.
+        f.Referee.state = InGameState.SAQUE_BANDA_APUNTANDO;
+        f.Referee.timeToChangeState = 100f;
+        f.Users[0].transform.position = new Vector3(-10f, 0.33f, 12f);
+        f.Tick();
+        Assert.True(Vector3.Distance(new Vector3(-10f, 0.43f, 12f), f.Marker.position) < 1e-4f);
+
+        // A choice that finds nobody leaves nobody controlled: no ring.
+        f.Referee.state = InGameState.PLAYING;
+        f.Users[0].timeToBeSelectable = 10f;
+        f.TickSeconds(0.6f);
+        Assert.Null(f.Ball.inputPlayer);
+        Assert.False(MarkerShown(f));
     }
 
     [Fact]

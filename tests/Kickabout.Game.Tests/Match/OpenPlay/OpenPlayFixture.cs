@@ -146,6 +146,7 @@ internal sealed class OpenPlayFixture : IDisposable
         Center.position = new Vector3(0f, 0.55f, 0f);
 
         var marker = new GameObject("Marker") { tag = Tags.PlayerSelected };
+        marker.AddComponent<MeshRenderer>();
         Marker = marker.transform;
         Marker.position = new Vector3(0f, -5f, 0f);
 

@@ -29,6 +29,42 @@ public sealed class ThrowInTests
         Assert.True(f.TickUntil(InGameState.SAQUE_BANDA_APUNTANDO, 3f), "the throw-in set-up runs after the delay");
     }
 
+    [Fact]
+    public void APassThatWentOutIsOverItsReceiverFollowsTheStickAgain()
+    {
+        using var f = TwoEach();
+        var receiver = f.Users[1];
+        receiver.waitForTheBall = true;
+        f.Ball.wasPassed = true;
+
+        ThrowInAfterTouchBy(f, f.Computers[1].gameObject);
+
+        Assert.False(receiver.waitForTheBall);
+        Assert.False(f.Ball.wasPassed);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void WhoeverStandsWhereTheTakerIsPutStepsAsideOutOfHim(float offset)
+    {
+        using var f = TwoEach();
+        // The user's player ran the ball out and stands where it crossed.
+        var runner = f.Users[0];
+
+        f.Referee.lastTouched = runner.gameObject;
+        f.BallCrossesTouchline(OutRight);
+        runner.transform.position = new Vector3(OutRight.X - offset, 0.33f, OutRight.Z);
+        Assert.True(f.TickUntil(InGameState.SAQUE_BANDA_APUNTANDO, 3f));
+
+        var taker = f.Referee.candidateTosaqueBanda!;
+        Assert.Same(f.Computers[0].gameObject, taker);
+        Vector3 gap = runner.transform.position - taker.transform.position;
+        gap.Y = 0f;
+        Assert.True(gap.Length() >= 1.5f - 1e-4f, $"the runner stands {gap.Length():0.00} from the thrower");
+        Assert.True(runner.transform.position.X < taker.transform.position.X, "he steps towards the pitch, not over the boards");
+    }
+
     [Theory]
     [InlineData(Tags.PlayerTeam1, Tags.OponentTeam)]
     [InlineData(Tags.OponentTeam, Tags.PlayerTeam1)]
