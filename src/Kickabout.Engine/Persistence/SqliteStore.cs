@@ -152,7 +152,7 @@ public sealed class SqliteStore : IKeyValueStore
             Setup(db, out var mode);
             if (mode != "wal") log?.Info($"store: {path} runs in journal mode \"{mode}\"; WAL is not available on this file system");
             reading = true;
-            var values = Load(db);
+            var values = Load(db, log);
             return new SqliteStore(db, path, mode, values, log);
         }
         catch (SqliteException e)
@@ -186,7 +186,7 @@ public sealed class SqliteStore : IKeyValueStore
         Exec(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL) WITHOUT ROWID");
     }
 
-    private static Dictionary<string, Entry> Load(SqliteConnection db)
+    private static Dictionary<string, Entry> Load(SqliteConnection db, DeviceLog? log)
     {
         var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
         using var cmd = db.CreateCommand();
@@ -197,7 +197,13 @@ public sealed class SqliteStore : IKeyValueStore
             var key = r.GetString(0);
             long kind = r.GetInt64(1);
             if (kind == KindInt && !r.IsDBNull(2))
-                values[key] = new Entry(KindInt, unchecked((int)r.GetInt64(2)));
+            {
+                // A value written by something else may not fit 32 bits: it reads as the nearest that does, not wrapped.
+                long wide = r.GetInt64(2);
+                int value = (int)Math.Clamp(wide, int.MinValue, int.MaxValue);
+                if (value != wide) log?.Info($"store: \"{key}\" holds {wide}, beyond a 32-bit number; it reads as {value}");
+                values[key] = new Entry(KindInt, value);
+            }
             else if (kind == KindFloat)
                 // SQLite keeps NaN as NULL.
                 values[key] = new Entry(KindFloat, BitConverter.SingleToInt32Bits(r.IsDBNull(3) ? float.NaN : (float)r.GetDouble(3)));

@@ -19,7 +19,9 @@ public sealed class CashManager : Component
     {
         // The first live owner keeps the post; a stale one from a finished scene gives way.
         Instances.Claim(this);
-        cash = PlayerPrefsManager.instance?.GetCash() ?? PlayerPrefs.GetInt(PlayerPrefsManager.cash, 0);
+        int stored = PlayerPrefsManager.instance?.GetCash() ?? PlayerPrefs.GetInt(PlayerPrefsManager.cash, 0);
+        cash = Math.Clamp(stored, 0, maxCoins);
+        if (cash != stored) Log.Info($"economy: the stored \"{PlayerPrefsManager.cash}\" {stored} is outside 0 to {maxCoins}; it counts as {cash}");
     }
 
     protected override void Start()

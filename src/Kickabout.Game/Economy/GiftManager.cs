@@ -40,6 +40,11 @@ public sealed class GiftManager : Component
     protected override void Start()
     {
         currentPoints = PlayerPrefs.GetFloat(PlayerPrefsManager.giftPoints, 0f);
+        if (!float.IsFinite(currentPoints))
+        {
+            Log.Info($"economy: the stored \"{PlayerPrefsManager.giftPoints}\" is {currentPoints}; it counts as 0");
+            currentPoints = 0f;
+        }
         slider?.SetValueWithoutNotify(currentPoints);
         gift = GetRandomItem();
         SubscribeToEvents();

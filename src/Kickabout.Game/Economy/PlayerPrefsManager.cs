@@ -49,7 +49,12 @@ public sealed class PlayerPrefsManager : Component
     public int GetIncomeUpgrade() => PlayerPrefs.GetInt(incomeUpgrade, 0);
     public void SetIncomeUpgrade(int level) => PlayerPrefs.SetInt(incomeUpgrade, level);
 
-    public float GetGiftPoints() => PlayerPrefs.GetFloat(giftPoints, 0f);
+    /// <summary>The gift bar's points; a stored value that is not a number reads 0.</summary>
+    public float GetGiftPoints()
+    {
+        float points = PlayerPrefs.GetFloat(giftPoints, 0f);
+        return float.IsFinite(points) ? points : 0f;
+    }
     public void SetGiftPoints(float points) => PlayerPrefs.SetFloat(giftPoints, points);
 
     /// <returns>1 when the item is owned, 0 when locked or never written.</returns>

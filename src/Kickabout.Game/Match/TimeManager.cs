@@ -17,18 +17,19 @@ public sealed class TimeManager : Component
     {
         Instance = this;
         currentTimeSeconds = Menus.MatchSettings.TimeSeconds();
+        // The clock is the match's one reader of its settings that exists once: it reports what was corrected.
+        Menus.MatchSettings.ReportCorrections();
     }
 
     private readonly WaitForSeconds _oneSecond = new(1f);
-    // Every text the clock will show, made before kick-off so the countdown allocates nothing.
-    private string[] _timeTexts = [];
+    // The texts of the last hour and a half, each made the first time it is asked for and kept; a longer match
+    // (the stored length can be many hours) keeps only its latest text, made once a second.
+    private const int KeptTexts = 100 * 60;
+    private readonly string?[] _timeTexts = new string?[KeptTexts];
+    private int _latestSeconds = -1;
+    private string _latestText = "";
 
-    protected override void Start()
-    {
-        _timeTexts = new string[Math.Max(0, currentTimeSeconds) + 1];
-        for (int s = 0; s < _timeTexts.Length; s++) _timeTexts[s] = FormatTime(s);
-        StartCoroutine(StartTimer());
-    }
+    protected override void Start() => StartCoroutine(StartTimer());
 
     /// <summary>Counts down once per second of game time; raises <c>TimeUp</c> one second after reaching 0, then ends.</summary>
     public IEnumerator StartTimer()
@@ -53,7 +54,16 @@ public sealed class TimeManager : Component
 
     /// <summary>The remaining time as "mm:ss"; minutes above 99 take three digits.</summary>
     public string getTimeLeft()
-        => (uint)currentTimeSeconds < (uint)_timeTexts.Length ? _timeTexts[currentTimeSeconds] : FormatTime(currentTimeSeconds);
+    {
+        int s = currentTimeSeconds;
+        if ((uint)s < (uint)_timeTexts.Length) return _timeTexts[s] ??= FormatTime(s);
+        if (s != _latestSeconds)
+        {
+            _latestSeconds = s;
+            _latestText = FormatTime(s);
+        }
+        return _latestText;
+    }
 
     private string FormatTime(int seconds)
         => addZeroToTimeValues(seconds / 60) + ":" + addZeroToTimeValues(seconds % 60);

@@ -12,6 +12,8 @@ public static class MatchSettings
     public const int DefaultDifficulty = 1;
     public const int MaxDifficulty = 3;
     public const int DefaultTime = 120;
+    /// <summary>The longest match that is played, 1,000 minutes; a longer stored one plays this.</summary>
+    public const int MaxTime = 1000 * 60;
 
     /// <summary>The difficulty as stored, 1 when absent; may be out of range.</summary>
     public static int StoredDifficulty() => PlayerPrefs.GetInt(PlayerPrefsManager.difficulty, DefaultDifficulty);
@@ -26,6 +28,16 @@ public static class MatchSettings
     public static int TimeSeconds()
     {
         int t = StoredTime();
-        return t < 1 ? DefaultTime : t;
+        return t < 1 ? DefaultTime : Math.Min(t, MaxTime);
+    }
+
+    /// <summary>Writes one log line for each stored match setting the match does not play as it stands.</summary>
+    public static void ReportCorrections()
+    {
+        int d = StoredDifficulty(), t = StoredTime();
+        if (d != Difficulty())
+            Log.Info($"match: the stored \"{PlayerPrefsManager.difficulty}\" {d} is out of range; the match plays difficulty {Difficulty()}");
+        if (t != TimeSeconds())
+            Log.Info($"match: the stored \"{PlayerPrefsManager.time}\" {t} s is out of range; the match lasts {TimeSeconds()} s");
     }
 }

@@ -282,3 +282,29 @@ public sealed class StoreRecovery : IDisposable
         Assert.Empty(_folder.Log.Captured!);
     }
 }
+
+public sealed class StoredWideValues : IDisposable
+{
+    private readonly StoreFolder _folder = new();
+    public void Dispose() => _folder.Dispose();
+
+    [Theory]
+    [InlineData(9_999_999_999L, int.MaxValue)]
+    [InlineData(-9_999_999_999L, int.MinValue)]
+    [InlineData(2_147_483_648L, int.MaxValue)]
+    public void AnIntegerBeyondThirtyTwoBitsReadsAsTheNearestThatFitsNotWrapped(long stored, int reads)
+    {
+        using (_folder.Open()) { }
+        using (var db = new SqliteConnection($"Data Source={_folder.DbPath};Pooling=False"))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = $"INSERT INTO prefs (key, kind, int_value) VALUES ('cash', 0, {stored})";
+            cmd.ExecuteNonQuery();
+        }
+
+        using var store = _folder.Open();
+        Assert.Equal(reads, store.GetInt("cash"));
+        Assert.Single(_folder.Log.Captured!, l => l.StartsWith("store: ") && l.Contains("\"cash\""));
+    }
+}
