@@ -191,6 +191,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
+        gameObject.Runtime.World.HierarchyStamp++;
         if (worldPositionStays)
         {
             position = wp;
@@ -343,6 +344,7 @@ public sealed class Transform : Component
     {
         _children.Remove(child);
         child._parent = null;
+        gameObject.Runtime.World.HierarchyStamp++;
         child.Touch();
     }
 

@@ -15,6 +15,10 @@ public static class SceneHandle
 public sealed class World
 {
     private readonly Runtime _runtime;
+
+    /// <summary>Counts changes of parent anywhere in the scene: what is cached about an object's ancestors holds while it stands.</summary>
+    internal int HierarchyStamp;
+
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingStart = new();

@@ -32,7 +32,7 @@ internal sealed class ColliderState
     /// <summary>Takes part in the current step.</summary>
     public bool On;
     public Rigidbody? Owner;
-    public int OwnerVersion = int.MinValue;
+    public int OwnerHierarchy = -1;
     public int OwnerStamp = -1;
 
     /// <summary>The engine shape of a solid collider, and the body it is on (its owner's or its own static one).</summary>

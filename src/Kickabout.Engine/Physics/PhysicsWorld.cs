@@ -73,7 +73,13 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     /// </summary>
     public float kinematicTeleportSpeed = 25f;
 
-    internal PhysicsWorld(Runtime runtime) => runtime.AddObserver(this);
+    private readonly Runtime _runtime;
+
+    internal PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        runtime.AddObserver(this);
+    }
 
     /// <summary>Pairs of colliders inside one another's trigger volumes, and pairs in contact, as of the last step.</summary>
     public int TriggerPairCount => _triggerPairs.Count;
@@ -250,6 +256,7 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
 
     private void SyncColliders()
     {
+        int hierarchy = _runtime.World.HierarchyStamp;
         _active.Clear();
         _triggers.Clear();
         for (int i = 0; i < _bodies.Count; i++)
@@ -267,14 +274,14 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
             Rigidbody? owner = null;
             if (on)
             {
-                int v = c.transform.Version;
-                if (v != st.OwnerVersion || st.OwnerStamp != _structureStamp)
+                // The owning body changes only with the bodies or the parents: moves keep it.
+                if (st.OwnerStamp != _structureStamp || st.OwnerHierarchy != hierarchy)
                 {
                     var found = c.gameObject.GetComponentInParent<Rigidbody>();
                     // Another body: the pose relative to it is to be worked out again.
                     if (!ReferenceEquals(found, st.Owner)) st.PoseVersion = int.MinValue;
                     st.Owner = found;
-                    st.OwnerVersion = v;
+                    st.OwnerHierarchy = hierarchy;
                     st.OwnerStamp = _structureStamp;
                 }
                 owner = st.Owner;

@@ -130,10 +130,13 @@ public sealed partial class Player_Script
             return;
 
         Vector3 look = ball + new Vector3(0f, 1f, 0f) - headTransform.position;
-        headTransform.rotation = MathX.LookRotation(look, Vector3.UnitY) * initialRotation;
-        Vector3 e = headTransform.eulerAngles;
-        headTransform.eulerAngles = new Vector3(e.X, e.Y, -90f);
+        // The head turned as its rest pose would be to face the ball, then its roll set to −90°: the roll-free turn
+        // towards that facing, rolled, without a trip through Euler angles.
+        Vector3 facing = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, initialRotation), MathX.LookRotation(look, Vector3.UnitY));
+        headTransform.rotation = MathX.LookRotation(facing, Vector3.UnitY) * HeadRoll;
     }
+
+    private static readonly Quaternion HeadRoll = MathX.AngleAxis(-90f, Vector3.UnitZ);
 
     private void SetClipSpeed(string clip, float speed)
     {

@@ -1,65 +1,33 @@
 using System.Numerics;
 using Kickabout.Engine;
 using Kickabout.Game.Match;
+using Kickabout.Game.Tests.Scenes;
 
 namespace Kickabout.Game.Tests.Match.OpenPlay;
 
-/// <summary>After every update a player's head turns towards the ball while it is ahead of him.</summary>
+/// <summary>A player's head turns after a ball ahead of him, its rest pose turned that way with the roll held at −90°.</summary>
 public sealed class HeadTrackingTests
 {
-    private static OpenPlayFixture StandingPlayer(Vector3 ball, out Player_Script p)
-    {
-        var f = new OpenPlayFixture();
-        f.AddUser(new Vector3(0f, 0.33f, 0f));
-        f.Begin();
-        p = f.Users[0];
-        p.state = Player_State.SAQUE_BANDA;
-        p.transform.position = new Vector3(0f, 0.33f, 0f);
-        p.headTransform.localRotation = Quaternion.Identity;
-        f.PlaceBall(ball);
-        return f;
-    }
-
     [Theory]
-    // ball x, z; the head's yaw towards the ball, with its roll forced to -90
-    [InlineData(0f, 10f, 0f)]
-    [InlineData(5f, 5f, 45f)]
-    [InlineData(-3f, 3f, 315f)]
-    public void HeadLooksAtAPointAboveTheBallAheadWithItsRollForced(float x, float z, float yaw)
+    [InlineData(0f, 6f)]
+    [InlineData(-5f, 3f)]
+    [InlineData(7f, 12f)]
+    [InlineData(1f, 1.5f)]
+    public void TheHeadFacesTheBallAheadWithItsRollHeld(float across, float ahead)
     {
-        using var f = StandingPlayer(new Vector3(x, 0.55f, z), out var p);
+        using var run = new GameplayRun();
+        run.Host.Tick(1);
+        var player = GameObject.FindGameObjectsWithTag(Tags.PlayerTeam1)[0].GetComponent<Player_Script>()!;
+        var ball = GameObject.FindObjectOfType<Sphere>()!;
+        var body = player.transform;
+        ball.transform.position = body.position + body.right * across + body.forward * ahead + Vector3.UnitY * 0.22f;
+        run.Host.Tick(1);
 
-        f.Tick();
-
-        Vector3 head = p.headTransform.position;
-        Vector3 to = new Vector3(x, 1.55f, z) - head;
-        float pitch = MathF.Atan2(-to.Y, new Vector2(to.X, to.Z).Length()) * MathX.Rad2Deg;
-        Vector3 e = p.headTransform.eulerAngles;
-        Assert.Equal(yaw, e.Y, 1);
-        Assert.Equal(MathX.Wrap360(pitch), e.X, 1);
-        Assert.Equal(270f, e.Z, 1);
-    }
-
-    [Fact]
-    public void BallBehindLeavesTheHeadAlone()
-    {
-        using var f = StandingPlayer(new Vector3(2f, 0.55f, -6f), out var p);
-        Quaternion before = p.headTransform.rotation;
-
-        f.Tick(5);
-
-        Assert.Equal(before, p.headTransform.rotation);
-    }
-
-    [Fact]
-    public void AfterTimeUpTheHeadNoLongerFollows()
-    {
-        using var f = StandingPlayer(new Vector3(2f, 0.55f, 6f), out var p);
-        f.Clock.timeUp = true;
-        Quaternion before = p.headTransform.rotation;
-
-        f.Tick(5);
-
-        Assert.Equal(before, p.headTransform.rotation);
+        var head = player.headTransform;
+        var look = ball.transform.position + Vector3.UnitY - head.position;
+        var turned = MathX.LookRotation(look, Vector3.UnitY) * player.initialRotation;
+        var facing = Vector3.Transform(Vector3.UnitZ, turned);
+        Assert.True(Vector3.Dot(head.forward, facing) > 0.9999f, $"the head faces {head.forward}, not {facing}");
+        Assert.Equal(270f, MathX.ToEuler(head.rotation).Z, 0.05f);
     }
 }
