@@ -8,6 +8,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // First, before anything else is compiled: this process is the fresh one that match-120s-cold times.
+        if (args.Length == 1 && args[0] == StartupBenchmarks.ColdMatchArgument) return StartupBenchmarks.RunColdMatch();
         var all = Catalogue.All();
         if (args.Contains("--list"))
         {

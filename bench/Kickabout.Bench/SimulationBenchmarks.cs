@@ -10,7 +10,7 @@ public sealed class SimulationBenchmarks : IBenchmarkSource
 {
     public IEnumerable<Benchmark> Create()
     {
-        yield return new Benchmark("match-120s", "wall time of one whole 120 s match at difficulty 1, median of 5, s", Match120);
+        yield return new Benchmark("match-120s", "wall time of one whole 120 s match at difficulty 1 once warm, median of 7 after 3 warm-up matches, s", Match120);
         yield return new Benchmark("bot-frame-alloc", "bytes allocated per frame of open play with the bot on the user's side", FrameAlloc);
     }
 
@@ -18,9 +18,10 @@ public sealed class SimulationBenchmarks : IBenchmarkSource
     {
         var sim = new MatchSimulator(GameScenes.Register);
         var options = new SimulationOptions { TimeSeconds = 120, Difficulty = 1 };
-        // Warm the JIT and the shared meshes once.
-        sim.PlayMatch(0, 1, new SimulationOptions { TimeSeconds = 10 });
-        var seconds = new double[5];
+        // Whole matches first, until the runtime has recompiled the hot code with what it learnt: the first matches
+        // of a process say more about the compiler than about a match (match-120s-cold times the very first).
+        for (int i = 0; i < 3; i++) sim.PlayMatch(0, MatchSimulator.MatchSeed(2, i), options);
+        var seconds = new double[7];
         for (int i = 0; i < seconds.Length; i++)
         {
             var sw = Stopwatch.StartNew();

@@ -56,6 +56,7 @@ public sealed class DesktopHost : IDisposable
     private readonly GameSettings _settings;
     private readonly DisplaySettings _display;
     private readonly DeviceInput _devices = new();
+    private TimeSpan _firstPresented;
 
     public DesktopHost(Runtime runtime, LaunchOptions options)
     {
@@ -101,6 +102,7 @@ public sealed class DesktopHost : IDisposable
         {
             Console.WriteLine(_stats.Report($", {_scene.DrawCalls} draw calls, {_scene.Triangles} triangles, {_scene.BatchCount} static batches in {_scene.PatchCount} patches"));
             Console.WriteLine(FrameStats.MemoryLine());
+            Console.WriteLine($"first frame presented {_firstPresented.TotalMilliseconds:0} ms after the process started");
         }
         return saved ? 0 : 1;
     }
@@ -174,10 +176,11 @@ public sealed class DesktopHost : IDisposable
             if (last && _options.Screenshot != null) captured = Capture(_options.Screenshot);
             Raylib.EndDrawing();
             double presented = Now(clock);
+            if (frame == 1) _firstPresented = DateTime.Now - Process.GetCurrentProcess().StartTime;
             _stats.Add(presented - start, interval, ticked - start, submitted - ticked, presented - submitted);
             _stats.AddAllocations(bytes1 - bytes0, bytes2 - bytes1);
             if (last) break;
-            if (_options.ReloadEvery > 0 && frame % _options.ReloadEvery == 0) _runtime.Scenes.LoadScene(_options.Scene);
+            if (_options.ReloadEvery > 0 && frame % _options.ReloadEvery == 0) Reload(frame / _options.ReloadEvery - 1);
             Pace(clock, start);
         }
         if (_options.Screenshot != null && !captured)
@@ -188,6 +191,13 @@ public sealed class DesktopHost : IDisposable
             Raylib.EndDrawing();
         }
         return _options.Screenshot == null || captured;
+    }
+
+    /// <summary>Loads the starting scene again; with --stats, says first what the loads so far have left in memory.</summary>
+    private void Reload(int done)
+    {
+        if (_options.Stats) Console.WriteLine($"after {done} reloads: {FrameStats.MemoryLine()}");
+        _runtime.Scenes.LoadScene(_options.Scene);
     }
 
     private void DrawFrame()

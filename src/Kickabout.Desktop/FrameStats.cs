@@ -109,6 +109,7 @@ public sealed class FrameStats
     public static string MemoryLine()
     {
         using var self = System.Diagnostics.Process.GetCurrentProcess();
-        return $"memory: working set {self.WorkingSet64} B, peak {self.PeakWorkingSet64} B";
+        var gc = GC.GetGCMemoryInfo();
+        return $"memory: working set {self.WorkingSet64} B, peak {self.PeakWorkingSet64} B, managed heap {GC.GetTotalMemory(false)} B, committed {gc.TotalCommittedBytes} B";
     }
 }

@@ -11,11 +11,12 @@ public sealed unsafe class GpuMesh : IDisposable
 
     public GpuMesh(IReadOnlyList<MeshChunk> chunks, bool dynamic)
     {
-        _chunks = chunks.ToArray();
-        _parts = new Mesh[_chunks.Length];
+        _parts = new Mesh[chunks.Count];
         Dynamic = dynamic;
-        for (int i = 0; i < _chunks.Length; i++) _parts[i] = Upload(_chunks[i], dynamic);
-        for (int i = 0; i < _chunks.Length; i++) TriangleCount += _chunks[i].IndexCount / 3;
+        for (int i = 0; i < chunks.Count; i++) _parts[i] = Upload(chunks[i], dynamic);
+        for (int i = 0; i < chunks.Count; i++) TriangleCount += chunks[i].IndexCount / 3;
+        // Only a deforming mesh is written again from its chunks; the rest live on the GPU alone.
+        _chunks = dynamic ? chunks.ToArray() : [];
     }
 
     public bool Dynamic { get; }
@@ -80,7 +81,22 @@ public sealed unsafe class GpuMesh : IDisposable
         c.Colors.AsSpan(0, c.VertexCount * 4).CopyTo(new Span<byte>(m.Colors, c.VertexCount * 4));
         c.Indices.AsSpan(0, c.IndexCount).CopyTo(new Span<ushort>(m.Indices, c.IndexCount));
         Raylib.UploadMesh(ref m, dynamic);
+        // Drawing reads the GPU buffers, and the indices only to see that the mesh is indexed; raylib's other copies
+        // in main memory would double what the scenery takes.
+        FreeCopies(ref m);
         return m;
+    }
+
+    private static void FreeCopies(ref Mesh m)
+    {
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.TexCoords);
+        Raylib.MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
     }
 
     public void Dispose()

@@ -47,6 +47,9 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
     private bool _batchCandidates;
     private int _frame;
     private int _sceneLoads = -1;
+    private int _sweepAt = -1;
+    /// <summary>Frames a new scene is drawn before what no renderer of it used is let go.</summary>
+    private const int SweepFramesAfterLoad = 3;
 
     public SceneRenderer(Runtime runtime, TextureCache textures)
     {
@@ -87,6 +90,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         {
             _sceneLoads = _runtime.Scenes.LoadCount;
             _shadows.Invalidate();
+            _sweepAt = _frame + SweepFramesAfterLoad;
         }
 
         SortCameras();
@@ -108,8 +112,14 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         if (_cameras.Count == 0) Raylib.ClearBackground(new RlColor(12, 16, 24, 255));
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], screenWidth, screenHeight);
         if (_batchCandidates && _frame % 15 == 0) RebuildBatches();
-        // What the scenes before this one left on the GPU goes after a while unused.
-        if (_frame % 600 == 0)
+        // What the scene before this one left on the GPU goes once the new one has been drawn: a scene loaded
+        // again and again must not pile up copies of its meshes. Whatever else stays unused goes after a while.
+        if (_frame == _sweepAt)
+        {
+            DropUnusedMeshes(SweepFramesAfterLoad);
+            _textures.Sweep(SweepFramesAfterLoad);
+        }
+        else if (_frame % 600 == 0)
         {
             DropUnusedMeshes(300);
             _targets.Sweep(_frame, 300);
