@@ -84,4 +84,25 @@ public static class BallArt
         s.Triangle(new Vector2(-0.32f, 0.88f), new Vector2(0.32f, 0.88f), new Vector2(0f, 1.35f), 0f, c);
         return s.Build("SelectionMarker");
     }
+
+    /// <summary>
+    /// The marker for the colour-vision aid: a broader white ring with a dark rim, four notches and a larger arrow, so it
+    /// stands out from the grass by lightness and by shape rather than by its colour.
+    /// </summary>
+    public static Mesh BoldMarker()
+    {
+        var s = new FlatShapes();
+        var rim = new Color(0.04f, 0.05f, 0.08f, 0.9f);
+        var c = Color.White;
+        s.Arc(0, 0, 0.52f, 0.96f, 0, 360, 48, 0f, rim);
+        s.Triangle(new Vector2(-0.48f, 0.86f), new Vector2(0.48f, 0.86f), new Vector2(0f, 1.62f), 0f, rim);
+        s.Arc(0, 0, 0.58f, 0.9f, 0, 360, 48, 0.004f, c);
+        s.Triangle(new Vector2(-0.36f, 0.92f), new Vector2(0.36f, 0.92f), new Vector2(0f, 1.5f), 0.004f, c);
+        for (int i = 0; i < 4; i++)
+        {
+            float a = MathF.PI / 4 + i * MathF.PI / 2;
+            s.Line(MathF.Sin(a) * 0.56f, MathF.Cos(a) * 0.56f, MathF.Sin(a) * 0.92f, MathF.Cos(a) * 0.92f, 0.08f, 0.008f, rim);
+        }
+        return s.Build("SelectionMarkerBold");
+    }
 }

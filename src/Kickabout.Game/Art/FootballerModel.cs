@@ -133,6 +133,9 @@ public static class FootballerModel
         return MeshKit.Combine(parts, "Shorts");
     }
 
+    /// <summary>The shirt's trunk with <paramref name="stripes"/> (null for plain), to swap onto a built footballer.</summary>
+    public static Mesh TorsoMesh(Color[]? stripes) => Torso(new FootballerLook { shirtStripes = stripes });
+
     // The kit: a tapered trunk with shoulders, in white (or stripes) so the material's colour shows as it is.
     private static Mesh Torso(FootballerLook look)
     {

@@ -21,6 +21,9 @@ public static class Kits
         Color.FromBytes(120, 50, 170),
     ];
 
+    /// <summary>The colour of kit <paramref name="index"/>; the default kit's for an index out of range.</summary>
+    public static Color ColourOf(int index) => Colours[index >= 0 && index < Count ? index : 0];
+
     /// <summary>A fresh material per kit, kit 0 the default. Callers may share them among the team's players.</summary>
     public static List<Material> Materials()
     {

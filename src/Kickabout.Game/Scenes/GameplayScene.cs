@@ -83,6 +83,7 @@ public static class GameplayScene
         ball.oponents.AddRange(computerTeam);
 
         BuildPitchTriggers(ball, referee, goalLocal, goalOponent, keeperLocal, keeperOponent);
+        new GameObject(nameof(ColourVisionLooks)).AddComponent<ColourVisionLooks>();
         GameplayInterface.Build(runtime, ball);
     }
 
