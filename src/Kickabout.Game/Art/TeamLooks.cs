@@ -47,7 +47,7 @@ public static class TeamLooks
     /// <summary>The computer's stripes as the match scene builds them.</summary>
     public static readonly Color[] BlackAndWhite = [Color.FromBytes(25, 25, 28), Color.FromBytes(245, 245, 245)];
     private static readonly Color[] DarkStripes = [Color.FromBytes(25, 25, 28), Color.FromBytes(80, 84, 92)];
-    private static readonly Color[] LightStripes = [Color.FromBytes(245, 245, 245), Color.FromBytes(200, 204, 210)];
+    private static readonly Color[] LightStripes = [Color.FromBytes(245, 245, 245), Color.FromBytes(165, 172, 184)];
 
     /// <summary>A kit at or above this lightness (CIE L*, 0 to 100) counts as light.</summary>
     public const float LightKit = 55f;

@@ -110,6 +110,15 @@ public sealed partial class SettingsPanel : Component
         var back = GameLook.NewMainButton("Back", card, SettingsTexts.Back, new Vector2(300, 84), new Vector2(CardSize.X / 2 - 56 - 150, bottom));
         back.onClick.AddListener(Close, this);
         _warning = GameLook.NewText("Warning", card, "", 30f, new Vector2(820, 84), new Vector2(40, bottom), GameLook.Danger, bold: true);
+
+        // The keyboard's and gamepad's place on the panel, above everything on it.
+        var ring = UiFactory.NewImage("FocusRing", root, new Vector2(100), Color.White, MenuShapes.NewRing(6f, 30f));
+        ring.type = ImageType.Sliced;
+        ring.border = new Vector4(MenuShapes.RoundRingBorder);
+        ring.raycastTarget = false;
+        var focus = canvas.gameObject.AddComponent<FocusRing>();
+        focus.ring = ring;
+        focus.canvas = canvas;
         FitToCanvas();
     }
 
