@@ -26,7 +26,7 @@ public static class HudTexts
     public const string Reward = "Your reward";
     public const string Collect = "Collect";
     public const string Multiply = "Watch ad: multiply";
-    public const string GaugeHint = "The ad pays what the hand points at";
+    public const string GaugeHint = "Watch an ad to win what the hand points at";
     public const string GiftBar = "Gift";
     public const string GiftTitle = "A gift for you!";
     public const string Claim = "Watch ad: claim";

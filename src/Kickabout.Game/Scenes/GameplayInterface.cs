@@ -41,8 +41,8 @@ public static class GameplayInterface
     public const string ClaimButtonName = "ClaimButton";
     public const string NoThanksButtonName = "NoThanksButton";
 
-    public const float GaugeRadius = 300f;
-    public const float HandLength = 290f;
+    public const float GaugeRadius = 260f;
+    public const float HandLength = 250f;
     private static readonly Color HomeColour = new(0.16f, 0.42f, 0.95f);
     private static readonly Color AwayColour = new(0.9f, 0.22f, 0.22f);
     private static readonly Color CoinGold = new(1f, 0.8f, 0.2f);
@@ -249,7 +249,7 @@ public static class GameplayInterface
         var panel = UiFactory.NewElement(RewardPanelName, root, Vector2.Zero);
         panel.FillParent();
         GameLook.NewDimmer("Dimmer", panel.transform);
-        var card = GameLook.NewCard("Card", panel.transform, new Vector2(1160, 940));
+        var card = GameLook.NewCard("Card", panel.transform, new Vector2(1160, 940), color: GameLook.Card.WithAlpha(1f));
         var t = card.transform;
         GameLook.NewText("Title", t, HudTexts.Reward, GameLook.CardTitleSize, new Vector2(600, 70), new Vector2(-200, 400), bold: true,
             alignment: TextAnchor.MiddleLeft);
@@ -267,7 +267,8 @@ public static class GameplayInterface
         ui.rewardTMP = GameLook.NewText("Reward", t, "0", 130f, new Vector2(360, 150), new Vector2(60, 270), GameLook.Amber, bold: true);
         ui.cashStartPos = rewardCoin.transform;
 
-        BuildGauge(t, tuning, new Vector2(0, -170));
+        BuildGauge(t, tuning, new Vector2(0, -100));
+        GameLook.NewText("Hint", t, HudTexts.GaugeHint, GameLook.FineSize, new Vector2(800, 40), new Vector2(0, 180), GameLook.Caption);
 
         var collect = GameLook.NewMainButton(CollectButtonName, t, HudTexts.Collect, new Vector2(460, 110), new Vector2(-250, -380));
         var caption = collect.GetComponentInChildren<Text>()!;
@@ -322,11 +323,11 @@ public static class GameplayInterface
     /// </summary>
     private static void BuildGauge(Transform card, RewardTuning tuning, Vector2 at)
     {
-        var gauge = UiFactory.NewElement(GaugeName, card, new Vector2(2 * GaugeRadius + 140, GaugeRadius + 90), at);
+        var gauge = UiFactory.NewElement(GaugeName, card, new Vector2(2 * GaugeRadius + 140, GaugeRadius + 180), at);
         var guage = gauge.gameObject.AddComponent<Guage>();
         var g = gauge.transform;
         // The hand's pivot sits at the arc's centre, low on the gauge.
-        var pivot = new Vector2(0f, -150f);
+        var pivot = new Vector2(0f, -130f);
 
         int n = Math.Max(1, tuning.slots.Count);
         float span = tuning.swingDegrees * 2f;
@@ -377,8 +378,7 @@ public static class GameplayInterface
         handle.handAnim = swing;
         guage.handle = handle;
 
-        guage.potentialRewardTMP = GameLook.NewText("PotentialReward", g, "", 64f, new Vector2(400, 80), pivot + new Vector2(0, 100), GameLook.Sky, bold: true);
-        GameLook.NewText("Hint", g, HudTexts.GaugeHint, GameLook.FineSize, new Vector2(700, 40), pivot + new Vector2(0, -50), GameLook.Caption);
+        guage.potentialRewardTMP = GameLook.NewText("PotentialReward", g, "", 64f, new Vector2(400, 76), pivot + new Vector2(0, GaugeRadius + 82f), GameLook.Sky, bold: true);
     }
 
     private static Color SlotColour(int i, int n)
