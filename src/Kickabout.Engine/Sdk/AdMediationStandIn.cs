@@ -249,8 +249,12 @@ public sealed class AdMediationStandIn : IAdMediation
         ad.Elapsed += seconds;
         if (ad.Format != AdFormat.Rewarded || ad.RewardGranted || !ad.CountdownOver) return;
         ad.RewardGranted = true;
-        _sdk.Post(0f, () => Events(AdFormat.Rewarded).OnAdReceivedReward.Invoke(new AdNotice(AdFormat.Rewarded, ad.AdUnitId, RewardLabel: "reward", RewardAmount: 1)));
+        PostReward(ad.AdUnitId);
     }
+
+    // Its own method, so the closure is made only when a reward is due, not on every frame's countdown.
+    private void PostReward(string adUnitId)
+        => _sdk.Post(0f, () => Events(AdFormat.Rewarded).OnAdReceivedReward.Invoke(new AdNotice(AdFormat.Rewarded, adUnitId, RewardLabel: "reward", RewardAmount: 1)));
 
     private bool NextFill(AdFormat format)
     {

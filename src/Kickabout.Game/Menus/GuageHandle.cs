@@ -20,12 +20,15 @@ public sealed class GuageHandle : Component
         guage ??= GetComponentInParent<Guage>();
         handAnim ??= GetComponent<Animator>();
         _volume = GetComponent<Collider>();
+        Arm();
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Arm();
+
+    // While the panel is scaled to nothing every slot collapses onto the hand; meeting them there means nothing.
+    private void Arm()
     {
-        // While the panel is scaled to nothing every slot collapses onto the hand; meeting them there means nothing.
-        if (_volume != null) _volume.enabled = transform.lossyScale.X > 1e-3f;
+        if (_volume != null) _volume.enabled = MathF.Abs(transform.lossyScale.X) > 1e-3f;
     }
 
     /// <summary>Freezes the hand where it is.</summary>

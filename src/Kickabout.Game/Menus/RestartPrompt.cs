@@ -17,10 +17,10 @@ public sealed class RestartPrompt : Component
     public Text? label;
 
     private bool _shown;
-    private InputDevice _device;
     private InputState _input = null!;
     private int _bindingsVersion = -1;
-    private bool _corner;
+    // The prompt of each device and kind of restart, made the first time it is needed and again after a rebinding.
+    private readonly string?[] _texts = new string?[6];
 
     protected override void Start()
     {
@@ -39,11 +39,13 @@ public sealed class RestartPrompt : Component
         }
         if (!waiting || label == null) return;
         var device = devices?.last ?? InputDevice.Keyboard;
-        if (_bindingsVersion == _input.Bindings.Version && device == _device && corner == _corner && label.text.Length > 0) return;
-        _bindingsVersion = _input.Bindings.Version;
-        _device = device;
-        _corner = corner;
-        label.text = HudTexts.RestartPrompt(PassName(device), corner);
+        if (_bindingsVersion != _input.Bindings.Version)
+        {
+            _bindingsVersion = _input.Bindings.Version;
+            Array.Clear(_texts);
+        }
+        int slot = (int)device * 2 + (corner ? 1 : 0);
+        label.text = _texts[slot] ??= HudTexts.RestartPrompt(PassName(device), corner);
     }
 
     private string PassName(InputDevice device)

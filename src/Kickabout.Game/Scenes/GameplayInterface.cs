@@ -411,11 +411,12 @@ public static class GameplayInterface
         var panel = UiFactory.NewElement(GiftPanelName, root, Vector2.Zero);
         panel.FillParent();
         GameLook.NewDimmer("Dimmer", panel.transform);
-        var card = GameLook.NewCard("Card", panel.transform, new Vector2(860, 820));
+        var card = GameLook.NewCard("Card", panel.transform, new Vector2(860, 820), color: GameLook.Card.WithAlpha(1f));
         var t = card.transform;
         GameLook.NewText("Title", t, HudTexts.GiftTitle, GameLook.CardTitleSize, new Vector2(780, 70), new Vector2(0, 330), bold: true);
         var stage = GameLook.NewCard("Stage", t, new Vector2(420, 420), new Vector2(0, 40), GameLook.Well);
         stage.raycastTarget = false;
+        var pictures = HatPictures.Build();
         for (int id = 0; id < Hats.Count; id++)
         {
             var picture = UiFactory.NewElement("Gift_" + id, stage.transform, new Vector2(420, 420));
@@ -423,7 +424,7 @@ public static class GameplayInterface
             image.preserveAspect = true;
             image.raycastTarget = false;
             image.color = Color.White;
-            image.texture = HatPictures.Of(id);
+            image.texture = pictures[id];
             GameLook.NewText("Name", picture.transform, Hats.Names[id], 40f, new Vector2(400, 56), new Vector2(0, -240), GameLook.Amber, bold: true);
             picture.gameObject.SetActive(false);
             gifts.gifts.Add(picture.gameObject);

@@ -1,10 +1,52 @@
+using System.Numerics;
 using Kickabout.Engine;
+using Kickabout.Game.Art;
+using Kickabout.Game.Menus;
 
 namespace Kickabout.Game.Scenes;
 
-/// <summary>Pictures of the hats for the interface's panels.</summary>
+/// <summary>
+/// Pictures of the hats drawn from the real hat models: each hat stands alone far below the pitch with its own camera,
+/// which draws it once into its texture when the scene starts; the models are put away a few frames later.
+/// </summary>
 public static class HatPictures
 {
-    /// <summary>The picture of hat <paramref name="id"/>, or none yet.</summary>
-    public static Texture2D? Of(int id) => null;
+    public const string StudioName = "HatStudio";
+    public const int Pixels = 384;
+    /// <summary>Out of the match camera's sight, under the pitch.</summary>
+    public static readonly Vector3 StudioSpot = new(0f, -400f, 0f);
+    private static readonly Color Transparent = new(0f, 0f, 0f, 0f);
+
+    /// <summary>One picture per hat id (0 is the bare head, drawn as nothing).</summary>
+    public static List<Texture2D> Build()
+    {
+        var pictures = new List<Texture2D>(Hats.Count);
+        var studio = new GameObject(StudioName).AddComponent<IconStudio>();
+        for (int id = 0; id < Hats.Count; id++)
+        {
+            var spot = StudioSpot + new Vector3(id * 6f, 0f, 0f);
+            var stand = new GameObject("HatStand_" + id);
+            stand.transform.position = spot;
+            stand.transform.rotation = MathX.Euler(0f, 205f, 0f);
+            var hats = Hats.BuildAll(stand.transform);
+            for (int h = 0; h < hats.Count; h++) hats[h].SetActive(h == id);
+
+            var eye = new GameObject("HatCamera_" + id);
+            eye.transform.SetParent(studio.transform, false);
+            eye.transform.position = spot + new Vector3(0f, 0.55f, 1.45f);
+            eye.transform.rotation = MathX.LookRotation(spot + new Vector3(0f, 0.1f, 0f) - eye.transform.position);
+            var cam = eye.AddComponent<Camera>();
+            cam.fieldOfView = 28f;
+            cam.nearClipPlane = 0.1f;
+            cam.farClipPlane = 5f;
+            cam.clearFlags = CameraClearFlags.SolidColor;
+            cam.backgroundColor = Transparent;
+            cam.targetTexture = Texture2D.NewRenderTarget(Pixels, Pixels, "hat picture " + id);
+            cam.enabled = false;
+            studio.cameras.Add(cam);
+            studio.models.Add(stand);
+            pictures.Add(cam.targetTexture);
+        }
+        return pictures;
+    }
 }

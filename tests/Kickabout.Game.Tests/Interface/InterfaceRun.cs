@@ -12,12 +12,13 @@ internal sealed class InterfaceRun : IDisposable
     public HeadlessHost Host { get; }
     public MemoryStore Store { get; } = new();
     public Runtime Runtime => Host.Runtime;
+    public DeviceLog Log { get; } = new() { Captured = new List<string>() };
 
-    public InterfaceRun(int seed = 1, int matchSeconds = 120, Action<MemoryStore>? profile = null)
+    public InterfaceRun(int seed = 1, int matchSeconds = 120, Action<MemoryStore>? profile = null, float frameTime = 1f / 60f)
     {
         Store.SetInt(PlayerPrefsManager.time, matchSeconds);
         profile?.Invoke(Store);
-        Host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = Store });
+        Host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = Store, Log = Log }, frameTime);
         Host.WithScenes(GameScenes.Register, GameScenes.Gameplay);
     }
 
@@ -46,6 +47,14 @@ internal sealed class InterfaceRun : IDisposable
         Host.TickSeconds(0.6f);
         Assert.True(UiTestDriver.Click(Named(GameplayInterface.ContinueButtonName)), "the end menu's button does not respond");
         Host.TickSeconds(0.6f);
+    }
+
+    /// <summary>Every credit raised through the hub from now on, with the game time it came at.</summary>
+    public List<(double at, int amount)> WatchCredits()
+    {
+        var credits = new List<(double, int)>();
+        EventManager.instance!.OnAddCash.AddListener(a => credits.Add((Runtime.Clock.time, a)));
+        return credits;
     }
 
     public void SetScore(int home, int visiting)
