@@ -50,6 +50,7 @@ public sealed class DesktopHost : IDisposable
     private UiPainter? _ui;
     private GameAudio? _audio;
     private Sdk.SdkPainter? _sdk;
+    private Game.Presentation.MatchPresenter? _presenter;
     private bool _windowOpen;
     private bool _hadFocus;
     private bool _paused;
@@ -85,6 +86,7 @@ public sealed class DesktopHost : IDisposable
         _ui = new UiPainter(_runtime, _textures, _fonts);
         _audio = new GameAudio(_runtime, _options.Mute, _settings);
         _sdk = new Sdk.SdkPainter(_runtime, _fonts);
+        _presenter = new Game.Presentation.MatchPresenter(_runtime);
         _runtime.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Renderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}, font {_fonts.RegularPath ?? "raylib default"}");
         _runtime.Log.Info("display: " + _display.Describe());
 
@@ -161,6 +163,7 @@ public sealed class DesktopHost : IDisposable
 
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             _runtime.Tick(dt);
+            _presenter?.Observe();
             _audio?.AfterTick(dt);
             double ticked = Now(clock);
             long bytes1 = GC.GetAllocatedBytesForCurrentThread();

@@ -59,6 +59,9 @@ internal sealed unsafe class BlobShadows : IDisposable
             var c = _casters[i];
             if (c.isTrigger || !c.isActiveAndEnabled) continue;
             var b = c.bounds;
+            // A replay draws the body elsewhere; its shadow goes with it.
+            if (_runtime.Rendering.DrawPoses is { } poses && poses.TryGetWorld(c.transform, out var shown))
+                b.center += shown.Translation - c.transform.position;
             float height = b.min.Y - _groundY;
             if (height > 4f) continue;
             float lift = Math.Clamp(height, 0f, 4f) / 4f;

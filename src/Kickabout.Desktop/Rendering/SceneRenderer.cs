@@ -172,6 +172,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         _opaque.Clear();
         _transparent.Clear();
         var renderers = _runtime.Rendering.Renderers;
+        var poses = _runtime.Rendering.DrawPoses;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -188,7 +189,15 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
             var t = r.transform;
             bool moved = t.Version != s.TransformVersion;
             bool reshaped = !ReferenceEquals(mesh, s.Mesh) || mesh.Version != s.MeshVersion;
-            if (moved)
+            if (poses != null && poses.TryGetWorld(t, out var shown))
+            {
+                // Drawn where a replay says; the live pose is taken up again once it stops.
+                moved = true;
+                s.World = shown;
+                s.Model = RaylibSpace.ModelMatrix(shown);
+                s.TransformVersion = int.MinValue;
+            }
+            else if (moved)
             {
                 s.World = t.LocalToWorldMatrix;
                 s.Model = RaylibSpace.ModelMatrix(s.World);
@@ -264,6 +273,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         var cam = _cameras.Count > 0 ? _cameras[0] : _targetCameras.Count > 0 ? _targetCameras[0] : _requests[0];
         _farMadeThisFrame = 0;
         _lodEye = cam.transform.position;
+        if (_runtime.Rendering.DrawPoses is { } poses && poses.TryGetView(out var eye, out _, out _)) _lodEye = eye;
         float viewportPixels = MathF.Max(1f, cam.rect.W * screenHeight);
         _lodPixelsPerUnit = viewportPixels * 0.5f / MathF.Tan(cam.fieldOfView * MathX.Deg2Rad * 0.5f);
     }
@@ -405,6 +415,14 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         var t = camera.transform;
         var eye = t.position;
         var rot = t.rotation;
+        float fov = camera.fieldOfView;
+        if (ReferenceEquals(camera, _cameras[0]) && _runtime.Rendering.DrawPoses is { } poses
+            && poses.TryGetView(out var shownEye, out var shownRot, out float shownFov))
+        {
+            eye = shownEye;
+            rot = shownRot;
+            if (shownFov > 0f) fov = shownFov;
+        }
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
 
@@ -420,7 +438,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         float near = MathF.Max(camera.nearClipPlane, 0.01f);
         float far = MathF.Max(camera.farClipPlane, near + 0.1f);
         Rlgl.SetClipPlanes(near, far);
-        Rlgl.MultMatrixf(Raymath.MatrixPerspective(camera.fieldOfView * MathX.Deg2Rad, (double)vw / vh, near, far));
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(fov * MathX.Deg2Rad, (double)vw / vh, near, far));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         var eyeR = RaylibSpace.Point(eye);
@@ -428,7 +446,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         Rlgl.EnableDepthTest();
 
         SetLighting(eyeR, camera);
-        var view = new Frustum(eye, forward, Vector3.Transform(Vector3.UnitX, rot), up, camera.fieldOfView, (float)vw / vh, far);
+        var view = new Frustum(eye, forward, Vector3.Transform(Vector3.UnitX, rot), up, fov, (float)vw / vh, far);
         DrawOpaque(view);
         DrawShadows();
         DrawTransparent(view);

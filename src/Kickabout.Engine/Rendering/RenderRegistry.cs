@@ -9,6 +9,9 @@ public sealed class RenderRegistry : IComponentObserver
     public readonly List<Camera> Cameras = new();
     public readonly List<Light> Lights = new();
 
+    /// <summary>Poses to draw in place of the live ones (a replay, a camera shake); null draws everything as it is.</summary>
+    public IDrawPoses? DrawPoses;
+
     /// <summary>Cameras asked to draw once into their target texture (<see cref="Camera.Render"/>); the host empties it as it draws them.</summary>
     public readonly List<Camera> RenderRequests = new();
 

@@ -2,13 +2,14 @@ using System.Numerics;
 using Kickabout.Engine;
 using Kickabout.Game.Art;
 using Kickabout.Game.Match;
+using Kickabout.Game.Menus;
 using Kickabout.Game.Scenes;
 
 namespace Kickabout.Game.Audio;
 
 /// <summary>
 /// Decides what the game sounds like, from what the game already says and shows: the score's and the clock's
-/// events, the referee's phase, the ball's owner and speed, the interface's pointer. The host calls
+/// events, the referee's phase, the ball's owner and speed, the reward's coin flight, the interface's pointer. The host calls
 /// <see cref="Observe"/> once after each tick and plays <see cref="Requests"/> and the two loop levels; nothing here
 /// writes to the match, and watching allocates nothing.
 /// </summary>
@@ -36,6 +37,8 @@ public sealed class SoundDirector
     private Vector3 _lastVelocity;
     private float _crowd;
     private Selectable? _lastSelected;
+    private AnimatedCoinsManager? _coins;
+    private int _coinsFlying;
 
     public SoundDirector(Runtime runtime)
     {
@@ -62,7 +65,18 @@ public sealed class SoundDirector
         Requests.Clear();
         MenuMusic = _runtime.Scenes.ActiveSceneName == GameScenes.MainMenu;
         ObserveInterface();
+        ObserveCoins();
         ObserveMatch();
+    }
+
+    /// <summary>A coin of the reward's flight lands: what it carries leaves the amount still flying.</summary>
+    private void ObserveCoins()
+    {
+        var coins = _runtime.Instances.Get<AnimatedCoinsManager>();
+        int flying = coins?.outstanding ?? 0;
+        if (ReferenceEquals(coins, _coins) && flying < _coinsFlying) Requests.Add(SoundId.Coin, 1f);
+        _coins = coins;
+        _coinsFlying = flying;
     }
 
     private void ObserveInterface()

@@ -187,4 +187,36 @@ public sealed class SoundMapping
         Assert.Equal(0, r.Count);
         Assert.False(r.Contains(SoundId.Kick));
     }
+
+    [Fact]
+    public void EachCoinOfTheRewardFlightClinksAsItLands()
+    {
+        using var run = new GameplayRun();
+        var ears = new Ears(run);
+        ears.Tick(5);
+        ears.Forget();
+        var flight = Kickabout.Game.Menus.AnimatedCoinsManager.instance!;
+        flight.AnimateEndScreenCoins(Vector3.Zero, 50);
+        Assert.Equal(40, flight.outstanding);
+        ears.Tick(90);
+        Assert.Equal(0, flight.outstanding);
+        // Four coins fly (the fifth is paid at once); two landing in one frame clink once.
+        Assert.InRange(ears.Count(SoundId.Coin), 2, 4);
+    }
+
+    [Fact]
+    public void PressingAButtonClicks()
+    {
+        using var run = new GameplayRun();
+        var ears = new Ears(run);
+        ears.Tick(5);
+        ears.Forget();
+        var pause = run.Named(Kickabout.Game.Scenes.GameplayInterface.PauseButtonName);
+        UiTestDriver.Press(run.Host, UiTestDriver.ScreenCenter(pause));
+        ears.Listen();
+        Assert.Equal(1, ears.Count(SoundId.Click));
+        UiTestDriver.Release(run.Host);
+        ears.Listen();
+        Assert.Equal(1, ears.Count(SoundId.Click));
+    }
 }
