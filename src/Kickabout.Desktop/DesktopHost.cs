@@ -28,6 +28,8 @@ public sealed record LaunchOptions
     public bool NoVsync { get; init; }
     /// <summary>Play no sound and open no audio device.</summary>
     public bool Mute { get; init; }
+    /// <summary>The match's diagnostic log lines reach stderr too, not only the log file.</summary>
+    public bool Verbose { get; init; }
 }
 
 /// <summary>

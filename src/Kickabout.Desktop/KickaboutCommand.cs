@@ -5,7 +5,7 @@ namespace Kickabout.Desktop;
 /// <summary>
 /// The command line: <c>kickabout [--data-dir DIR] [--seed N] [--fullscreen] [--scene NAME] [--autoplay]
 /// [--frames N] [--screenshot FILE] [--stats] [--reload-every N] [--windowed] [--frame-cap N] [--ui-scale PERCENT]
-/// [--no-vsync] [--mute]</c>, plus the subcommands added to the root. A command line that does
+/// [--no-vsync] [--mute] [--verbose]</c>, plus the subcommands added to the root. A command line that does
 /// not parse (an unknown option, a bad value) prints what is wrong and exits with <see cref="UsageError"/>.
 /// </summary>
 public static class KickaboutCommand
@@ -27,6 +27,7 @@ public static class KickaboutCommand
     public static readonly Option<int?> UiScale = new("--ui-scale") { Description = "Interface scale in percent (75 to 150)", HelpName = "PERCENT" };
     public static readonly Option<bool> NoVsync = new("--no-vsync") { Description = "Do not wait for the screen's refresh" };
     public static readonly Option<bool> Mute = new("--mute") { Description = "Play no sound and open no audio device" };
+    public static readonly Option<bool> Verbose = new("--verbose") { Description = "Print the match's diagnostic lines too, not only to the log file" };
 
     static KickaboutCommand()
     {
@@ -54,15 +55,34 @@ public static class KickaboutCommand
         {
             if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value))
                 r.AddError("--screenshot needs a file name.");
+            else if (r.Tokens.Count > 0 && !r.Tokens[0].Value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                r.AddError("--screenshot saves PNG files only: give a name ending in .png.");
         });
+        NotEmpty(DataDir);
     }
+
+    /// <summary>Refuses a value outside [<paramref name="min"/>, <paramref name="max"/>]; a token that is no number the parser reports itself.</summary>
+    public static void InRange(Option<int> option, int min, int max) => option.Validators.Add(r =>
+    {
+        foreach (var token in r.Tokens)
+            if (int.TryParse(token.Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n)
+                && (n < min || n > max))
+                r.AddError(min == max - 1 ? $"{option.Name} must be {min} or {max}." : $"{option.Name} must be between {min} and {max}.");
+    });
+
+    /// <summary>Refuses an empty folder name, which would otherwise mean the user's own data folder.</summary>
+    public static void NotEmpty(Option<string?> option) => option.Validators.Add(r =>
+    {
+        foreach (var token in r.Tokens)
+            if (string.IsNullOrWhiteSpace(token.Value)) r.AddError($"{option.Name} needs a folder name.");
+    });
 
     /// <summary>The root command; <paramref name="play"/> runs the window with the parsed options and returns the exit code.</summary>
     public static RootCommand Create(Func<LaunchOptions, int> play)
     {
         var root = new RootCommand("Kickabout: arcade football against the computer.")
         {
-            DataDir, Seed, Fullscreen, Scene, Autoplay, Frames, Screenshot, Stats, ReloadEvery, Windowed, FrameCap, UiScale, NoVsync, Mute,
+            DataDir, Seed, Fullscreen, Scene, Autoplay, Frames, Screenshot, Stats, ReloadEvery, Windowed, FrameCap, UiScale, NoVsync, Mute, Verbose,
         };
         root.SetAction(result => play(new LaunchOptions
         {
@@ -79,6 +99,7 @@ public static class KickaboutCommand
             FrameCap = result.GetValue(FrameCap),
             UiScale = result.GetValue(UiScale),
             NoVsync = result.GetValue(NoVsync),
+            Verbose = result.GetValue(Verbose),
             Mute = result.GetValue(Mute),
         }));
         return root;

@@ -20,6 +20,9 @@ public static class Program
     /// <c>kickabout simulate [--matches N] [--seed S] [--difficulty D] [--time SECONDS] [--data-dir DIR] [--jobs N]</c>: whole
     /// matches headless with the bot on the user's side, a line per match and a summary line.
     /// </summary>
+    private const int MaxMatches = 1_000_000;
+    private const int MaxJobs = 1024;
+
     private static Command SimulateCommand()
     {
         var matches = new Option<int>("--matches") { Description = "Matches to play", HelpName = "N", DefaultValueFactory = _ => 1 };
@@ -28,9 +31,11 @@ public static class Program
         var time = new Option<int>("--time") { Description = "Match length in seconds", HelpName = "SECONDS", DefaultValueFactory = _ => 120 };
         var dataDir = new Option<string?>("--data-dir") { Description = "Play with the profile in DIR instead of one in memory", HelpName = "DIR" };
         var jobs = new Option<int>("--jobs") { Description = "Matches played at once (default: the machine's cores); the output is the same", HelpName = "N", DefaultValueFactory = _ => Environment.ProcessorCount };
-        jobs.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--jobs must be at least 1."); });
-        matches.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--matches must be at least 1."); });
-        time.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--time cannot be negative."); });
+        KickaboutCommand.InRange(matches, 1, MaxMatches);
+        KickaboutCommand.InRange(difficulty, 1, Game.Menus.MatchSettings.MaxDifficulty);
+        KickaboutCommand.InRange(time, 1, Game.Menus.MatchSettings.MaxTime);
+        KickaboutCommand.InRange(jobs, 1, MaxJobs);
+        KickaboutCommand.NotEmpty(dataDir);
 
         var command = new Command("simulate", "Play whole matches headless with the bot, as fast as the CPU allows")
         {
@@ -38,16 +43,23 @@ public static class Program
         };
         command.SetAction(result =>
         {
-            new MatchSimulator(GameScenes.Register).Run(new SimulationOptions
+            string? dir = result.GetValue(dataDir) is { } d ? AppPaths.DataDir(d) : null;
+            // The profile's problems are logged as in the window, in the folder played with.
+            using var log = dir != null ? DeviceLog.Open(dir) : new DeviceLog(stderr: true);
+            return CrashReport.Guard(log, () =>
             {
-                Matches = result.GetValue(matches),
-                Seed = result.GetValue(seed),
-                Difficulty = result.GetValue(difficulty),
-                TimeSeconds = result.GetValue(time),
-                DataDir = result.GetValue(dataDir) is { } dir ? AppPaths.DataDir(dir) : null,
-                Jobs = result.GetValue(jobs),
-            }, Console.Out);
-            return 0;
+                new MatchSimulator(GameScenes.Register).Run(new SimulationOptions
+                {
+                    Matches = result.GetValue(matches),
+                    Seed = result.GetValue(seed),
+                    Difficulty = result.GetValue(difficulty),
+                    TimeSeconds = result.GetValue(time),
+                    DataDir = dir,
+                    Jobs = result.GetValue(jobs),
+                    Log = log,
+                }, Console.Out);
+                return 0;
+            });
         });
         return command;
     }
@@ -55,8 +67,38 @@ public static class Program
     /// <summary>The window: opens the profile and the log, registers the game's scenes and runs the desktop host.</summary>
     private static int Play(LaunchOptions options)
     {
-        var log = DeviceLog.Open();
+        // Refused before the profile is opened or the log begun.
+        var scenes = SceneNames();
+        if (options.Scene.Length > 0 && !scenes.Contains(options.Scene))
+        {
+            Console.Error.WriteLine($"kickabout: there is no scene \"{options.Scene}\" (scenes: {string.Join(", ", scenes)})");
+            return KickaboutCommand.UsageError;
+        }
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"kickabout: {noDisplay}");
+            return 1;
+        }
+
         string dataDir = AppPaths.DataDir(options.DataDir);
+        // With a folder of its own the run's log goes there too, so runs side by side keep apart.
+        using var log = DeviceLog.Open(options.DataDir != null ? dataDir : null);
+        log.Verbose = options.Verbose;
+        if (options.DataDir == null && AppPaths.UsableHome() == null)
+            log.Info($"there is no home folder to keep the profile in; this run keeps it in {dataDir} (--data-dir chooses a folder)");
+        return CrashReport.Guard(log, () => Play(options, log, dataDir));
+    }
+
+    /// <summary>The names of the game's scenes, read without opening any profile.</summary>
+    private static List<string> SceneNames()
+    {
+        using var scratch = new Runtime(new RuntimeOptions());
+        GameScenes.Register(scratch.Scenes);
+        return scratch.Scenes.Catalogue.Select(s => s.Name).ToList();
+    }
+
+    private static int Play(LaunchOptions options, DeviceLog log, string dataDir)
+    {
         using var runtime = new Runtime(new RuntimeOptions
         {
             Seed = options.Seed,

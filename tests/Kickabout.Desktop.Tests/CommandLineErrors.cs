@@ -18,6 +18,16 @@ public sealed class CommandLineErrors : IDisposable
     [InlineData("--seed many", "many")]
     [InlineData("--scene NoSuchScene", "NoSuchScene")]
     [InlineData("extra", "extra")]
+    [InlineData("--screenshot shot.jpg", ".png")]
+    [InlineData("simulate --matches abc", "abc")]
+    [InlineData("simulate --matches 0", "--matches")]
+    [InlineData("simulate --time 0", "--time")]
+    [InlineData("simulate --time 99999999999", "99999999999")]
+    [InlineData("simulate --difficulty 4", "--difficulty")]
+    [InlineData("simulate --difficulty x", "x")]
+    [InlineData("simulate --jobs 0", "--jobs")]
+    [InlineData("simulate --jobs 100000", "--jobs")]
+    [InlineData("simulate --seed 1.5", "1.5")]
     public void BadCommandLineExitsWithTwo(string commandLine, string mentioned)
     {
         var args = commandLine.Split(' ').Concat(["--data-dir", _dir]).ToArray();
@@ -25,6 +35,21 @@ public sealed class CommandLineErrors : IDisposable
 
         Assert.True(run.ExitCode == 2, $"exit code {run.ExitCode} for \"{commandLine}\"\nstdout: {run.Stdout}\nstderr: {run.Stderr}");
         Assert.Contains(mentioned, run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stderr);
+        // Refused before the profile is opened.
+        Assert.False(Directory.Exists(_dir), $"\"{commandLine}\" opened the profile");
+    }
+
+    [Theory]
+    [InlineData("simulate")]
+    [InlineData("")]
+    public void AnEmptyDataFolderIsRefusedRatherThanMeaningTheUsersOwn(string command)
+    {
+        var args = (command.Length > 0 ? new[] { command } : []).Concat(["--data-dir", ""]).ToArray();
+        var run = ProgramRunner.RunHeadless(args);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--data-dir", run.Stderr);
     }
 
     [Fact]

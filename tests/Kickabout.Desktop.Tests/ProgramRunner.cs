@@ -53,15 +53,23 @@ public static class ProgramRunner
     /// <summary>Like <see cref="RunInWindow(string[])"/> on a virtual screen of the given size (a real display keeps its own).</summary>
     public static Outcome RunInWindowOnScreen(int width, int height, params string[] args) => Run(useDisplay: true, args, $"{width}x{height}");
 
+    /// <summary>
+    /// Like <see cref="RunHeadless"/> or <see cref="RunInWindow(string[])"/>, with environment variables set (a null
+    /// value removes one) and started in <paramref name="workingDir"/>.
+    /// </summary>
+    public static Outcome RunWith(bool inWindow, IReadOnlyDictionary<string, string?> environment, string? workingDir, params string[] args)
+        => Run(inWindow, args, environment: environment, workingDir: workingDir);
+
     /// <summary>Whether window runs get a virtual screen of the asked size, rather than the real display.</summary>
     public static bool UsesVirtualScreen => !HasRealDisplay;
 
-    private static Outcome Run(bool useDisplay, string[] args, string screen = "1280x720")
+    private static Outcome Run(bool useDisplay, string[] args, string screen = "1280x720",
+        IReadOnlyDictionary<string, string?>? environment = null, string? workingDir = null)
     {
         // Two virtual displays started at once can race for the same display number; a second try finds a free one.
         for (int attempt = 1; ; attempt++)
         {
-            var outcome = RunOnce(useDisplay, args, screen);
+            var outcome = RunOnce(useDisplay, args, screen, environment, workingDir);
             bool displayRace = outcome.Stderr.Contains("xvfb-run: error") || outcome.Stderr.Contains("Server is already active");
             // Mesa's software GL under a freshly started Xvfb has been seen to crash the odd run on a loaded machine;
             // a program that crashes every time still fails on the third try.
@@ -70,7 +78,8 @@ public static class ProgramRunner
         }
     }
 
-    private static Outcome RunOnce(bool useDisplay, string[] args, string screen)
+    private static Outcome RunOnce(bool useDisplay, string[] args, string screen,
+        IReadOnlyDictionary<string, string?>? environment, string? workingDir)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -93,6 +102,11 @@ public static class ProgramRunner
         foreach (var a in tail) psi.ArgumentList.Add(a);
         // Logs go to a throwaway state folder, not the user's.
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(Path.GetTempPath(), "kickabout-desktop-tests", "state");
+        if (environment != null)
+            foreach (var (name, value) in environment)
+                if (value == null) psi.Environment.Remove(name);
+                else psi.Environment[name] = value;
+        if (workingDir != null) psi.WorkingDirectory = workingDir;
 
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -22,5 +22,13 @@ public static class AppPaths
         return Path.Combine(Home(), ".local", "state", AppFolder);
     }
 
-    private static string Home() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+    /// <summary>The user's home folder, or null when there is none to keep files in (unset, relative or missing).</summary>
+    public static string? UsableHome()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home.Length > 0 && Path.IsPathRooted(home) && Directory.Exists(home) ? home : null;
+    }
+
+    // Without a home the files go to a folder of the user's in the temporary folder, never the current one.
+    private static string Home() => UsableHome() ?? Path.Combine(Path.GetTempPath(), $"{AppFolder}-{Environment.UserName}");
 }

@@ -45,12 +45,23 @@ public sealed class DeviceLog : IDisposable
     public static DeviceLog Open(string? stateDir = null, bool stderr = true)
         => new(Path.Combine(stateDir ?? AppPaths.StateDir(), FileName), stderr);
 
-    public void Info(string line)
+    /// <summary>Diagnostic lines (a keeper's dive and the like) reach stderr too only when this is set.</summary>
+    public bool Verbose;
+
+    public void Info(string line) => Write(line, WriteToStderr);
+
+    /// <summary>A diagnostic line: to the file and the capture, to stderr only when <see cref="Verbose"/>.</summary>
+    public void Diagnostic(string line) => Write(line, WriteToStderr && Verbose);
+
+    /// <summary>A line for the file and the capture only, never stderr (a crash's stack, which stderr points to).</summary>
+    public void FileOnly(string line) => Write(line, false);
+
+    private void Write(string line, bool stderr)
     {
         lock (_gate)
         {
             Captured?.Add(line);
-            if (WriteToStderr) Console.Error.WriteLine(line);
+            if (stderr) Console.Error.WriteLine(line);
             if (_file == null) return;
             try
             {
@@ -84,4 +95,7 @@ public sealed class DeviceLog : IDisposable
 public static class Log
 {
     public static void Info(string line) => Runtime.Current.Log.Info(line);
+
+    /// <summary>A diagnostic line: the log file, and stderr only in a verbose run.</summary>
+    public static void Diagnostic(string line) => Runtime.Current.Log.Diagnostic(line);
 }

@@ -20,11 +20,11 @@ public sealed partial class GoalKeeper_Script
         float roll = Rng.Range(0f, 1f) - difficulty / 10f;
         if (roll > SaveRollThreshold && other.gameObject.CompareTag(Tags.Ball))
         {
-            if (high) Log.Info("Not Missed!");
+            if (high) Log.Diagnostic("Not Missed!");
         }
         else
         {
-            if (roll >= SaveRollThreshold) Log.Info("Missed!");
+            if (roll >= SaveRollThreshold) Log.Diagnostic("Missed!");
             return;
         }
 
@@ -33,7 +33,7 @@ public sealed partial class GoalKeeper_Script
         float speed = velocity.Length();
         float dot = Vector3.Dot(transform.forward, MathX.NormalizedOrZero(velocity));
         float angle = MathF.Acos(Math.Clamp(dot, -1f, 1f)) * DiveAngleScale;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"det {angle} speed {speed}"));
+        Log.Diagnostic(string.Create(CultureInfo.InvariantCulture, $"det {angle} speed {speed}"));
 
         if (angle <= 90f || angle >= 270f || speed <= MinDiveSpeed || body == null || body.isKinematic)
             return;
@@ -42,13 +42,13 @@ public sealed partial class GoalKeeper_Script
         {
             Dive(high ? GoalKeeper_State.JUMP_LEFT : GoalKeeper_State.JUMP_LEFT_RASO,
                 high ? Clips.portero_despeje_lateral_izquierdo_alto : Clips.portero_despeje_lateral_izquierdo_raso);
-            Log.Info("Left");
+            Log.Diagnostic("Left");
         }
         else if (volumeTag == Tags.GoalKeeper_Jump_Right)
         {
             Dive(high ? GoalKeeper_State.JUMP_RIGHT : GoalKeeper_State.JUMP_RIGHT_RASO,
                 high ? Clips.portero_despeje_lateral_derecho_alto : Clips.portero_despeje_lateral_derecho_raso);
-            Log.Info("Right");
+            Log.Diagnostic("Right");
         }
     }
 

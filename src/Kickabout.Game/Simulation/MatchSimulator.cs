@@ -19,6 +19,8 @@ public sealed class SimulationOptions
     public string? DataDir;
     /// <summary>Matches played at once, each on a thread and a runtime of its own; the reports come out the same.</summary>
     public int Jobs = 1;
+    /// <summary>Where the profile's problems are logged; none drops them.</summary>
+    public DeviceLog? Log;
 }
 
 /// <summary>The outcome of one simulated match.</summary>
@@ -73,12 +75,8 @@ public sealed class MatchSimulator
     {
         var summary = new SimulationSummary();
         IKeyValueStore? shared = null;
-        Action? restore = null;
         if (options.DataDir != null)
-        {
-            shared = new Locked(SqliteStore.Open(options.DataDir));
-            restore = KeepSettings(shared);
-        }
+            shared = new Locked(SqliteStore.Open(options.DataDir, options.Log));
         var wall = Stopwatch.StartNew();
         try
         {
@@ -132,7 +130,6 @@ public sealed class MatchSimulator
         }
         finally
         {
-            restore?.Invoke();
             shared?.Dispose();
         }
         summary.WallSeconds = wall.Elapsed.TotalSeconds;
@@ -156,9 +153,11 @@ public sealed class MatchSimulator
     public MatchReport PlayMatch(int number, int seed, SimulationOptions options, IKeyValueStore? store = null)
     {
         store ??= new MemoryStore();
-        store.SetInt(PlayerPrefsManager.difficulty, options.Difficulty);
-        store.SetInt(PlayerPrefsManager.time, options.TimeSeconds);
-        var host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = new Unowned(store) }, Frame);
+        var host = new HeadlessHost(new RuntimeOptions
+        {
+            Seed = seed,
+            Store = new GivenSettings(store, options.Difficulty, options.TimeSeconds),
+        }, Frame);
         try
         {
             return Play(host, number, seed, options.TimeSeconds);
@@ -232,18 +231,6 @@ public sealed class MatchSimulator
 
     private static readonly string[] HashedTags = [Tags.PlayerTeam1, Tags.OponentTeam, Tags.GoalKeeper, Tags.GoalKeeper_Oponent];
 
-    /// <summary>Puts the match settings of a real profile back as they were once the run is over.</summary>
-    private static Action KeepSettings(IKeyValueStore store)
-    {
-        bool hadDifficulty = store.HasKey(PlayerPrefsManager.difficulty), hadTime = store.HasKey(PlayerPrefsManager.time);
-        int difficulty = store.GetInt(PlayerPrefsManager.difficulty), time = store.GetInt(PlayerPrefsManager.time);
-        return () =>
-        {
-            if (hadDifficulty) store.SetInt(PlayerPrefsManager.difficulty, difficulty); else store.DeleteKey(PlayerPrefsManager.difficulty);
-            if (hadTime) store.SetInt(PlayerPrefsManager.time, time); else store.DeleteKey(PlayerPrefsManager.time);
-        };
-    }
-
     /// <summary>Counts shots and possession frame by frame from the players' states and the ball's owner.</summary>
     private sealed class MatchWatch
     {
@@ -315,15 +302,37 @@ public sealed class MatchSimulator
         public void Dispose() { lock (_gate) inner.Dispose(); }
     }
 
-    /// <summary>Lends a store to one match's runtime without letting the runtime close it.</summary>
-    private sealed class Unowned(IKeyValueStore inner) : IKeyValueStore
+    /// <summary>
+    /// Lends a store to one match's runtime without letting the runtime close it, and gives the match its
+    /// difficulty and length over the store's own: the match reads them here, and the player's settings in the
+    /// store are never read or written, however the run ends.
+    /// </summary>
+    private sealed class GivenSettings(IKeyValueStore inner, int difficulty, int time) : IKeyValueStore
     {
-        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
-        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
-        public void SetInt(string key, int value) => inner.SetInt(key, value);
-        public void SetFloat(string key, float value) => inner.SetFloat(key, value);
-        public bool HasKey(string key) => inner.HasKey(key);
-        public void DeleteKey(string key) => inner.DeleteKey(key);
+        private int _difficulty = difficulty, _time = time;
+
+        private static bool IsDifficulty(string key) => key == PlayerPrefsManager.difficulty;
+        private static bool IsTime(string key) => key == PlayerPrefsManager.time;
+
+        public int GetInt(string key, int defaultValue = 0)
+            => IsDifficulty(key) ? _difficulty : IsTime(key) ? _time : inner.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0f)
+            => IsDifficulty(key) || IsTime(key) ? defaultValue : inner.GetFloat(key, defaultValue);
+        public void SetInt(string key, int value)
+        {
+            if (IsDifficulty(key)) _difficulty = value;
+            else if (IsTime(key)) _time = value;
+            else inner.SetInt(key, value);
+        }
+        public void SetFloat(string key, float value)
+        {
+            if (!IsDifficulty(key) && !IsTime(key)) inner.SetFloat(key, value);
+        }
+        public bool HasKey(string key) => IsDifficulty(key) || IsTime(key) || inner.HasKey(key);
+        public void DeleteKey(string key)
+        {
+            if (!IsDifficulty(key) && !IsTime(key)) inner.DeleteKey(key);
+        }
         public void Dispose() { }
     }
 }

@@ -70,4 +70,22 @@ public sealed class SimulatedMatches
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void AMatchPlaysTheGivenLengthWithoutEverWritingThePlayersSettings()
+    {
+        // Were the settings written into the profile for the match, a run cut short would leave them there.
+        var store = new Kickabout.Game.Tests.Economy.RecordingStore();
+        store.SetInt("Time", 300);
+        store.SetInt("Difficulty", 3);
+        store.Writes.Clear();
+
+        var r = Simulator.PlayMatch(1, 9, new SimulationOptions { TimeSeconds = 2, Difficulty = 1 }, store);
+
+        Assert.InRange(r.Frames, 3 * 60, 3 * 60 + 3);
+        Assert.DoesNotContain("Time", store.Writes);
+        Assert.DoesNotContain("Difficulty", store.Writes);
+        Assert.Equal(300, store.GetInt("Time"));
+        Assert.Equal(3, store.GetInt("Difficulty"));
+    }
 }
