@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Kickabout.Engine;
 
@@ -68,6 +69,7 @@ public static class Application
 /// </summary>
 public sealed class ResourceLoader(string root)
 {
+    /// <summary>How assets are read; the generated readers (<see cref="EngineJson"/> and the game's) are made with the same settings.</summary>
     public static readonly JsonSerializerOptions JsonOptions = new()
     {
         IncludeFields = true,
@@ -92,10 +94,13 @@ public sealed class ResourceLoader(string root)
         return p != null && File.Exists(p) ? File.ReadAllText(p) : null;
     }
 
-    /// <summary>The asset parsed as T, or null when it is missing.</summary>
-    public T? Load<T>(string resourcePath) where T : class
+    /// <summary>
+    /// The asset parsed as T by its generated reader (a context made with <see cref="JsonOptions"/>' settings, which
+    /// needs no reflection), or null when it is missing.
+    /// </summary>
+    public T? Load<T>(string resourcePath, JsonTypeInfo<T> type) where T : class
     {
         var text = LoadText(resourcePath);
-        return text == null ? null : JsonSerializer.Deserialize<T>(text, JsonOptions);
+        return text == null ? null : JsonSerializer.Deserialize(text, type);
     }
 }

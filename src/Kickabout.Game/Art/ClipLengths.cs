@@ -16,7 +16,7 @@ public sealed class ClipLengths
     /// <summary>The asset, or an empty table (every clip at its model's own length) when it is missing.</summary>
     public static ClipLengths Load()
     {
-        var loaded = Runtime.Current.Resources.Load<ClipLengths>(ResourcePath);
+        var loaded = Runtime.Current.Resources.Load(ResourcePath, GameJson.Default.ClipLengths);
         if (loaded != null) return loaded;
         Log.Info($"clip lengths asset \"{ResourcePath}\" not found; the models' own lengths apply");
         return new ClipLengths();

@@ -32,7 +32,7 @@ public sealed class ShopCatalogue
     /// <summary>The asset of <paramref name="runtime"/>'s resources (an empty catalogue when it is missing), each entry typed by its list.</summary>
     public static ShopCatalogue Load(Runtime runtime)
     {
-        var c = runtime.Resources.Load<ShopCatalogue>(ResourcePath) ?? new ShopCatalogue();
+        var c = runtime.Resources.Load(ResourcePath, GameJson.Default.ShopCatalogue) ?? new ShopCatalogue();
         foreach (var h in c.hats) h.itemType = ItemType.Hat;
         foreach (var k in c.kits) k.itemType = ItemType.Kit;
         return c;

@@ -38,7 +38,7 @@ public sealed class UpgradeTuning
     public float staminaRegenPerLevel;
 
     /// <summary>The asset of <paramref name="runtime"/>'s resources; an empty tuning (no levels, no effects) when it is missing.</summary>
-    public static UpgradeTuning Load(Runtime runtime) => runtime.Resources.Load<UpgradeTuning>(ResourcePath) ?? new UpgradeTuning();
+    public static UpgradeTuning Load(Runtime runtime) => runtime.Resources.Load(ResourcePath, GameJson.Default.UpgradeTuning) ?? new UpgradeTuning();
 
     /// <summary>The income factor at <paramref name="level"/>; a level past the list reads its last entry, below 0 its first, and no list reads 1.</summary>
     public float IncomeMultiplier(int level)

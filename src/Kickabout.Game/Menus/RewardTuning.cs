@@ -24,7 +24,7 @@ public sealed class RewardTuning
     /// <summary>The asset, or these defaults when it is missing.</summary>
     public static RewardTuning Load()
     {
-        var loaded = Runtime.Current.Resources.Load<RewardTuning>(ResourcePath);
+        var loaded = Runtime.Current.Resources.Load(ResourcePath, GameJson.Default.RewardTuning);
         if (loaded != null) return loaded;
         Log.Info($"reward asset \"{ResourcePath}\" not found; the built-in values apply");
         return new RewardTuning();

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Kickabout.Engine;
 using Kickabout.Game.Scenes;
 
@@ -24,9 +25,9 @@ public sealed class ZKSDK : Component
     private bool _settingsReported, _uiSettingsReported;
 
     /// <summary>Read from the assets on every access, so an edited asset counts at once.</summary>
-    public ZKSDK_Settings Settings => Load<ZKSDK_Settings>(gameObject.Runtime, ZKSDK_Settings.ResourcePath, ref _settingsReported);
+    public ZKSDK_Settings Settings => Load(gameObject.Runtime, ZKSDK_Settings.ResourcePath, GameJson.Default.ZKSDK_Settings, ref _settingsReported);
 
-    public ZKSDKUISettings UISettings => Load<ZKSDKUISettings>(gameObject.Runtime, ZKSDKUISettings.ResourcePath, ref _uiSettingsReported);
+    public ZKSDKUISettings UISettings => Load(gameObject.Runtime, ZKSDKUISettings.ResourcePath, GameJson.Default.ZKSDKUISettings, ref _uiSettingsReported);
 
     /// <summary>The settings through the live root, or straight from the asset when no root is there.</summary>
     public static ZKSDK_Settings SettingsOf(Runtime runtime)
@@ -34,7 +35,7 @@ public sealed class ZKSDK : Component
         var root = runtime.Instances.Get<ZKSDK>();
         if (root != null) return root.Settings;
         bool reported = true;
-        return Load<ZKSDK_Settings>(runtime, ZKSDK_Settings.ResourcePath, ref reported);
+        return Load(runtime, ZKSDK_Settings.ResourcePath, GameJson.Default.ZKSDK_Settings, ref reported);
     }
 
     public static ZKSDKUISettings UISettingsOf(Runtime runtime)
@@ -42,16 +43,16 @@ public sealed class ZKSDK : Component
         var root = runtime.Instances.Get<ZKSDK>();
         if (root != null) return root.UISettings;
         bool reported = true;
-        return Load<ZKSDKUISettings>(runtime, ZKSDKUISettings.ResourcePath, ref reported);
+        return Load(runtime, ZKSDKUISettings.ResourcePath, GameJson.Default.ZKSDKUISettings, ref reported);
     }
 
     /// <summary>The asset, or the defaults with one log line when it is missing or cannot be read.</summary>
-    private static T Load<T>(Runtime runtime, string path, ref bool reported) where T : class, new()
+    private static T Load<T>(Runtime runtime, string path, JsonTypeInfo<T> type, ref bool reported) where T : class, new()
     {
         string? problem;
         try
         {
-            var asset = runtime.Resources.Load<T>(path);
+            var asset = runtime.Resources.Load(path, type);
             if (asset != null) return asset;
             problem = "is missing";
         }

@@ -31,7 +31,7 @@ public sealed class MatchLineup
     /// <summary>The line-up asset. A missing or empty asset cannot make a match, so it fails loudly.</summary>
     public static MatchLineup Load()
     {
-        var lineup = Runtime.Current.Resources.Load<MatchLineup>(ResourcePath)
+        var lineup = Runtime.Current.Resources.Load(ResourcePath, GameJson.Default.MatchLineup)
             ?? throw new InvalidOperationException($"The line-up asset \"{ResourcePath}\" is missing from {Runtime.Current.Resources.Root}.");
         if (lineup.PlayerTeam1.Count == 0 || lineup.OponentTeam.Count == 0)
             throw new InvalidOperationException($"The line-up asset \"{ResourcePath}\" has an empty team.");

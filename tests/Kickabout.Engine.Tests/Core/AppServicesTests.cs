@@ -22,12 +22,6 @@ public sealed class WebAddresses
     }
 }
 
-public sealed record SampleSettings
-{
-    public string gameID = "";
-    public int retries;
-}
-
 public sealed class Resources : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("kb-assets").FullName;
@@ -38,12 +32,13 @@ public sealed class Resources : IDisposable
     public void JsonAssetsLoadByResourcePathAndCannotEscapeTheFolder()
     {
         Directory.CreateDirectory(Path.Combine(_dir, "ZKSDK"));
-        File.WriteAllText(Path.Combine(_dir, "ZKSDK", "ZK SDK Setting.json"), "{ \"gameID\": \"kick\", \"retries\": 3, }");
+        // Comments, a trailing comma and names in another case, as designers write them.
+        File.WriteAllText(Path.Combine(_dir, "ZKSDK", "ZK SDK Setting.json"), "{ // tuned\n \"bannerPattern\": \"xo\", \"FILLRATE\": 0.5, }");
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(_dir)!, "outside.json"), "{}");
         var loader = new ResourceLoader(_dir);
-        var s = loader.Load<SampleSettings>("ZKSDK/ZK SDK Setting");
-        Assert.Equal(("kick", 3), (s!.gameID, s.retries));
-        Assert.Null(loader.Load<SampleSettings>("missing"));
+        var s = loader.Load("ZKSDK/ZK SDK Setting", EngineJson.Default.AdMediationSettings);
+        Assert.Equal(("xo", 0.5f), (s!.BannerPattern, s.FillRate));
+        Assert.Null(loader.Load("missing", EngineJson.Default.AdMediationSettings));
         Assert.Null(loader.PathOf("../outside"));
     }
 }
