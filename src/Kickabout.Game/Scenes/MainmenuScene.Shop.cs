@@ -37,7 +37,7 @@ public static partial class MainmenuScene
         var root = panel.transform;
 
         var title = GameLook.NewText("ShopTitle", root, MenuTexts.ShopTitle, 96f, new Vector2(600, 110), bold: true, alignment: TextAnchor.MiddleLeft);
-        title.rectTransform.Place(TopLeft, new Vector2(600, 110), new Vector2(GameLook.Margin, -GameLook.Margin), TopLeft);
+        title.rectTransform.Place(TopLeft, new Vector2(600, 110), new Vector2(GameLook.Margin, -TitleTop), TopLeft);
 
         var back = GameLook.NewPill(ShopBackName, root, MenuTexts.Back, new Vector2(240, 88), GameLook.Well, GameLook.Caption, fontSize: 36f);
         back.rectTransform.Place(BottomLeft, new Vector2(240, 88), new Vector2(GameLook.Margin, GameLook.Margin + 16), BottomLeft);
@@ -91,8 +91,8 @@ public static partial class MainmenuScene
 
         var target = Texture2D.NewRenderTarget(PreviewPixels, PreviewPixels, "shop preview");
         var camGo = new GameObject(ShopCameraName);
-        camGo.transform.position = PreviewSpot + new Vector3(0f, 1.3f, 4.4f);
-        camGo.transform.rotation = MathX.LookRotation(PreviewSpot + new Vector3(0f, 1.05f, 0f) - camGo.transform.position);
+        camGo.transform.position = PreviewSpot + new Vector3(0f, 1.35f, 4.7f);
+        camGo.transform.rotation = MathX.LookRotation(PreviewSpot + new Vector3(0f, 1.1f, 0f) - camGo.transform.position);
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 30f;
         cam.farClipPlane = 20f;
@@ -102,15 +102,15 @@ public static partial class MainmenuScene
         camGo.SetActive(false);
         shop.shopCamera = camGo;
 
-        var card = GameLook.NewCard("PreviewCard", root, new Vector2(720, 712));
-        card.rectTransform.Place(TopLeft, new Vector2(720, 712), new Vector2(GameLook.Margin, -188), TopLeft);
-        var stage = UiFactory.NewImage("Stage", card.transform, new Vector2(360, 70), GameLook.Well);
-        stage.cornerRadius = 35f;
+        var card = GameLook.NewCard("PreviewCard", root, new Vector2(720, 640));
+        card.rectTransform.Place(TopLeft, new Vector2(720, 640), new Vector2(GameLook.Margin, -ContentTop + 36), TopLeft);
+        var stage = UiFactory.NewImage("Stage", card.transform, new Vector2(320, 64), GameLook.Well);
+        stage.cornerRadius = 32f;
         stage.raycastTarget = false;
-        stage.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(360, 70), new Vector2(0, -418), new Vector2(0.5f, 1));
-        var view = UiFactory.NewImage("PreviewView", card.transform, new Vector2(480), Color.White, target);
+        stage.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(320, 64), new Vector2(0, -372), new Vector2(0.5f, 1));
+        var view = UiFactory.NewImage("PreviewView", card.transform, new Vector2(440), Color.White, target);
         view.raycastTarget = false;
-        view.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(480), new Vector2(0, -8), new Vector2(0.5f, 1));
+        view.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(440), new Vector2(0, 0), new Vector2(0.5f, 1));
 
         shop.itemNameText = GameLook.NewText("ItemName", card.transform, "", 44f, new Vector2(640, 56), bold: true);
         shop.itemNameText.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(640, 56), new Vector2(0, 150), new Vector2(0.5f, 0));

@@ -24,6 +24,13 @@ public static partial class MainmenuScene
     public const string DifficultyRowName = "DifficultyRow";
     public const string TimeRowName = "TimeRow";
 
+    /// <summary>
+    /// Titles start below the top-centre banner advert (120 units high at any window size) so it never covers
+    /// them; the screens' content starts below the titles.
+    /// </summary>
+    private const float TitleTop = 136f;
+    private const float ContentTop = 300f;
+
     private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0);
 
     public static void Build(Runtime runtime)
@@ -79,13 +86,13 @@ public static partial class MainmenuScene
     private static void BuildMenuScreen(Mainmenu menu, Transform root)
     {
         var title = GameLook.NewText("Title", root, MenuTexts.Title, 96f, new Vector2(900, 110), bold: true, alignment: TextAnchor.MiddleLeft);
-        title.rectTransform.Place(TopLeft, new Vector2(900, 110), new Vector2(GameLook.Margin, -GameLook.Margin), TopLeft);
+        title.rectTransform.Place(TopLeft, new Vector2(900, 110), new Vector2(GameLook.Margin, -TitleTop), TopLeft);
         var subtitle = GameLook.NewText("Subtitle", root, MenuTexts.Subtitle, GameLook.BodySize, new Vector2(900, 44), color: GameLook.Caption, alignment: TextAnchor.MiddleLeft);
-        subtitle.rectTransform.Place(TopLeft, new Vector2(900, 44), new Vector2(GameLook.Margin + 4, -150), TopLeft);
+        subtitle.rectTransform.Place(TopLeft, new Vector2(900, 44), new Vector2(GameLook.Margin + 4, -TitleTop - 108), TopLeft);
 
         // Match settings card on the left.
         var card = GameLook.NewCard("MatchCard", root, new Vector2(760, 560));
-        card.rectTransform.Place(TopLeft, new Vector2(760, 560), new Vector2(GameLook.Margin, -232), TopLeft);
+        card.rectTransform.Place(TopLeft, new Vector2(760, 560), new Vector2(GameLook.Margin, -ContentTop), TopLeft);
         var cardTitle = GameLook.NewText("MatchTitle", card.transform, MenuTexts.MatchSettings, GameLook.CardTitleSize, new Vector2(680, 64), bold: true, alignment: TextAnchor.MiddleLeft);
         cardTitle.rectTransform.Place(TopLeft, new Vector2(680, 64), new Vector2(40, -32), TopLeft);
 
@@ -150,7 +157,7 @@ public static partial class MainmenuScene
     private static UpgradesManager BuildUpgradeCards(Transform root, UpgradeTuning tuning, Texture2D coin)
     {
         var header = GameLook.NewText("UpgradesTitle", root, MenuTexts.Upgrades, GameLook.CardTitleSize, new Vector2(600, 64), bold: true, alignment: TextAnchor.MiddleLeft);
-        header.rectTransform.Place(TopLeft, new Vector2(600, 64), new Vector2(840, -232), TopLeft);
+        header.rectTransform.Place(TopLeft, new Vector2(600, 64), new Vector2(840, -ContentTop), TopLeft);
 
         var go = new GameObject(nameof(UpgradesManager));
         var manager = go.AddComponent<UpgradesManager>();
@@ -158,7 +165,7 @@ public static partial class MainmenuScene
         for (int i = 0; i < 3; i++)
         {
             var card = BuildUpgradeCard(root, i, coin);
-            card.rectTransform().Place(TopLeft, new Vector2(320, 480), new Vector2(840 + i * 344 + 160, -312 - 240), new Vector2(0.5f, 0.5f));
+            card.rectTransform().Place(TopLeft, new Vector2(320, 480), new Vector2(840 + i * 344 + 160, -ContentTop - 80 - 240), new Vector2(0.5f, 0.5f));
             switch (i)
             {
                 case 0: manager.speedUpgradeButton = card; break;
