@@ -85,11 +85,19 @@ public sealed class SqliteStore : IKeyValueStore
             return OpenInMemory(log);
         }
 
+        if (File.Exists(path) && !Writable(path))
+            return OpenReadOnly(path, log) ?? OpenInMemory(log);
+
         var first = TryOpenFile(path, log, out var failure);
         if (first != null) return first;
 
+        if (failure is { ReadOnly: true })
+            return OpenReadOnly(path, log) ?? OpenInMemory(log);
+
         if (failure is { Unreadable: true })
         {
+            // What can still be read goes into the fresh profile.
+            var saved = Salvage(path);
             string aside;
             try
             {
@@ -98,15 +106,127 @@ public sealed class SqliteStore : IKeyValueStore
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 log?.Info($"store: {path} is damaged ({failure.Reason}) and cannot be moved aside ({e.Message}); this run keeps its profile in memory only");
-                return OpenInMemory(log);
+                var memory = OpenInMemory(log);
+                memory.Restore(saved);
+                return memory;
             }
-            log?.Info($"store: {path} is damaged ({failure.Reason}); moved it to {aside} and started a fresh profile");
+            string kept = saved.Count > 0 ? $", keeping the {saved.Count} values that could still be read" : "";
+            log?.Info($"store: {path} is damaged ({failure.Reason}); moved it to {aside} and started a fresh profile{kept}");
             var fresh = TryOpenFile(path, log, out failure);
-            if (fresh != null) return fresh;
+            if (fresh != null)
+            {
+                fresh.Restore(saved);
+                return fresh;
+            }
         }
 
         log?.Info($"store: {path} cannot be opened ({failure?.Reason}); this run keeps its profile in memory only");
         return OpenInMemory(log);
+    }
+
+    /// <summary>The profile was opened read-only: its values are there, and changes last for this run only.</summary>
+    public bool ReadOnly { get; private init; }
+
+    /// <summary>Whether this process may write the file (permissions, an immutable file, a read-only file system).</summary>
+    private static bool Writable(string path)
+    {
+        try
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+        catch (IOException e) when (e.HResult == 30 || e.Message.Contains("Read-only", StringComparison.OrdinalIgnoreCase))
+        {
+            return false;
+        }
+        catch (IOException)
+        {
+            // Locked or busy: not a question of permission; the normal open decides.
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// A profile this process may read but not write: its values are loaded, the run goes on with them, and
+    /// what changes is kept for this run only. Null when it cannot even be read.
+    /// </summary>
+    private static SqliteStore? OpenReadOnly(string path, DeviceLog? log)
+    {
+        var values = ReadValues(path, out bool complete, out string? problem);
+        if (!complete && values.Count == 0)
+        {
+            log?.Info($"store: {path} cannot be written and cannot be read ({problem}); this run keeps its profile in memory only");
+            return null;
+        }
+        log?.Info($"store: {path} is read-only; the profile is loaded and nothing is saved this run");
+        var db = new SqliteConnection("Data Source=:memory:");
+        db.Open();
+        Setup(db, out var mode);
+        var store = new SqliteStore(db, null, mode, new Dictionary<string, Entry>(), log) { ReadOnly = true };
+        store.Restore(values);
+        return store;
+    }
+
+    /// <summary>The rows of a damaged file's table that can still be read, in order, up to the first that cannot.</summary>
+    private static Dictionary<string, Entry> Salvage(string path) => ReadValues(path, out _, out _);
+
+    /// <summary>Reads the table without writing anything; stops at the first row that cannot be read.</summary>
+    private static Dictionary<string, Entry> ReadValues(string path, out bool complete, out string? problem)
+    {
+        var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        complete = false;
+        problem = null;
+        try
+        {
+            using var db = OpenForReading(path);
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "SELECT key, kind, int_value, real_value FROM prefs";
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                if (r.IsDBNull(0) || r.IsDBNull(1)) continue;
+                if (ReadEntry(r, null) is { } entry) values[entry.key] = entry.value;
+            }
+            complete = true;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException or IOException)
+        {
+            problem = e.Message;
+        }
+        return values;
+    }
+
+    /// <summary>
+    /// A read-only connection; failing that (a folder we cannot write, where the journal's shared memory cannot
+    /// be made), an immutable one, which takes no lock and creates nothing beside the file.
+    /// </summary>
+    private static SqliteConnection OpenForReading(string path)
+    {
+        var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        try
+        {
+            db.Open();
+            Scalar(db, "SELECT count(*) FROM sqlite_master");
+            return db;
+        }
+        catch (SqliteException)
+        {
+            db.Dispose();
+        }
+        string uri = "file:" + Uri.EscapeDataString(Path.GetFullPath(path)).Replace("%2F", "/") + "?immutable=1";
+        db = new SqliteConnection($"Data Source={uri};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        return db;
+    }
+
+    /// <summary>Writes values read elsewhere into this store.</summary>
+    private void Restore(Dictionary<string, Entry> values)
+    {
+        foreach (var (key, entry) in values) Write(key, entry);
     }
 
     /// <summary>A store with the same behaviour that keeps nothing after the run.</summary>
@@ -118,7 +238,7 @@ public sealed class SqliteStore : IKeyValueStore
         return new SqliteStore(db, null, mode, new Dictionary<string, Entry>(), log);
     }
 
-    private sealed record OpenFailure(string Reason, bool Unreadable);
+    private sealed record OpenFailure(string Reason, bool Unreadable, bool ReadOnly = false);
 
     private static SqliteStore? TryOpenFile(string path, DeviceLog? log, out OpenFailure? failure)
     {
@@ -138,17 +258,19 @@ public sealed class SqliteStore : IKeyValueStore
             db.Open();
             Exec(db, "PRAGMA busy_timeout = 5000");
             // Check before changing anything, so a damaged file is moved aside exactly as it was found.
-            var check = Scalar(db, "PRAGMA integrity_check");
-            if (!string.Equals(check, "ok", StringComparison.Ordinal))
+            if (IntegrityProblems(db) is { } problems)
             {
-                failure = new OpenFailure($"integrity check: {check}", true);
+                failure = new OpenFailure($"integrity check: {problems}", true);
                 db.Dispose();
                 return null;
             }
             reading = true;
-            if (Scalar(db, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") != "0")
+            bool hasTable = Scalar(db, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") != "0";
+            if (hasTable)
                 Exec(db, "SELECT key, kind, int_value, real_value FROM prefs LIMIT 0");
             reading = false;
+            if (hasTable && OtherShape(db) is { } shape)
+                Migrate(db, path, shape, log);
             Setup(db, out var mode);
             if (mode != "wal") log?.Info($"store: {path} runs in journal mode \"{mode}\"; WAL is not available on this file system");
             reading = true;
@@ -159,7 +281,7 @@ public sealed class SqliteStore : IKeyValueStore
         {
             db.Dispose();
             // A plain SQL error while reading the table means a table of another shape.
-            failure = new OpenFailure(e.Message, IsUnreadable(e) || (reading && e.SqliteErrorCode == 1));
+            failure = new OpenFailure(e.Message, IsUnreadable(e) || (reading && e.SqliteErrorCode == 1), IsReadOnly(e));
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidCastException or FormatException)
@@ -179,6 +301,70 @@ public sealed class SqliteStore : IKeyValueStore
         _ => false,
     };
 
+    // SQLITE_READONLY: the file, its folder or the file system does not let this process write.
+    private static bool IsReadOnly(SqliteException e) => (e.SqliteErrorCode & 0xff) == 8;
+
+    /// <summary>Null for a sound file, else the integrity check's report in one line: its first problem and how many more.</summary>
+    private static string? IntegrityProblems(SqliteConnection db)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "PRAGMA integrity_check";
+        using var r = cmd.ExecuteReader();
+        string? first = null;
+        int count = 0;
+        while (r.Read())
+        {
+            string row = r.IsDBNull(0) ? "" : r.GetString(0);
+            if (count == 0 && row == "ok") return null;
+            first ??= row;
+            count++;
+        }
+        if (count == 0) return null;
+        return count == 1 ? first : $"{first} (and {count - 1} more problems)";
+    }
+
+    /// <summary>
+    /// What is wrong with the shape of a table that has the four columns but is not the table this store makes
+    /// (more columns, no primary key on the key), or null when it is that table.
+    /// </summary>
+    private static string? OtherShape(SqliteConnection db)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "PRAGMA table_info(prefs)";
+        using var r = cmd.ExecuteReader();
+        var extra = new List<string>();
+        bool keyIsPrimary = false;
+        int primaries = 0;
+        while (r.Read())
+        {
+            string name = r.GetString(1);
+            long pk = r.GetInt64(5);
+            if (pk > 0) primaries++;
+            if (name == "key") keyIsPrimary = pk > 0;
+            else if (name is not ("kind" or "int_value" or "real_value")) extra.Add(name);
+        }
+        if (extra.Count == 0 && keyIsPrimary && primaries == 1) return null;
+        var what = new List<string>();
+        if (extra.Count > 0) what.Add("more columns: " + string.Join(", ", extra));
+        if (!keyIsPrimary || primaries != 1) what.Add("no primary key on the key");
+        return string.Join("; ", what);
+    }
+
+    /// <summary>Carries a table of another shape over into one of this store's shape, in one transaction.</summary>
+    private static void Migrate(SqliteConnection db, string path, string shape, DeviceLog? log)
+    {
+        using var tx = db.BeginTransaction();
+        Exec(db, "CREATE TABLE prefs_migrated (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL) WITHOUT ROWID", tx);
+        // Rows in table order: where a key appears twice without a primary key, the later row wins.
+        Exec(db, "INSERT OR REPLACE INTO prefs_migrated (key, kind, int_value, real_value) " +
+                 "SELECT key, kind, int_value, real_value FROM prefs WHERE key IS NOT NULL AND kind IS NOT NULL", tx);
+        string count = Scalar(db, "SELECT count(*) FROM prefs_migrated", tx) ?? "0";
+        Exec(db, "DROP TABLE prefs", tx);
+        Exec(db, "ALTER TABLE prefs_migrated RENAME TO prefs", tx);
+        tx.Commit();
+        log?.Info($"store: the table of {path} had another shape ({shape}); its {count} values were carried over to the current one");
+    }
+
     private static void Setup(SqliteConnection db, out string journalMode)
     {
         journalMode = Scalar(db, "PRAGMA journal_mode = WAL") ?? "";
@@ -193,22 +379,27 @@ public sealed class SqliteStore : IKeyValueStore
         cmd.CommandText = "SELECT key, kind, int_value, real_value FROM prefs";
         using var r = cmd.ExecuteReader();
         while (r.Read())
-        {
-            var key = r.GetString(0);
-            long kind = r.GetInt64(1);
-            if (kind == KindInt && !r.IsDBNull(2))
-            {
-                // A value written by something else may not fit 32 bits: it reads as the nearest that does, not wrapped.
-                long wide = r.GetInt64(2);
-                int value = (int)Math.Clamp(wide, int.MinValue, int.MaxValue);
-                if (value != wide) log?.Info($"store: \"{key}\" holds {wide}, beyond a 32-bit number; it reads as {value}");
-                values[key] = new Entry(KindInt, value);
-            }
-            else if (kind == KindFloat)
-                // SQLite keeps NaN as NULL.
-                values[key] = new Entry(KindFloat, BitConverter.SingleToInt32Bits(r.IsDBNull(3) ? float.NaN : (float)r.GetDouble(3)));
-        }
+            if (ReadEntry(r, log) is { } entry) values[entry.key] = entry.value;
         return values;
+    }
+
+    /// <summary>One row of (key, kind, int_value, real_value), or null for a row that holds no value of a known kind.</summary>
+    private static (string key, Entry value)? ReadEntry(SqliteDataReader r, DeviceLog? log)
+    {
+        var key = r.GetString(0);
+        long kind = r.GetInt64(1);
+        if (kind == KindInt && !r.IsDBNull(2))
+        {
+            // A value written by something else may not fit 32 bits: it reads as the nearest that does, not wrapped.
+            long wide = r.GetInt64(2);
+            int value = (int)Math.Clamp(wide, int.MinValue, int.MaxValue);
+            if (value != wide) log?.Info($"store: \"{key}\" holds {wide}, beyond a 32-bit number; it reads as {value}");
+            return (key, new Entry(KindInt, value));
+        }
+        if (kind == KindFloat)
+            // SQLite keeps NaN as NULL.
+            return (key, new Entry(KindFloat, BitConverter.SingleToInt32Bits(r.IsDBNull(3) ? float.NaN : (float)r.GetDouble(3))));
+        return null;
     }
 
     private static string MoveAside(string path)
@@ -223,17 +414,19 @@ public sealed class SqliteStore : IKeyValueStore
         return aside;
     }
 
-    private static void Exec(SqliteConnection db, string sql)
+    private static void Exec(SqliteConnection db, string sql, SqliteTransaction? tx = null)
     {
         using var cmd = db.CreateCommand();
         cmd.CommandText = sql;
+        cmd.Transaction = tx;
         cmd.ExecuteNonQuery();
     }
 
-    private static string? Scalar(SqliteConnection db, string sql)
+    private static string? Scalar(SqliteConnection db, string sql, SqliteTransaction? tx = null)
     {
         using var cmd = db.CreateCommand();
         cmd.CommandText = sql;
+        cmd.Transaction = tx;
         return Convert.ToString(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 

@@ -308,3 +308,183 @@ public sealed class StoredWideValues : IDisposable
         Assert.Single(_folder.Log.Captured!, l => l.StartsWith("store: ") && l.Contains("\"cash\""));
     }
 }
+
+/// <summary>A profile that is damaged, of an older shape or read-only keeps what it can.</summary>
+public sealed class StoreSalvage : IDisposable
+{
+    private readonly StoreFolder _folder = new();
+    public void Dispose() => _folder.Dispose();
+
+    private void Sql(string sql)
+    {
+        using var db = new SqliteConnection($"Data Source={_folder.DbPath};Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    [Fact]
+    public void ADamagedProfileGivesTheFreshOneWhatCanStillBeReadAndTheCheckIsOneLogLine()
+    {
+        using (var store = _folder.Open())
+        {
+            store.SetInt("cash", 1234);
+            store.SetFloat("giftPoints", 0.5f);
+        }
+        // Another table after the profile's, then its pages overwritten: the check fails, the profile's page reads.
+        Sql("PRAGMA journal_mode = DELETE; CREATE TABLE junk (v BLOB); " +
+            "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 200) INSERT INTO junk SELECT randomblob(900) FROM n;");
+        var bytes = File.ReadAllBytes(_folder.DbPath);
+        int page = 4096;
+        for (int i = 4 * page; i < bytes.Length; i += 97) bytes[i] ^= 0x5a;
+        File.WriteAllBytes(_folder.DbPath, bytes);
+
+        using var fresh = _folder.Open();
+
+        Assert.Equal(_folder.DbPath, fresh.FilePath);
+        Assert.Equal(1234, fresh.GetInt("cash"));
+        Assert.Equal(0.5f, fresh.GetFloat("giftPoints"));
+        Assert.Single(_folder.FilesMovedAside());
+        var line = Assert.Single(_folder.Log.Captured!, l => l.Contains("damaged"));
+        Assert.True(line.Contains("integrity check") || line.Contains("malformed"), line);
+        Assert.Contains("keeping the 2 values", line);
+        fresh.Dispose();
+        using var reopened = _folder.Open();
+        Assert.Equal(1234, reopened.GetInt("cash"));
+    }
+
+    [Fact]
+    public void AFailedIntegrityCheckIsSummarisedInOneLogLine()
+    {
+        using (var store = _folder.Open()) store.SetInt("cash", 5);
+        // An index that no longer matches its table: the check reports one problem per row.
+        Sql("CREATE TABLE t (a); CREATE INDEX i ON t (a); " +
+            "WITH RECURSIVE n(x) AS (SELECT 1 UNION ALL SELECT x + 1 FROM n WHERE x < 50) INSERT INTO t SELECT x FROM n; " +
+            "PRAGMA writable_schema = ON; UPDATE sqlite_master SET sql = 'CREATE INDEX i ON t (a DESC)' WHERE name = 'i';");
+
+        using var fresh = _folder.Open();
+
+        Assert.Equal(5, fresh.GetInt("cash"));
+        var line = Assert.Single(_folder.Log.Captured!);
+        Assert.Contains("integrity check: row 1 missing from index i (and 48 more problems)", line);
+    }
+
+    [Theory]
+    [InlineData("CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL, note TEXT)", "more columns: note")]
+    [InlineData("CREATE TABLE prefs (key TEXT, kind INTEGER, int_value INTEGER, real_value REAL)", "no primary key")]
+    public void ATableOfAnotherShapeIsMigratedNotThrownAway(string create, string said)
+    {
+        Sql(create + "; INSERT INTO prefs (key, kind, int_value, real_value) VALUES ('cash', 0, 10, NULL), ('giftPoints', 1, NULL, 0.25);");
+        if (said == "no primary key") Sql("INSERT INTO prefs VALUES ('cash', 0, 99, NULL)");
+
+        using (var store = _folder.Open())
+        {
+            Assert.Equal(said == "no primary key" ? 99 : 10, store.GetInt("cash"));
+            Assert.Equal(0.25f, store.GetFloat("giftPoints"));
+            store.SetInt("hat", 3);
+        }
+
+        Assert.Empty(_folder.FilesMovedAside());
+        Assert.Single(_folder.Log.Captured!, l => l.Contains("another shape") && l.Contains(said));
+        using var reopened = _folder.Open();
+        Assert.Equal(3, reopened.GetInt("hat"));
+        Assert.Equal(0.25f, reopened.GetFloat("giftPoints"));
+    }
+
+    [ReadOnlyFileFact]
+    public void AReadOnlyProfileIsLoadedAndTheRunGoesOnWithoutSavingWithOneWarning()
+    {
+        using (var store = _folder.Open()) store.SetInt("cash", 77);
+        byte[] before = File.ReadAllBytes(_folder.DbPath);
+        ReadOnlyFileFactAttribute.MakeReadOnly(_folder.DbPath);
+        try
+        {
+            using (var store = _folder.Open())
+            {
+                Assert.True(store.ReadOnly);
+                Assert.Equal(77, store.GetInt("cash"));
+                store.SetInt("cash", 80);
+                Assert.Equal(80, store.GetInt("cash"));
+            }
+            Assert.Single(_folder.Log.Captured!);
+            Assert.Contains("read-only", _folder.Log.Captured![0]);
+            Assert.Empty(_folder.FilesMovedAside());
+        }
+        finally
+        {
+            ReadOnlyFileFactAttribute.MakeWritable(_folder.DbPath);
+        }
+        Assert.Equal(before, File.ReadAllBytes(_folder.DbPath));
+    }
+}
+
+/// <summary>A fact that needs a file this process cannot write; skipped where none can be made (root ignores permissions).</summary>
+public sealed class ReadOnlyFileFactAttribute : FactAttribute
+{
+    public ReadOnlyFileFactAttribute()
+    {
+        if (!CanMakeReadOnly()) Skip = "no way to make a file read-only for this process (running as root without chattr)";
+    }
+
+    public static void MakeReadOnly(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        if (Writable(path)) Chattr("+i", path);
+    }
+
+    public static void MakeWritable(string path)
+    {
+        Chattr("-i", path);
+        if (!OperatingSystem.IsLinux()) return;
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+    }
+
+    private static bool CanMakeReadOnly()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        string probe = Path.Combine(Path.GetTempPath(), "kickabout-ro-probe-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(probe, "x");
+        try
+        {
+            MakeReadOnly(probe);
+            return !Writable(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+        finally
+        {
+            try { MakeWritable(probe); File.Delete(probe); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception) { }
+        }
+    }
+
+    private static bool Writable(string path)
+    {
+        try
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.ReadWrite);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static void Chattr(string flag, string path)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo("chattr", [flag, path]) { RedirectStandardError = true, UseShellExecute = false });
+            p?.WaitForExit(5000);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // No chattr here.
+        }
+    }
+}
