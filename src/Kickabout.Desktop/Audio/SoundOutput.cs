@@ -16,6 +16,8 @@ namespace Kickabout.Desktop.Audio;
 public sealed unsafe class SoundOutput : IDisposable
 {
     private const float MenuFade = 1.5f;
+    /// <summary>Frames of each loop's stream buffer: half a second, more than the slowest frame seen.</summary>
+    private const int StreamFrames = SoundSynth.SampleRate / 2;
 
     private readonly Sound[][] _voices = new Sound[Sounds.Count][];
     private readonly int[] _nextVoice = new int[Sounds.Count];
@@ -133,6 +135,8 @@ public sealed unsafe class SoundOutput : IDisposable
             for (int v = 1; v < voices.Length; v++) voices[v] = Raylib.LoadSoundAlias(first);
             _voices[i] = voices;
         }
+        // Streams are refilled from the frame loop; a slow frame (the first ones, a scene load) must not run them dry.
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
         _crowd = LoadLoop(bank, SoundId.Crowd, out _crowdWav);
         _menu = LoadLoop(bank, SoundId.MenuLoop, out _menuWav);
     }

@@ -7,7 +7,7 @@ namespace Kickabout.Game.Audio;
 /// </summary>
 public static class SoundSynth
 {
-    public const int SampleRate = 22050;
+    public const int SampleRate = 44100;
 
     /// <summary>Length of each sound in seconds; loops are made to wrap without a click.</summary>
     public static float Seconds(SoundId id) => id switch
@@ -57,7 +57,7 @@ public static class SoundSynth
     /// <summary>Loudest sample of each sound, so their levels sit together before any volume applies.</summary>
     private static float Peak(SoundId id) => id switch
     {
-        SoundId.Crowd => 0.5f,
+        SoundId.Crowd => 0.3f,
         SoundId.MenuLoop => 0.55f,
         SoundId.Click => 0.5f,
         SoundId.Pass => 0.75f,
@@ -250,7 +250,7 @@ public static class SoundSynth
             float tb = (i - b * bar) / (float)SampleRate;
             // Bass: the root, a beat long, softly decaying.
             float tBeat = tb % beat;
-            float bass = Tri(root * tBeat) * MathF.Exp(-tBeat * 3f) * 0.6f;
+            float bass = Tri(root * tBeat) * MathF.Exp(-tBeat * 3f) * 0.6f * MathF.Min(1f, (beat - tBeat) / 0.02f) * MathF.Min(1f, tBeat / 0.004f);
             // Arpeggio: root, third, fifth, octave in eighths, two octaves up.
             int n = (i - b * bar) / step;
             float tn = ((i - b * bar) % step) / (float)SampleRate;
@@ -258,7 +258,7 @@ public static class SoundSynth
             float f = root * 4f * mult;
             float pluck = (MathF.Sin(Tau * f * tn) + 0.3f * MathF.Sin(Tau * 2f * f * tn)) * MathF.Exp(-tn * 9f);
             // Short fades at every note so nothing clicks, the loop's seam included.
-            float edge = MathF.Min(1f, tn / 0.004f);
+            float edge = MathF.Min(1f, tn / 0.004f) * MathF.Min(1f, (step / (float)SampleRate - tn) / 0.015f);
             s[i] = bass + 0.35f * pluck * edge;
         }
         int fade = SampleRate / 50;

@@ -27,7 +27,7 @@ public sealed class SoundSynthesis
             sum += x * x;
         }
         double rms = Math.Sqrt(sum / s.Length);
-        Assert.True(peak > 0.4f, $"{id} peaks at {peak:0.000}");
+        Assert.True(peak > 0.25f, $"{id} peaks at {peak:0.000}");
         Assert.True(rms > 0.03, $"{id} has an RMS level of {rms:0.0000}");
         Assert.Equal(s, SoundSynth.Make(id));
     }
