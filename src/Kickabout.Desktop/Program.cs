@@ -111,6 +111,15 @@ public static class Program
             DrawsScene = true,
         });
         GameScenes.Register(runtime.Scenes);
+        try
+        {
+            GameAssets.Check(runtime);
+        }
+        catch (AssetException e)
+        {
+            Console.Error.WriteLine($"kickabout: a game file cannot be used: {e.Message}");
+            return 1;
+        }
         DisplayOverrides.Apply(GameSettings.Of(runtime), options);
 
         string scene = options.Scene.Length > 0 ? options.Scene : GameScenes.FirstScene(runtime.Scenes);

@@ -51,6 +51,33 @@ public sealed class EnvironmentRuns : IDisposable
         Assert.Contains("no home folder", run.Stderr);
     }
 
+    [WindowFact]
+    public void ABrokenGameFileStopsTheProgramBeforeTheWindowOpensNamingTheFileAndTheField()
+    {
+        // A copy of the program whose line-up gives a player a negative speed.
+        string program = Sub("program");
+        string built = Path.GetDirectoryName(ProgramRunner.ProgramDll())!;
+        foreach (var file in Directory.GetFiles(built, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(program, Path.GetRelativePath(built, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        string lineup = Path.Combine(program, "Assets", "Match", "lineup.json");
+        var text = File.ReadAllText(lineup);
+        int at = text.IndexOf("\"Speed\": 1.0", StringComparison.Ordinal);
+        File.WriteAllText(lineup, text[..at] + "\"Speed\": -3" + text[(at + "\"Speed\": 1.0".Length)..]);
+
+        var run = ProgramRunner.RunCopyInWindow(Path.Combine(program, "kickabout.dll"), "--data-dir", Sub("data"), "--frames", "2");
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\nstderr: {run.Stderr}");
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("kickabout: "));
+        Assert.Contains(lineup, line);
+        Assert.Contains("$.PlayerTeam1[0].Speed", line);
+        Assert.DoesNotContain("window ", run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stderr);
+    }
+
     [Fact]
     public void SimulateLogsTheProfilesProblemsAsTheWindowDoesInTheFolderItPlaysWith()
     {

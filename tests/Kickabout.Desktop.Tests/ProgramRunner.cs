@@ -60,16 +60,19 @@ public static class ProgramRunner
     public static Outcome RunWith(bool inWindow, IReadOnlyDictionary<string, string?> environment, string? workingDir, params string[] args)
         => Run(inWindow, args, environment: environment, workingDir: workingDir);
 
+    /// <summary>Like <see cref="RunInWindow(string[])"/>, running another copy of the program (<paramref name="programDll"/>).</summary>
+    public static Outcome RunCopyInWindow(string programDll, params string[] args) => Run(true, args, programDll: programDll);
+
     /// <summary>Whether window runs get a virtual screen of the asked size, rather than the real display.</summary>
     public static bool UsesVirtualScreen => !HasRealDisplay;
 
     private static Outcome Run(bool useDisplay, string[] args, string screen = "1280x720",
-        IReadOnlyDictionary<string, string?>? environment = null, string? workingDir = null)
+        IReadOnlyDictionary<string, string?>? environment = null, string? workingDir = null, string? programDll = null)
     {
         // Two virtual displays started at once can race for the same display number; a second try finds a free one.
         for (int attempt = 1; ; attempt++)
         {
-            var outcome = RunOnce(useDisplay, args, screen, environment, workingDir);
+            var outcome = RunOnce(useDisplay, args, screen, environment, workingDir, programDll);
             bool displayRace = outcome.Stderr.Contains("xvfb-run: error") || outcome.Stderr.Contains("Server is already active");
             // Mesa's software GL under a freshly started Xvfb has been seen to crash the odd run on a loaded machine;
             // a program that crashes every time still fails on the third try.
@@ -79,11 +82,11 @@ public static class ProgramRunner
     }
 
     private static Outcome RunOnce(bool useDisplay, string[] args, string screen,
-        IReadOnlyDictionary<string, string?>? environment, string? workingDir)
+        IReadOnlyDictionary<string, string?>? environment, string? workingDir, string? programDll)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        var tail = new List<string> { ProgramDll() };
+        var tail = new List<string> { programDll ?? ProgramDll() };
         tail.AddRange(args);
         if (useDisplay && !HasRealDisplay)
         {

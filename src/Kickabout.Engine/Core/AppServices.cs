@@ -101,6 +101,23 @@ public sealed class ResourceLoader(string root)
     public T? Load<T>(string resourcePath, JsonTypeInfo<T> type) where T : class
     {
         var text = LoadText(resourcePath);
-        return text == null ? null : JsonSerializer.Deserialize(text, type);
+        if (text == null) return null;
+        string file = PathOf(resourcePath)!;
+        try
+        {
+            return JsonSerializer.Deserialize(text, type) ?? throw new AssetException(file, "$", "the file holds null");
+        }
+        catch (JsonException e) when (e is not AssetException)
+        {
+            // The reader's message ends with where it stopped; the path says which field that was.
+            string problem = e.Message;
+            int cut = problem.IndexOf(" Path:", StringComparison.Ordinal);
+            if (cut > 0) problem = problem[..cut];
+            throw new AssetException(file, e.Path ?? "$", problem, e);
+        }
     }
+
+    /// <summary>Like <see cref="Load{T}"/>, for an asset the game cannot do without: a missing one is an <see cref="AssetException"/> too.</summary>
+    public T LoadRequired<T>(string resourcePath, JsonTypeInfo<T> type) where T : class
+        => Load(resourcePath, type) ?? throw new AssetException(PathOf(resourcePath) ?? resourcePath, "$", "the file is missing");
 }

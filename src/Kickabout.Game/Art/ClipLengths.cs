@@ -13,13 +13,26 @@ public sealed class ClipLengths
     public Dictionary<string, float> footballer = new();
     public Dictionary<string, float> goalkeeper = new();
 
-    /// <summary>The asset, or an empty table (every clip at its model's own length) when it is missing.</summary>
+    /// <summary>Longest clip length the table may give, in seconds.</summary>
+    public const float MaxLength = 60f;
+
+    /// <summary>The asset. A missing or malformed one, or a length that is not a number of seconds above 0, is an <see cref="AssetException"/>.</summary>
     public static ClipLengths Load()
     {
-        var loaded = Runtime.Current.Resources.Load(ResourcePath, GameJson.Default.ClipLengths);
-        if (loaded != null) return loaded;
-        Log.Info($"clip lengths asset \"{ResourcePath}\" not found; the models' own lengths apply");
-        return new ClipLengths();
+        var resources = Runtime.Current.Resources;
+        var loaded = resources.LoadRequired(ResourcePath, GameJson.Default.ClipLengths);
+        string file = resources.PathOf(ResourcePath)!;
+        Check(file, nameof(footballer), loaded.footballer);
+        Check(file, nameof(goalkeeper), loaded.goalkeeper);
+        return loaded;
+    }
+
+    private static void Check(string file, string table, Dictionary<string, float>? lengths)
+    {
+        if (lengths == null) throw new AssetException(file, "$." + table, "the table is missing");
+        foreach (var (clip, length) in lengths)
+            if (!float.IsFinite(length) || length <= 0f || length > MaxLength)
+                throw new AssetException(file, $"$.{table}.{clip}", $"{length} is not a length in seconds above 0 and at most {MaxLength}");
     }
 
     public float Footballer(string clip, float fallback) => Pick(footballer, clip, fallback);

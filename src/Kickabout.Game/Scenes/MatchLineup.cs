@@ -28,13 +28,55 @@ public sealed class MatchLineup
     public List<LineupEntry> PlayerTeam1 = new();
     public List<LineupEntry> OponentTeam = new();
 
-    /// <summary>The line-up asset. A missing or empty asset cannot make a match, so it fails loudly.</summary>
+    /// <summary>Most players a team may field: one per place the pitch has for them.</summary>
+    public const int MaxPlayers = 10;
+    public const float MaxSpeed = 5f;
+    public const float MaxStrong = 5f;
+
+    /// <summary>The line-up asset. A missing, malformed or out-of-range asset cannot make a match: it is an <see cref="AssetException"/>.</summary>
     public static MatchLineup Load()
     {
-        var lineup = Runtime.Current.Resources.Load(ResourcePath, GameJson.Default.MatchLineup)
-            ?? throw new InvalidOperationException($"The line-up asset \"{ResourcePath}\" is missing from {Runtime.Current.Resources.Root}.");
-        if (lineup.PlayerTeam1.Count == 0 || lineup.OponentTeam.Count == 0)
-            throw new InvalidOperationException($"The line-up asset \"{ResourcePath}\" has an empty team.");
+        var resources = Runtime.Current.Resources;
+        var lineup = resources.LoadRequired(ResourcePath, GameJson.Default.MatchLineup);
+        lineup.Check(resources.PathOf(ResourcePath)!);
         return lineup;
+    }
+
+    private void Check(string file)
+    {
+        CheckTeam(file, nameof(PlayerTeam1), PlayerTeam1);
+        CheckTeam(file, nameof(OponentTeam), OponentTeam);
+    }
+
+    private static void CheckTeam(string file, string team, List<LineupEntry>? entries)
+    {
+        string at = "$." + team;
+        if (entries == null) throw new AssetException(file, at, "the team is missing");
+        if (entries.Count == 0) throw new AssetException(file, at, "the team has no players");
+        if (entries.Count > MaxPlayers) throw new AssetException(file, at, $"{entries.Count} players, more than the pitch has places for ({MaxPlayers})");
+        for (int i = 0; i < entries.Count; i++)
+        {
+            string p = $"{at}[{i}]";
+            var e = entries[i] ?? throw new AssetException(file, p, "the player is null");
+            if (e.name == null) throw new AssetException(file, p + ".name", "the name is null");
+            if (!Enum.IsDefined(e.role)) throw new AssetException(file, p + ".role", $"{(int)e.role} is not a role");
+            if (e.home is not { Length: 2 }) throw new AssetException(file, p + ".home", "a home is two numbers, [x, z]");
+            if (!float.IsFinite(e.home[0]) || MathF.Abs(e.home[0]) > Art.PitchArt.HalfWidth)
+                throw new AssetException(file, p + ".home[0]", $"{e.home[0]} is off the pitch (x within ±{Art.PitchArt.HalfWidth})");
+            if (!float.IsFinite(e.home[1]) || MathF.Abs(e.home[1]) > Art.PitchArt.HalfLength)
+                throw new AssetException(file, p + ".home[1]", $"{e.home[1]} is off the pitch (z within ±{Art.PitchArt.HalfLength})");
+            for (int j = 0; j < i; j++)
+                if (entries[j].home[0] == e.home[0] && entries[j].home[1] == e.home[1])
+                    throw new AssetException(file, p + ".home", $"the same place as {at}[{j}]");
+            Positive(file, p + "." + nameof(e.Speed), e.Speed, MaxSpeed);
+            Positive(file, p + "." + nameof(e.Strong), e.Strong, MaxStrong);
+            Positive(file, p + "." + nameof(e.maxDistanceFromPosition), e.maxDistanceFromPosition, 2f * Art.PitchArt.HalfLength);
+        }
+    }
+
+    private static void Positive(string file, string field, float value, float max)
+    {
+        if (!float.IsFinite(value) || value <= 0f || value > max)
+            throw new AssetException(file, field, $"{value} is not a number above 0 and at most {max}");
     }
 }

@@ -1,0 +1,117 @@
+using System.Text.RegularExpressions;
+using Kickabout.Engine;
+using Kickabout.Game.Art;
+using Kickabout.Game.Scenes;
+
+namespace Kickabout.Game.Tests.Scenes;
+
+/// <summary>A data asset the game cannot use is refused when it is read, naming the file and the field.</summary>
+public sealed class AssetChecks : IDisposable
+{
+    private readonly string _assets = Path.Combine(Path.GetTempPath(), "kickabout-assets-" + Guid.NewGuid().ToString("N"));
+
+    public AssetChecks()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "Assets");
+        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(_assets, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_assets, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private string FileOf(string resourcePath) => Path.Combine(_assets, resourcePath + ".json");
+
+    /// <summary>The shipped file with the first match of <paramref name="pattern"/> replaced.</summary>
+    private void Edit(string resourcePath, string pattern, string replacement)
+    {
+        var path = FileOf(resourcePath);
+        var text = File.ReadAllText(path);
+        var edited = new Regex(pattern).Replace(text, replacement, 1);
+        Assert.NotEqual(text, edited);
+        File.WriteAllText(path, edited);
+    }
+
+    private AssetException Refused(Action load)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { AssetsDir = _assets });
+        return Assert.Throws<AssetException>(load);
+    }
+
+    [Theory]
+    [InlineData("\"Speed\": 1.0", "\"Speed\": -1", "$.PlayerTeam1[0].Speed")]
+    [InlineData("\"Strong\": 1.0", "\"Strong\": 1e999", "$.PlayerTeam1[0].Strong")]
+    [InlineData("\"role\": \"DEFENDER\"", "\"role\": \"GOALIE\"", "$.PlayerTeam1[0].role")]
+    [InlineData("\"home\": \\[-7, -14\\]", "\"home\": null", "$.PlayerTeam1[0].home")]
+    [InlineData("\"home\": \\[-7, -14\\]", "\"home\": [-70, -14]", "$.PlayerTeam1[0].home[0]")]
+    [InlineData("\"home\": \\[7, -14\\]", "\"home\": [-7, -14]", "$.PlayerTeam1[1].home")]
+    [InlineData("\"maxDistanceFromPosition\": 14", "\"maxDistanceFromPosition\": 0", "$.PlayerTeam1[0].maxDistanceFromPosition")]
+    [InlineData("\"OponentTeam\": \\[", "\"OponentTeam\": null, \"Other\": [", "$.OponentTeam")]
+    [InlineData("\"PlayerTeam1\": \\[", "\"PlayerTeam1\": [ null,", "$.PlayerTeam1[0]")]
+    [InlineData("\"Speed\": 1.0,", "\"Speed\": \"fast\",", "$.PlayerTeam1[0].Speed")]
+    public void ALineupTheMatchCannotUseIsRefusedNamingTheField(string pattern, string replacement, string field)
+    {
+        Edit(MatchLineup.ResourcePath, pattern, replacement);
+
+        var e = Refused(() => MatchLineup.Load());
+
+        Assert.Equal(FileOf(MatchLineup.ResourcePath), e.File);
+        Assert.Equal(field, e.Field);
+        Assert.Contains("lineup.json", e.Message);
+    }
+
+    [Fact]
+    public void MorePlayersThanThePitchHasPlacesAreRefused()
+    {
+        var extra = string.Join(",", Enumerable.Range(0, MatchLineup.MaxPlayers).Select(i =>
+            $"{{ \"name\": \"Extra{i}\", \"role\": \"MIDDLER\", \"home\": [{i - 5}, -20] }}"));
+        Edit(MatchLineup.ResourcePath, "\"PlayerTeam1\": \\[", "\"PlayerTeam1\": [" + extra + ",");
+
+        var e = Refused(() => MatchLineup.Load());
+
+        Assert.Equal("$.PlayerTeam1", e.Field);
+        Assert.Contains("places", e.Problem);
+    }
+
+    [Theory]
+    [InlineData("\"pase\": 0.9", "\"pase\": -0.9", "$.footballer.pase")]
+    [InlineData("\"pase\": 0.9", "\"pase\": 0", "$.footballer.pase")]
+    [InlineData("\"goalkeeper\": {", "\"goalkeeper\": null, \"x\": {", "$.goalkeeper")]
+    [InlineData("\"pase\": 0.9,", "\"pase\": 0.9,,", "$.footballer")]
+    public void AClipTableThatCannotBePlayedIsRefusedNamingTheField(string pattern, string replacement, string field)
+    {
+        Edit(ClipLengths.ResourcePath, pattern, replacement);
+
+        var e = Refused(() => ClipLengths.Load());
+
+        Assert.Equal(FileOf(ClipLengths.ResourcePath), e.File);
+        Assert.StartsWith(field, e.Field);
+    }
+
+    [Theory]
+    [InlineData("Match/lineup")]
+    [InlineData("Match/clips")]
+    public void AMissingMatchAssetIsRefused(string resourcePath)
+    {
+        File.Delete(FileOf(resourcePath));
+
+        var e = Refused(() => GameAssets.Check(Runtime.Current));
+
+        Assert.Equal(FileOf(resourcePath), e.File);
+        Assert.Contains("missing", e.Problem);
+    }
+
+    [Fact]
+    public void TheShippedAssetsPassTheCheck()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { AssetsDir = _assets });
+        GameAssets.Check(host.Runtime);
+    }
+}
