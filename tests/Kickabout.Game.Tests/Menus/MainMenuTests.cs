@@ -107,4 +107,26 @@ public sealed class MainMenuTests
         Assert.Equal(1f, run.Runtime.Clock.timeScale);
         Assert.Equal(60, run.Runtime.Clock.targetFrameRate);
     }
+
+    [Fact]
+    public void TheMenuMovesTheBannerToTheTopCentre()
+    {
+        using var run = new MenuRun(s => s.SetInt("HAS_CONSENT", 1));
+        var banners = run.Runtime.Sdk.Ads.Banners;
+        Assert.True(run.Host.TickUntil(() => banners.Count > 0, 60 * 10), "no banner came up");
+        Assert.All(banners, b => Assert.Equal(Kickabout.Engine.Sdk.AdViewPosition.TopCenter, b.Position));
+    }
+
+    [Fact]
+    public void PrivacyOpensThePolicyWindowAndExitQuits()
+    {
+        using var run = new MenuRun();
+        int opened = 0;
+        Kickabout.Game.Publisher.ZKEventManager.Instance!.OpenPrivacyPolicy.AddListener(() => opened++);
+        Assert.True(run.ButtonNamed(MainmenuScene.PrivacyName).SimulateClick());
+        Assert.Equal(1, opened);
+        Assert.False(run.Runtime.App.QuitRequested);
+        Assert.True(run.ButtonNamed(MainmenuScene.ExitName).SimulateClick());
+        Assert.True(run.Runtime.App.QuitRequested);
+    }
 }
