@@ -3,6 +3,7 @@ using Kickabout.Engine;
 using Kickabout.Game.Art;
 using Kickabout.Game.Match;
 using Kickabout.Game.Menus;
+using Kickabout.Game.Presentation;
 using Kickabout.Game.Scenes;
 
 namespace Kickabout.Game.Audio;
@@ -23,14 +24,8 @@ public sealed class SoundDirector
     public const float CrowdFollow = 1.5f;
 
     private readonly Runtime _runtime;
-    private readonly Action _onScoreChanged;
-    private readonly Action _onTimeUp;
+    private readonly MatchFeed _match;
 
-    private ScoreManager? _score;
-    private Sphere? _ball;
-    private InGameState_Script? _referee;
-    private int _local, _visiting;
-    private bool _goalPending, _timeUpPending;
     private InGameState _lastState;
     private GameObject? _lastOwner;
     private Player_State _lastOwnerState;
@@ -43,8 +38,7 @@ public sealed class SoundDirector
     public SoundDirector(Runtime runtime)
     {
         _runtime = runtime;
-        _onScoreChanged = () => _goalPending = true;
-        _onTimeUp = () => _timeUpPending = true;
+        _match = new MatchFeed(runtime);
     }
 
     /// <summary>The one-shot sounds of the frame last observed.</summary>
@@ -94,67 +88,35 @@ public sealed class SoundDirector
 
     private void ObserveMatch()
     {
-        var score = _runtime.Instances.Get<ScoreManager>();
-        if (!ReferenceEquals(score, _score)) Bind(score);
-        if (_score == null || _ball == null || _referee == null)
+        var match = _match;
+        match.Look();
+        if (!match.InMatch)
         {
             _crowd = 0f;
             return;
         }
-
-        if (_goalPending) Goal();
-        if (_timeUpPending)
+        var state = match.Referee!.state;
+        if (match.Began)
         {
-            _timeUpPending = false;
-            Requests.Add(SoundId.WhistleFinal, 1f);
+            // The match opens with the kick-off whistle.
+            Requests.Add(SoundId.Whistle, 1f);
+            _lastState = state;
+            _lastOwner = null;
+            _lastVelocity = Vector3.Zero;
         }
 
-        var state = _referee.state;
+        if (match.Goal != GoalFor.None)
+        {
+            Requests.Add(SoundId.Net, 1f);
+            Requests.Add(match.Goal == GoalFor.User ? SoundId.Cheer : SoundId.Groan, 1f);
+        }
+        if (match.TimeUp) Requests.Add(SoundId.WhistleFinal, 1f);
+
         if (state != _lastState) Whistles(_lastState, state);
         _lastState = state;
 
-        Ball();
-        Crowd();
-    }
-
-    /// <summary>A new match (or none): listens to its events and starts it with the kick-off whistle.</summary>
-    private void Bind(ScoreManager? score)
-    {
-        _score = score;
-        _ball = null;
-        _referee = null;
-        _goalPending = _timeUpPending = false;
-        _lastOwner = null;
-        _lastVelocity = Vector3.Zero;
-        if (score == null) return;
-        _ball = GameObject.FindObjectOfType<Sphere>();
-        _referee = _ball != null ? Component.Live(_ball.inGame) : null;
-        _local = score.score_local;
-        _visiting = score.score_visiting;
-        var hub = _runtime.Instances.Get<GameEventManager>();
-        if (hub != null)
-        {
-            hub.ScoreChanged.AddListener(_onScoreChanged);
-            hub.TimeUp.AddListener(_onTimeUp);
-        }
-        if (_referee != null)
-        {
-            _lastState = _referee.state;
-            Requests.Add(SoundId.Whistle, 1f);
-        }
-    }
-
-    private void Goal()
-    {
-        _goalPending = false;
-        var score = _score!;
-        bool ours = score.score_local > _local;
-        bool theirs = score.score_visiting > _visiting;
-        _local = score.score_local;
-        _visiting = score.score_visiting;
-        if (!ours && !theirs) return;
-        Requests.Add(SoundId.Net, 1f);
-        Requests.Add(ours ? SoundId.Cheer : SoundId.Groan, 1f);
+        Ball(match.Ball!);
+        Crowd(match.Ball!);
     }
 
     private void Whistles(InGameState from, InGameState to)
@@ -168,9 +130,8 @@ public sealed class SoundDirector
 
     private static bool IsSetPiece(InGameState s) => s is >= InGameState.SAQUE_BANDA and <= InGameState.SAQUE_PUERTA_SACANDO;
 
-    private void Ball()
+    private void Ball(Sphere ball)
     {
-        var ball = _ball!;
         var body = ball.Body;
         Vector3 v = body != null ? body.velocity : Vector3.Zero;
         float speed = v.Length(), before = _lastVelocity.Length();
@@ -212,10 +173,10 @@ public sealed class SoundDirector
         return post || crossbar;
     }
 
-    private void Crowd()
+    private void Crowd(Sphere ball)
     {
         // Quiet around the halfway line, at full voice with the ball at either goal.
-        float z = MathF.Abs(_ball!.transform.position.Z);
+        float z = MathF.Abs(ball.transform.position.Z);
         float near = Math.Clamp((z - 10f) / (PitchArt.HalfLength - 10f), 0f, 1f);
         float target = 0.3f + 0.7f * near * near;
         float dt = _runtime.Clock.unscaledDeltaTime;

@@ -37,10 +37,8 @@ public sealed class MatchPresenter : IDrawPoses
     private const int FramesPerSecond = 60;
 
     private readonly Runtime _runtime;
-    private readonly Action _onScoreChanged;
+    private readonly MatchFeed _match;
 
-    private ScoreManager? _score;
-    private InGameState_Script? _referee;
     private Transform? _camera;
     private Text? _clock;
     private float _clockSize;
@@ -48,8 +46,6 @@ public sealed class MatchPresenter : IDrawPoses
     private PoseRecorder? _recorder;
     private int _ballIndex = -1;
     private PresentationBoard? _board;
-    private int _local, _visiting;
-    private bool _goalPending;
     private InGameState _lastState;
 
     private float _banner, _bannerAge;
@@ -63,7 +59,7 @@ public sealed class MatchPresenter : IDrawPoses
     public MatchPresenter(Runtime runtime)
     {
         _runtime = runtime;
-        _onScoreChanged = () => _goalPending = true;
+        _match = new MatchFeed(runtime);
     }
 
     /// <summary>Off, goals are not shown again; everything else stays.</summary>
@@ -80,15 +76,16 @@ public sealed class MatchPresenter : IDrawPoses
     /// <summary>Looks at the frame just ticked: records it, and moves the banners, the replay and the shake on.</summary>
     public void Observe()
     {
-        var score = _runtime.Instances.Get<ScoreManager>();
-        if (!ReferenceEquals(score, _score)) Bind(score);
-        if (_score == null || _referee == null || _recorder == null) return;
+        var match = _match;
+        match.Look();
+        if (match.Began || (!match.InMatch && _recorder != null)) Bind();
+        if (!match.InMatch || _recorder == null) return;
 
         float dt = _runtime.Clock.deltaTime;
         double now = _runtime.Clock.time;
-        if (_goalPending) Goal(now);
+        if (match.Goal != GoalFor.None) Goal(now, match.Goal == GoalFor.User);
 
-        var state = _referee.state;
+        var state = match.Referee!.state;
         if (state == InGameState.PLAYING && _lastState == InGameState.KICK_OFF) KickOffBanner();
         _lastState = state;
 
@@ -102,30 +99,22 @@ public sealed class MatchPresenter : IDrawPoses
         StepClock();
     }
 
-    private void Bind(ScoreManager? score)
+    /// <summary>A new match (or none): its bodies to record, its banners, its clock.</summary>
+    private void Bind()
     {
-        _score = score;
-        _referee = null;
         _recorder = null;
         _board = null;
         _replaying = false;
-        _goalPending = false;
         _goalTime = double.NaN;
         _shake = 0f;
         if (_runtime.Rendering.DrawPoses == this) _runtime.Rendering.DrawPoses = null;
-        if (score == null) return;
+        var match = _match;
+        if (!match.InMatch) return;
 
-        var ball = GameObject.FindObjectOfType<Sphere>();
-        _referee = ball != null ? Component.Live(ball.inGame) : null;
         _camera = GameObject.FindWithTag(Tags.MainCamera)?.transform;
-        if (_referee == null || ball == null) return;
-        _lastState = _referee.state;
-        _local = score.score_local;
-        _visiting = score.score_visiting;
-        _runtime.Instances.Get<GameEventManager>()?.ScoreChanged.AddListener(_onScoreChanged);
-
+        _lastState = match.Referee!.state;
         _recorder = new PoseRecorder(PoseRecorder.MatchBodies(), (int)(RecordSeconds * FramesPerSecond));
-        _ballIndex = _recorder.IndexOf(ball.transform);
+        _ballIndex = _recorder.IndexOf(match.Ball!.transform);
         _board = new PresentationBoard();
         _clock = GameObject.FindObjectOfType<UIManager>()?.timeText;
         if (_clock != null)
@@ -137,14 +126,8 @@ public sealed class MatchPresenter : IDrawPoses
         KickOffBanner();
     }
 
-    private void Goal(double now)
+    private void Goal(double now, bool ours)
     {
-        _goalPending = false;
-        var score = _score!;
-        bool ours = score.score_local > _local, theirs = score.score_visiting > _visiting;
-        _local = score.score_local;
-        _visiting = score.score_visiting;
-        if (!ours && !theirs) return;
         _goalTime = now;
         _board!.ShowBanner(PresentationTexts.Goal, ours ? PresentationTexts.UserScored : PresentationTexts.ComputerScored,
             ours ? GameLook.Grass : GameLook.Danger);

@@ -219,4 +219,25 @@ public sealed class SoundMapping
         ears.Listen();
         Assert.Equal(1, ears.Count(SoundId.Click));
     }
+
+    [Fact]
+    public void LeavingForTheMenuHushesTheCrowdAndPlaysTheTuneAndANewMatchOpensWithTheWhistle()
+    {
+        using var run = new GameplayRun();
+        var ears = new Ears(run);
+        ears.Tick(120);
+        Assert.True(ears.Director.CrowdLevel > 0.1f);
+        Assert.False(ears.Director.MenuMusic);
+
+        run.Runtime.Scenes.LoadScene(Kickabout.Game.Scenes.GameScenes.MainMenu);
+        ears.Tick(2);
+        Assert.Equal(0f, ears.Director.CrowdLevel);
+        Assert.True(ears.Director.MenuMusic);
+
+        ears.Forget();
+        run.Runtime.Scenes.LoadScene(Kickabout.Game.Scenes.GameScenes.Gameplay);
+        ears.Tick(30);
+        Assert.False(ears.Director.MenuMusic);
+        Assert.Equal(1, ears.Count(SoundId.Whistle));
+    }
 }

@@ -155,6 +155,28 @@ public sealed class GoalReplayTests
     }
 
     [Fact]
+    public void ARestartedMatchIsRecordedAfreshAndTheMenuGetsNoReplays()
+    {
+        using var run = new GameplayRun();
+        var presenter = new MatchPresenter(run.Runtime);
+        Tick(run, presenter, 30);
+        var first = presenter.Recorder;
+        Assert.Same(presenter, run.Runtime.Rendering.DrawPoses);
+
+        run.Runtime.Scenes.LoadScene(GameScenes.MainMenu);
+        Tick(run, presenter, 2);
+        Assert.Null(presenter.Recorder);
+        Assert.Null(run.Runtime.Rendering.DrawPoses);
+
+        run.Runtime.Scenes.LoadScene(GameScenes.Gameplay);
+        Tick(run, presenter, 2);
+        Assert.NotNull(presenter.Recorder);
+        Assert.NotSame(first, presenter.Recorder);
+        Assert.Same(presenter, run.Runtime.Rendering.DrawPoses);
+        Assert.Equal(PresentationTexts.KickOff, presenter.Board!.BannerTitle);
+    }
+
+    [Fact]
     public void ReducedMotionKeepsTheCameraStillOnGoals()
     {
         using var run = new GameplayRun();
