@@ -70,7 +70,7 @@ public sealed class SdkPainter
         bool hover = Hit(r, mouse);
         var rect = Rl(r);
         Raylib.DrawRectangleRounded(Grow(rect, 2f * s), Round(rect, 18f * s), 8, Palette.ToRaylib(GameLook.Amber, 0.85f));
-        Raylib.DrawRectangleRounded(rect, Round(rect, 18f * s), 8, Palette.ToRaylib(hover ? Lift(GameLook.Card) : GameLook.Card, 1f));
+        Raylib.DrawRectangleRounded(rect, Round(rect, 18f * s), 8, Palette.ToRaylib((hover ? Lift(GameLook.Card) : GameLook.Card).WithAlpha(1f)));
         var pill = new Rectangle(rect.X + 20f * s, rect.Y + 20f * s, 64f * s, 36f * s);
         Raylib.DrawRectangleRounded(pill, 1f, 8, Palette.ToRaylib(GameLook.Amber));
         Centered(BannerLabel, pill, 24f * s, GameLook.AmberInk, true);
@@ -100,7 +100,7 @@ public sealed class SdkPainter
 
         var card = Rl(SdkScreen.AdCard(w, h));
         Raylib.DrawRectangleRounded(Grow(card, 10f * s), Round(card, 30f * s), 10, Palette.ToRaylib(EngineColor.Black, 0.25f));
-        Raylib.DrawRectangleRounded(card, Round(card, 22f * s), 10, Palette.ToRaylib(GameLook.Card, 1f));
+        Raylib.DrawRectangleRounded(card, Round(card, 22f * s), 10, Palette.ToRaylib(GameLook.Card.WithAlpha(1f)));
         var a = ad.Advert;
         Centered(a.Title, new Rectangle(card.X, card.Y + 70f * s, card.Width, 110f * s), 88f * s, GameLook.Text, true);
         Paragraph(a.Line, new Rectangle(card.X + 90f * s, card.Y + 230f * s, card.Width - 180f * s, 200f * s), 40f * s, GameLook.Caption);
@@ -141,7 +141,7 @@ public sealed class SdkPainter
         float s = SdkScreen.ScaleOf(w, h);
         Raylib.DrawRectangle(0, 0, w, h, Palette.ToRaylib(GameLook.Dim));
         var card = Rl(SdkScreen.ConsentCard(w, h));
-        Raylib.DrawRectangleRounded(card, Round(card, 22f * s), 10, Palette.ToRaylib(GameLook.Card, 1f));
+        Raylib.DrawRectangleRounded(card, Round(card, 22f * s), 10, Palette.ToRaylib(GameLook.Card.WithAlpha(1f)));
         Centered(ConsentTitle, new Rectangle(card.X, card.Y + 50f * s, card.Width, 80f * s), 56f * s, GameLook.Text, true);
         Paragraph(ConsentBody, new Rectangle(card.X + 90f * s, card.Y + 170f * s, card.Width - 180f * s, 260f * s), 34f * s, GameLook.Caption);
         var accept = Rl(SdkScreen.ConsentAccept(w, h));
@@ -159,7 +159,7 @@ public sealed class SdkPainter
         float s = SdkScreen.ScaleOf(w, h);
         Raylib.DrawRectangle(0, 0, w, h, Palette.ToRaylib(GameLook.Dim));
         var card = Rl(SdkScreen.PromoCard(w, h));
-        Raylib.DrawRectangleRounded(card, Round(card, 22f * s), 10, Palette.ToRaylib(GameLook.Card, 1f));
+        Raylib.DrawRectangleRounded(card, Round(card, 22f * s), 10, Palette.ToRaylib(GameLook.Card.WithAlpha(1f)));
         Centered(PromoTitle, new Rectangle(card.X, card.Y + 28f * s, card.Width, 60f * s), 40f * s, GameLook.Caption, true);
         DrawPicture(popup.Game, Rl(SdkScreen.PromoPicture(w, h)), s);
         var store = Rl(SdkScreen.PromoStore(w, h));

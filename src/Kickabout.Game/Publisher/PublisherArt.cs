@@ -48,7 +48,7 @@ public static class PublisherArt
         for (int i = 0; i < 5; i++)
         {
             float a = MathF.PI * 2f * i / 5f - MathF.PI / 2f;
-            patches[i + 1] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.66f;
+            patches[i + 1] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.8f;
         }
         float half = size * 0.5f;
         for (int y = 0; y < size; y++)
@@ -66,7 +66,7 @@ public static class PublisherArt
                     var q = p / 0.58f;
                     c = Color.White;
                     for (int i = 0; i < patches.Length; i++)
-                        if (Vector2.Distance(q, patches[i]) < (i == 0 ? 0.3f : 0.24f)) c = ink;
+                        if (Vector2.Distance(q, patches[i]) < (i == 0 ? 0.32f : 0.26f)) c = ink;
                 }
                 t.SetPixel(x, y, c);
             }

@@ -28,9 +28,9 @@ public static class PrivacyDialogTemplates
     public const string LandscapeName = "Privacy Dialog (landscape)";
     public const string PortraitName = "Privacy Dialog (portrait)";
 
-    public static GameObject LandscapeStart(Transform? parent) => Build(parent, LandscapeName, menu: false, new Vector2(1280, 680), 200f);
+    public static GameObject LandscapeStart(Transform? parent) => Build(parent, LandscapeName, menu: false, new Vector2(1280, 640), 190f);
     public static GameObject PortraitStart(Transform? parent) => Build(parent, PortraitName, menu: false, new Vector2(960, 900), 400f);
-    public static GameObject LandscapeMenu(Transform? parent) => Build(parent, LandscapeName, menu: true, new Vector2(1280, 680), 200f);
+    public static GameObject LandscapeMenu(Transform? parent) => Build(parent, LandscapeName, menu: true, new Vector2(1280, 640), 190f);
     public static GameObject PortraitMenu(Transform? parent) => Build(parent, PortraitName, menu: true, new Vector2(960, 900), 400f);
 
     private static GameObject Build(Transform? parent, string name, bool menu, Vector2 card, float bodyHeight)
@@ -50,7 +50,7 @@ public static class PrivacyDialogTemplates
             new Vector2(width, bodyHeight), new Vector2(0, top - 136 - bodyHeight * 0.5f), alignment: TextAnchor.UpperLeft);
         body.lineSpacing = 1.25f;
 
-        float rowY = bottom + 216f;
+        float rowY = bottom + 206f;
         var toggle = UiFactory.NewButton("ConsentToggle", background.transform, new Vector2(72, 72), GameLook.Well, null, new Vector2(-width * 0.5f + 36f, rowY));
         ((Image)toggle.targetGraphic!).cornerRadius = 16f;
         var check = UiFactory.NewImage("PolicyEnabledButton", toggle.transform, new Vector2(44, 44), GameLook.Grass);
