@@ -414,7 +414,7 @@ public static class GameplayInterface
         var card = GameLook.NewCard("Card", panel.transform, new Vector2(860, 820), color: GameLook.Card.WithAlpha(1f));
         var t = card.transform;
         GameLook.NewText("Title", t, HudTexts.GiftTitle, GameLook.CardTitleSize, new Vector2(780, 70), new Vector2(0, 330), bold: true);
-        var stage = GameLook.NewCard("Stage", t, new Vector2(420, 420), new Vector2(0, 40), GameLook.Well);
+        var stage = GameLook.NewCard("Stage", t, new Vector2(420, 420), new Vector2(0, 60), GameLook.Well);
         stage.raycastTarget = false;
         var pictures = HatPictures.Build();
         for (int id = 0; id < Hats.Count; id++)
@@ -425,14 +425,14 @@ public static class GameplayInterface
             image.raycastTarget = false;
             image.color = Color.White;
             image.texture = pictures[id];
-            GameLook.NewText("Name", picture.transform, Hats.Names[id], 40f, new Vector2(400, 56), new Vector2(0, -240), GameLook.Amber, bold: true);
+            GameLook.NewText("Name", picture.transform, Hats.Names[id], 40f, new Vector2(400, 56), new Vector2(0, -238), GameLook.Amber, bold: true);
             picture.gameObject.SetActive(false);
             gifts.gifts.Add(picture.gameObject);
         }
-        var claim = GameLook.NewMainButton(ClaimButtonName, t, HudTexts.Claim, new Vector2(520, 104), new Vector2(0, -270));
+        var claim = GameLook.NewMainButton(ClaimButtonName, t, HudTexts.Claim, new Vector2(520, 104), new Vector2(0, -275));
         claim.onClick.AddListener(gifts.ClaimGift, gifts);
         claim.gameObject.AddComponent<ButtonPop>();
-        var no = GameLook.NewPill(NoThanksButtonName, t, HudTexts.NoThanks, new Vector2(360, 80), GameLook.Slate, Color.White, new Vector2(0, -370), GameLook.BodySize);
+        var no = GameLook.NewPill(NoThanksButtonName, t, HudTexts.NoThanks, new Vector2(360, 80), GameLook.Slate, Color.White, new Vector2(0, -365), GameLook.BodySize);
         no.onClick.AddListener(gifts.NoThanks, gifts);
         panel.transform.localScale = Vector3.Zero;
         gifts.giftPanel = panel.gameObject;
