@@ -13,6 +13,7 @@ public static class GameScenes
     public const string UiSample = "UiSample";
     public const string Settings = "Settings";
     public const string AdsSample = "AdsSample";
+    public const string RenderTargetSample = "RenderTargetSample";
 
     public static void Register(SceneManager s)
     {
@@ -24,6 +25,7 @@ public static class GameScenes
         s.Register(UiSample, Samples.UiSampleScene.Build);
         s.Register(Settings, SettingsScene.Build);
         s.Register(AdsSample, Samples.AdsSampleScene.Build);
+        s.Register(RenderTargetSample, Samples.RenderTargetSampleScene.Build);
     }
 
     /// <summary>The scene a run opens with: the splash screen when it is registered, else the first of the catalogue.</summary>
