@@ -43,12 +43,8 @@ public sealed class ZKPrivacyObjectSpawner : Component
         bool portrait = ZKSDK.SettingsOf(gameObject.Runtime).isPortrait;
         var template = isSplashScene ? (portrait ? PortraitStartUI : LandscapeStartUI) : (portrait ? PortraitMenuUI : LandscapeMenuUI);
         if (template == null) return;
-        var made = template(transform);
+        var made = ObjectTemplates.Spawn(template, transform);
         PrivacyPolicyUI = made;
-        var rt = UiSystem.RectOf(made);
-        rt.anchoredPosition = System.Numerics.Vector2.Zero;
-        rt.FillParent();
-        made.transform.localScale = System.Numerics.Vector3.One;
         var data = made.GetComponentInChildren<ZKPrivacyDialogData>(true);
         if (data != null) Style(data, ZKSDK.UISettingsOf(gameObject.Runtime));
     }

@@ -50,12 +50,8 @@ public sealed class ZKSplashScreenManager : Component
         var runtime = gameObject.Runtime;
         var template = ZKSDK.SettingsOf(runtime).isPortrait ? SplashScreenPortraitTemplate : SplashScreenLandscapeTemplate;
         if (template == null) return;
-        var made = template(transform);
+        var made = ObjectTemplates.Spawn(template, transform);
         SplashScreenObject = made;
-        var rt = UiSystem.RectOf(made);
-        rt.anchoredPosition = System.Numerics.Vector2.Zero;
-        rt.FillParent();
-        made.transform.localScale = System.Numerics.Vector3.One;
         var data = made.GetComponentInChildren<ZKSplashScreenData>(true);
         if (data == null) return;
         var ui = ZKSDK.UISettingsOf(runtime);

@@ -32,6 +32,16 @@ public static class PublisherScene
         return go;
     }
 
+    /// <summary>A camera that only clears to the menus' ink, for scenes that are all interface.</summary>
+    public static void AddInkCamera(Runtime runtime, string name)
+    {
+        var camera = new GameObject(name, runtime) { tag = "MainCamera" };
+        camera.transform.position = new System.Numerics.Vector3(0f, 1f, -10f);
+        var cam = camera.AddComponent<Camera>();
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = Menus.GameLook.InkOpaque;
+    }
+
     /// <summary>The privacy spawner on a canvas of its own, above everything else of the scene.</summary>
     public static ZKPrivacyObjectSpawner AddPrivacySpawner(Runtime runtime)
     {

@@ -16,11 +16,7 @@ public static class SplashScene
 
     public static void Build(Runtime runtime)
     {
-        var camera = new GameObject("Splash Camera", runtime) { tag = "MainCamera" };
-        camera.transform.position = new Vector3(0f, 1f, -10f);
-        var cam = camera.AddComponent<Camera>();
-        cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = GameLook.InkOpaque;
+        PublisherScene.AddInkCamera(runtime, "Splash Camera");
 
         PublisherScene.AddRoot(runtime);
         PublisherScene.AddPrivacySpawner(runtime);

@@ -8,9 +8,6 @@ namespace Kickabout.Game.Tests.Publisher;
 /// <summary>The ad manager against the mediation stand-in: rewarded answers, retries, the app-open offer and banners.</summary>
 public sealed class AdvertTests
 {
-    private static List<string> AnalyticsLines(PublisherRun run)
-        => File.Exists(run.AnalyticsFile) ? File.ReadAllLines(run.AnalyticsFile).ToList() : new List<string>();
-
     [Fact]
     public void RewardedRequestBeforeTheSdkIsUpAnswersFalseInsideTheCallAndReportsNothing()
     {
@@ -21,7 +18,7 @@ public sealed class AdvertTests
         Assert.Equal([false], answers);
         Assert.False(run.AdManager.CanShowRewardedAd());
         run.TickSeconds(0.5f);
-        Assert.Empty(AnalyticsLines(run));
+        Assert.Empty(run.AnalyticsLines());
     }
 
     [Fact]
@@ -33,7 +30,7 @@ public sealed class AdvertTests
         var answers = new List<bool>();
         run.AdManager.ShowRewardedAd(answers.Add);
         Assert.Equal([false], answers);
-        var lines = AnalyticsLines(run).Where(l => l.Contains("\"type\":2")).ToList();
+        var lines = run.AnalyticsLines().Where(l => l.Contains("\"type\":2")).ToList();
         Assert.Equal(2, lines.Count);
         Assert.Contains("\"action\":1", lines[0]);
         Assert.Contains("\"action\":3", lines[1]);

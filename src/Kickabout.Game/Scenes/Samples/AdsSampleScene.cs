@@ -16,11 +16,7 @@ public static class AdsSampleScene
 
     public static void Build(Runtime runtime)
     {
-        var camera = new GameObject("Sample Camera", runtime) { tag = "MainCamera" };
-        camera.transform.position = new Vector3(0f, 1f, -10f);
-        var cam = camera.AddComponent<Camera>();
-        cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = GameLook.InkOpaque;
+        PublisherScene.AddInkCamera(runtime, "Sample Camera");
         PublisherScene.AddRoot(runtime);
 
         var canvas = UiFactory.NewCanvas("Ads Sample");
