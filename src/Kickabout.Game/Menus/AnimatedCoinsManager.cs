@@ -85,7 +85,8 @@ public sealed class AnimatedCoinsManager : Component
     private void Landed(GameObject coin)
     {
         if (outstanding <= 0) return;
-        if (coinReactionAnim is not { IsActive: true } && target != null)
+        // The coin total's shake is left out for a player who asked for less motion.
+        if (coinReactionAnim is not { IsActive: true } && target != null && !Settings.GameSettings.ReducedMotionNow)
             coinReactionAnim = target.TweenPunchScale(new Vector3(0.5f), 0.1f, 10, 1f).SetEase(Ease.InOutElastic)
                 .OnComplete(() => coinReactionAnim = null);
         coin.SetActive(false);

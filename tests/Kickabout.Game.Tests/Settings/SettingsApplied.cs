@@ -150,3 +150,25 @@ public sealed class SettingsApplied
         Assert.Equal(1f, host.Runtime.Input.Vertical);
     }
 }
+
+/// <summary>The reduced-motion flag keeps pulsing buttons small.</summary>
+public sealed class ReducedMotion
+{
+    [Theory]
+    [InlineData(false, 1.2f)]
+    [InlineData(true, 1.05f)]
+    public void APulsingButtonSwellsLessWithReducedMotion(bool reduced, float peak)
+    {
+        using var host = new HeadlessHost();
+        GameSettings.Of(host.Runtime).ReducedMotion = reduced;
+        var go = new GameObject("Pulsing");
+        go.AddComponent<Kickabout.Game.Menus.ButtonPop>();
+        float largest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            host.Tick();
+            largest = MathF.Max(largest, go.transform.localScale.X);
+        }
+        Assert.Equal(peak, largest, 2);
+    }
+}
