@@ -33,8 +33,22 @@ public sealed class ShopCatalogue
     public static ShopCatalogue Load(Runtime runtime)
     {
         var c = runtime.Resources.Load(ResourcePath, GameJson.Default.ShopCatalogue) ?? new ShopCatalogue();
-        foreach (var h in c.hats) h.itemType = ItemType.Hat;
-        foreach (var k in c.kits) k.itemType = ItemType.Kit;
+        string file = runtime.Resources.PathOf(ResourcePath) ?? ResourcePath;
+        Type(file, nameof(hats), c.hats, ItemType.Hat);
+        Type(file, nameof(kits), c.kits, ItemType.Kit);
         return c;
+    }
+
+    private static void Type(string file, string list, List<ShopItemData>? items, ItemType type)
+    {
+        if (items == null) throw new AssetException(file, "$." + list, "the list is missing");
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i] ?? throw new AssetException(file, $"$.{list}[{i}]", "the item is null");
+            if (item.itemName == null) throw new AssetException(file, $"$.{list}[{i}].itemName", "the name is null");
+            if (item.cost < 0 || item.adsToWatch < 0 || item.index < 0)
+                throw new AssetException(file, $"$.{list}[{i}]", "index, cost and adsToWatch cannot be negative");
+            item.itemType = type;
+        }
     }
 }

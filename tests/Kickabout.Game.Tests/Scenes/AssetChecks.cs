@@ -108,6 +108,20 @@ public sealed class AssetChecks : IDisposable
         Assert.Contains("missing", e.Problem);
     }
 
+    [Theory]
+    [InlineData("\"hats\": \\[", "\"hats\": null, \"x\": [", "$.hats")]
+    [InlineData("\"kits\": \\[", "\"kits\": [ null,", "$.kits[0]")]
+    [InlineData("\"cost\": \\d+", "\"cost\": -5", "$.hats[0]")]
+    public void AShopListTheMenuCannotShowIsRefusedNamingTheField(string pattern, string replacement, string field)
+    {
+        Edit(Kickabout.Game.Economy.ShopCatalogue.ResourcePath, pattern, replacement);
+
+        var e = Refused(() => GameAssets.Check(Runtime.Current));
+
+        Assert.Equal(FileOf(Kickabout.Game.Economy.ShopCatalogue.ResourcePath), e.File);
+        Assert.Equal(field, e.Field);
+    }
+
     [Fact]
     public void TheShippedAssetsPassTheCheck()
     {
