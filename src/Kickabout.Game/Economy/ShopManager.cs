@@ -63,6 +63,27 @@ public sealed class ShopManager : Component
         if ((uint)index < (uint)tabs.Length) tabs[index]?.SetActive(true);
         for (int i = 0; i < tabButtons.Length; i++) SetHeaderY(tabButtons[i], HeaderY);
         if ((uint)index < (uint)tabButtons.Length) SetHeaderY(tabButtons[index], OpenHeaderY);
+        if ((uint)index < (uint)tabs.Length) NameMarkedItemOf(tabs[index]);
+    }
+
+    // The preview's caption speaks of the tab in view: the item marked there.
+    private void NameMarkedItemOf(GameObject? tab)
+    {
+        if (tab == null) return;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var it = items[i];
+            if (it == null || it.selectionUI == null || !it.selectionUI.gameObject.activeSelf || it.transform.parent != tab.transform) continue;
+            ShowName(it);
+            return;
+        }
+    }
+
+    private void ShowName(ShopItem item)
+    {
+        if (itemNameText != null) itemNameText.text = item.itemName;
+        if (statusText != null)
+            statusText.text = item.isUnlocked ? OwnedText : item.cost == 0 && item.adsToWatch == 0 ? GiftOnlyText : "";
     }
 
     public void OpenShop()
@@ -136,9 +157,7 @@ public sealed class ShopManager : Component
             if (other != null && other != item && other.itemType == item.itemType && other.id != item.id) other.ShowSelection(false);
         }
 
-        if (itemNameText != null) itemNameText.text = item.itemName;
-        if (statusText != null)
-            statusText.text = item.isUnlocked ? OwnedText : item.cost == 0 && item.adsToWatch == 0 ? GiftOnlyText : "";
+        ShowName(item);
 
         adButton?.gameObject.SetActive(!item.isUnlocked && item.adsToWatch > 0);
         buyButton?.gameObject.SetActive(!item.isUnlocked && item.cost > 0);

@@ -198,6 +198,23 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void ThePreviewsCaptionNamesTheItemMarkedOnTheTabInView()
+    {
+        using var run = new MenuRun(s =>
+        {
+            s.SetInt("Hat3", 1);
+            s.SetInt("hat", 3);
+            s.SetInt("Kit2", 1);
+            s.SetInt("kit", 2);
+        });
+        run.Host.TickSeconds(0.2f);
+        Assert.Equal(run.Tile(ItemType.Hat, 3).itemName, run.Shop.itemNameText!.text);
+        run.Shop.OpenTab(1);
+        Assert.Equal(run.Tile(ItemType.Kit, 2).itemName, run.Shop.itemNameText.text);
+        Assert.Equal(ShopManager.OwnedText, run.Shop.statusText!.text);
+    }
+
+    [Fact]
     public void TheFirstTabOpensATenthOfASecondAfterTheStartAndTheTilesPopIn()
     {
         using var run = new MenuRun();
