@@ -273,7 +273,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         var cam = _cameras.Count > 0 ? _cameras[0] : _targetCameras.Count > 0 ? _targetCameras[0] : _requests[0];
         _farMadeThisFrame = 0;
         _lodEye = cam.transform.position;
-        if (_runtime.Rendering.DrawPoses is { } poses && poses.TryGetView(out var eye, out _, out _)) _lodEye = eye;
+        if (_runtime.Rendering.DrawPoses is { } poses && _cameras.Count > 0 && poses.TryGetView(out var eye, out _, out _)) _lodEye = eye;
         float viewportPixels = MathF.Max(1f, cam.rect.W * screenHeight);
         _lodPixelsPerUnit = viewportPixels * 0.5f / MathF.Tan(cam.fieldOfView * MathX.Deg2Rad * 0.5f);
     }
@@ -416,7 +416,8 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         var eye = t.position;
         var rot = t.rotation;
         float fov = camera.fieldOfView;
-        if (ReferenceEquals(camera, _cameras[0]) && _runtime.Rendering.DrawPoses is { } poses
+        // Only the first camera on screen shows a replay's or a shake's view; pictures drawn into textures do not.
+        if (_runtime.Rendering.DrawPoses is { } poses && _cameras.Count > 0 && ReferenceEquals(camera, _cameras[0])
             && poses.TryGetView(out var shownEye, out var shownRot, out float shownFov))
         {
             eye = shownEye;
