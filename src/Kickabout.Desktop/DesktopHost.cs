@@ -87,7 +87,7 @@ public sealed class DesktopHost : IDisposable
         _scene = new SceneRenderer(_runtime, _textures);
         _ui = new UiPainter(_runtime, _textures, _fonts);
         _audio = new GameAudio(_runtime, _options.Mute, _settings);
-        _sdk = new Sdk.SdkPainter(_runtime, _fonts);
+        _sdk = new Sdk.SdkPainter(_runtime, _fonts, _textures);
         _presenter = new Game.Presentation.MatchPresenter(_runtime);
         _runtime.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Renderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}, font {_fonts.RegularPath ?? "raylib default"}");
         _runtime.Log.Info("display: " + _display.Describe());

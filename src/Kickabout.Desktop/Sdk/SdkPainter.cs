@@ -19,7 +19,9 @@ public sealed class SdkPainter
 {
     private readonly Runtime _runtime;
     private readonly FontBook _fonts;
+    private readonly TextureCache _textures;
     private readonly TextLayout _layout;
+    private readonly Kickabout.Engine.Texture2D? _logo = Game.Publisher.PublisherArt.Picture(Game.Publisher.PublisherArt.GameLogo);
     // Countdown captions by whole seconds left, made once.
     private readonly string[] _closeIn = new string[61];
     private readonly string[] _rewardIn = new string[61];
@@ -39,10 +41,11 @@ public sealed class SdkPainter
     public const string PromoTitle = "More from the makers of Kickabout";
     public const string PromoButton = "Get it";
 
-    public SdkPainter(Runtime runtime, FontBook fonts)
+    public SdkPainter(Runtime runtime, FontBook fonts, TextureCache textures)
     {
         _runtime = runtime;
         _fonts = fonts;
+        _textures = textures;
         _layout = new TextLayout(fonts);
         for (int i = 0; i < _closeIn.Length; i++)
         {
@@ -101,9 +104,16 @@ public sealed class SdkPainter
         var card = Rl(SdkScreen.AdCard(w, h));
         Raylib.DrawRectangleRounded(Grow(card, 10f * s), Round(card, 30f * s), 10, Palette.ToRaylib(EngineColor.Black, 0.25f));
         Raylib.DrawRectangleRounded(card, Round(card, 22f * s), 10, Palette.ToRaylib(GameLook.Card.WithAlpha(1f)));
+        if (_logo != null)
+        {
+            // The game's emblem marks the advert as its own.
+            var tex = _textures.Get(_logo);
+            var at = new Rectangle(card.X + card.Width * 0.5f - 70f * s, card.Y - 70f * s, 140f * s, 140f * s);
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), at, Vector2.Zero, 0f, Palette.ToRaylib(EngineColor.White));
+        }
         var a = ad.Advert;
-        Centered(a.Title, new Rectangle(card.X, card.Y + 70f * s, card.Width, 110f * s), 88f * s, GameLook.Text, true);
-        Paragraph(a.Line, new Rectangle(card.X + 90f * s, card.Y + 230f * s, card.Width - 180f * s, 200f * s), 40f * s, GameLook.Caption);
+        Centered(a.Title, new Rectangle(card.X, card.Y + 90f * s, card.Width, 110f * s), 88f * s, GameLook.Text, true);
+        Paragraph(a.Line, new Rectangle(card.X + 90f * s, card.Y + 240f * s, card.Width - 180f * s, 200f * s), 40f * s, GameLook.Caption);
         var action = Rl(SdkScreen.AdAction(w, h));
         bool hoverAction = Hit(action, mouse);
         Raylib.DrawRectangleRounded(action, 1f, 16, Palette.ToRaylib(hoverAction ? Lift(GameLook.Sky) : GameLook.Sky));
