@@ -33,6 +33,8 @@ public sealed class UIManager : Component
 
     /// <summary>The pause menu's settings button: shown only once something listens to it.</summary>
     public Button? settingsButton;
+    /// <summary>Selected when a key or the window's going away opens the pause menu.</summary>
+    public Button? resumeButton;
     /// <summary>The end menu's button that opens the reward panel.</summary>
     public Button? continueButton;
     public MatchStats? matchStats;
@@ -82,7 +84,7 @@ public sealed class UIManager : Component
         if (input.GetActionDown(InputAction.Pause))
         {
             if (IsPaused) Unpause();
-            else if (CanPause) Pause();
+            else if (CanPause) PauseForKeys();
             return;
         }
         if (!IsPaused) EndScreenKeys(input);
@@ -91,7 +93,14 @@ public sealed class UIManager : Component
     /// <summary>The window lost focus or was minimised: a match in play pauses and waits for the player.</summary>
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && CanPause) Pause();
+        if (paused && CanPause) PauseForKeys();
+    }
+
+    // Paused without the pointer: Resume is selected, so the keys and a gamepad start from it.
+    private void PauseForKeys()
+    {
+        Pause();
+        resumeButton?.Select();
     }
 
     private bool CanPause => !IsPaused && !EndMenuShown;

@@ -166,6 +166,9 @@ public static class GameplayInterface
         var leave = GameLook.NewPill(MenuButtonName, t, HudTexts.MainMenu, new Vector2(520, 96), GameLook.Slate, Color.White, new Vector2(0, -220));
         leave.onClick.AddListener(ui.MainMenu, ui);
         GameLook.NewText("Hint", t, HudTexts.PauseHint, GameLook.FineSize, new Vector2(660, 40), new Vector2(0, -310), GameLook.Caption);
+        // Arrows, a stick or Tab walk the menu's buttons and Return presses one, only while it is shown.
+        menu.gameObject.AddComponent<UiNavigation>().scope = menu.transform;
+        ui.resumeButton = resume;
         menu.gameObject.SetActive(false);
         ui.PauseMenu = menu.gameObject;
     }

@@ -110,4 +110,28 @@ public sealed class PauseAndLeaving
         var settings = run.Ui.settingsButton!;
         Assert.Equal(settings.onClick.ListenerCount > 0, settings.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void ThePauseMenuIsWalkedWithTheKeys()
+    {
+        using var run = new InterfaceRun();
+        run.Host.Tick(10);
+        Press(run, KeyCode.P);
+        Assert.Equal(run.Ui.resumeButton, run.Runtime.Ui.Selected);
+        Press(run, KeyCode.DownArrow);
+        Assert.Equal(GameplayInterface.RestartButtonName, run.Runtime.Ui.Selected?.name);
+        Assert.True(run.Ui.IsPaused, "walking the menu resumed the match");
+        int loads = run.Runtime.Scenes.LoadCount;
+        Press(run, KeyCode.Return);
+        Assert.Equal(loads + 1, run.Runtime.Scenes.LoadCount);
+        Assert.Equal(1f, run.Runtime.Clock.timeScale);
+    }
+
+    private static void Press(InterfaceRun run, KeyCode key)
+    {
+        run.Host.Input.Hold(key);
+        run.Host.Tick();
+        run.Host.Input.Release(key);
+        run.Host.Tick();
+    }
 }
