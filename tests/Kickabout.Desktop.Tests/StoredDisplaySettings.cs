@@ -50,6 +50,20 @@ public sealed class StoredDisplaySettings : IDisposable
     }
 
     [WindowFact]
+    public void StoredExclusiveFullscreenTakesTheWholeScreen()
+    {
+        Store(s => s.SetInt(GameSettings.windowMode, (int)WindowMode.Exclusive));
+        var shot = Path.Combine(_dir, "exclusive.png");
+        var run = ProgramRunner.RunInWindowOnScreen(1600, 900, "--scene", "Settings", "--frames", "5", "--screenshot", shot, "--data-dir", Data);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stderr}");
+        if (!ProgramRunner.UsesVirtualScreen) return;
+        var png = PngImage.Read(shot);
+        Assert.Equal((1600, 900), (png.Width, png.Height));
+        Assert.Contains("display at exit: exclusive fullscreen 1600x900", run.Stderr);
+    }
+
+    [WindowFact]
     public void TheCommandLineOverridesTheStoredModeForThisRunOnly()
     {
         Store(s =>

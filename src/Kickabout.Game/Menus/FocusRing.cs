@@ -16,6 +16,19 @@ public sealed class FocusRing : Component
 
     private readonly Vector3[] _corners = new Vector3[4];
 
+    /// <summary>A ring drawn with <paramref name="texture"/> as the last child of <paramref name="canvas"/>, following the selection.</summary>
+    public static FocusRing Add(Canvas canvas, Texture2D texture)
+    {
+        var image = UiFactory.NewImage("FocusRing", canvas.transform, new Vector2(100), Color.White, texture);
+        image.type = ImageType.Sliced;
+        image.border = new Vector4(MenuShapes.RoundRingBorder);
+        image.raycastTarget = false;
+        var follow = canvas.gameObject.AddComponent<FocusRing>();
+        follow.ring = image;
+        follow.canvas = canvas;
+        return follow;
+    }
+
     protected override void LateUpdate()
     {
         if (ring == null || canvas == null) return;

@@ -17,6 +17,9 @@ public static class HudTexts
     public const string MainMenu = "Main menu";
     public const string Settings = "Settings";
     public const string PauseHint = "P / Start: resume     Esc: main menu";
+
+    /// <summary>The pause menu's hint with the pause action's keys as bound: "P / Start: resume     Esc: main menu".</summary>
+    public static string PauseHintFor(string keys, string pad) => keys + " / " + pad + ": resume     Esc: main menu";
     public const string TimeUp = "TIME UP!";
     public const string FullTime = "Full time";
     public const string Won = "You won!";

@@ -153,7 +153,7 @@ public static class GameplayInterface
         menu.FillParent();
         GameLook.NewDimmer("Dimmer", menu.transform);
         var card = GameLook.NewCard("Card", menu.transform, new Vector2(720, 720), new Vector2(-376, 0));
-        Settings.ControlsOverlay.Build(menu.transform, new Vector2(376, 0));
+        var controls = Settings.ControlsOverlay.Build(menu.transform, new Vector2(376, 0));
         var t = card.transform;
         GameLook.NewText("Title", t, HudTexts.Paused, GameLook.TitleSize, new Vector2(640, 110), new Vector2(0, 270), bold: true);
         var resume = GameLook.NewMainButton(ResumeButtonName, t, HudTexts.Resume, new Vector2(520, 104), new Vector2(0, 130));
@@ -165,7 +165,7 @@ public static class GameplayInterface
         settings.onClick.AddListener(() => Settings.SettingsPanel.Open(ui.gameObject.Runtime), ui);
         var leave = GameLook.NewPill(MenuButtonName, t, HudTexts.MainMenu, new Vector2(520, 96), GameLook.Slate, Color.White, new Vector2(0, -220));
         leave.onClick.AddListener(ui.MainMenu, ui);
-        GameLook.NewText("Hint", t, HudTexts.PauseHint, GameLook.FineSize, new Vector2(660, 40), new Vector2(0, -310), GameLook.Caption);
+        controls.pauseHint = GameLook.NewText("Hint", t, HudTexts.PauseHint, GameLook.FineSize, new Vector2(660, 40), new Vector2(0, -310), GameLook.Caption);
         // Arrows, a stick or Tab walk the menu's buttons and Return presses one, only while it is shown.
         menu.gameObject.AddComponent<UiNavigation>().scope = menu.transform;
         ui.resumeButton = resume;

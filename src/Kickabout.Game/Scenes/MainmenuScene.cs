@@ -71,14 +71,7 @@ public static partial class MainmenuScene
         WireShopButtons(menu, shop);
         upgrades.name = nameof(UpgradesManager);
 
-        var focusCanvas = UiFactory.NewCanvas("Focus Canvas", sortingOrder: 50);
-        var focusRing = UiFactory.NewImage("FocusRing", focusCanvas.transform, new Vector2(100), Color.White, focus);
-        focusRing.type = ImageType.Sliced;
-        focusRing.border = new Vector4(MenuShapes.RoundRingBorder);
-        focusRing.raycastTarget = false;
-        var follow = focusCanvas.gameObject.AddComponent<FocusRing>();
-        follow.ring = focusRing;
-        follow.canvas = focusCanvas;
+        FocusRing.Add(UiFactory.NewCanvas("Focus Canvas", sortingOrder: 50), focus);
 
         PublisherScene.AddMenuObjects(runtime);
     }

@@ -16,6 +16,8 @@ public sealed class ControlsOverlay : Component
     /// <summary>Per action: the keyboard text and the gamepad text.</summary>
     public readonly List<Text> keyTexts = new();
     public readonly List<Text> padTexts = new();
+    /// <summary>A hint elsewhere on the pause menu that names the pause keys; kept in step with the bindings too.</summary>
+    public Text? pauseHint;
 
     private int _version = -1;
 
@@ -60,5 +62,7 @@ public sealed class ControlsOverlay : Component
             keyTexts[a].text = SettingsTexts.KeysOf(b, action);
             padTexts[a].text = KeyCodes.NameOf(b.Get(action, BindingSlot.Pad));
         }
+        if (pauseHint != null)
+            pauseHint.text = HudTexts.PauseHintFor(SettingsTexts.KeysOf(b, InputAction.Pause), KeyCodes.NameOf(b.Get(InputAction.Pause, BindingSlot.Pad)));
     }
 }

@@ -32,6 +32,8 @@ public sealed partial class SettingsPanel : Component
     private Action? _onClosed;
     private int _bindingsVersion = -1;
     private Vector2 _fittedFor;
+    // The panel walks its own controls while it is up; the screens' navigation under it rests until it closes.
+    private UiNavigation _navigation = null!;
     private readonly List<UiNavigation> _pausedNavigation = new();
     private bool _restoreNavigation;
 
@@ -65,8 +67,10 @@ public sealed partial class SettingsPanel : Component
         var panel = canvas.gameObject.AddComponent<SettingsPanel>();
         runtime.Instances.Set(panel);
         panel._onClosed = onClosed;
-        // Screens without keyboard navigation of their own (the match) get it while the panel is up.
-        if (runtime.World.FindObjectOfType<UiNavigation>() == null) canvas.gameObject.AddComponent<UiNavigation>();
+        foreach (var nav in runtime.World.FindObjectsOfType<UiNavigation>())
+            if (nav.enabled) { nav.enabled = false; panel._pausedNavigation.Add(nav); }
+        panel._navigation = canvas.gameObject.AddComponent<UiNavigation>();
+        panel._navigation.scope = canvas.transform;
         panel.Build(GameSettings.Of(runtime), canvas);
         panel.ShowPage(page);
         return panel;
@@ -77,7 +81,9 @@ public sealed partial class SettingsPanel : Component
     {
         if (IsDestroyed) return;
         EndCapture();
-        RestoreNavigation();
+        for (int i = 0; i < _pausedNavigation.Count; i++)
+            if (!_pausedNavigation[i].IsDestroyed) _pausedNavigation[i].enabled = true;
+        _pausedNavigation.Clear();
         // Still registered until the frame ends, so a menu under it that reads Esc later in this frame leaves it alone.
         gameObject.SetActive(false);
         GameObject.Destroy(gameObject);
@@ -112,13 +118,7 @@ public sealed partial class SettingsPanel : Component
         _warning = GameLook.NewText("Warning", card, "", 30f, new Vector2(820, 84), new Vector2(40, bottom), GameLook.Danger, bold: true);
 
         // The keyboard's and gamepad's place on the panel, above everything on it.
-        var ring = UiFactory.NewImage("FocusRing", root, new Vector2(100), Color.White, MenuShapes.NewRing(6f, 30f));
-        ring.type = ImageType.Sliced;
-        ring.border = new Vector4(MenuShapes.RoundRingBorder);
-        ring.raycastTarget = false;
-        var focus = canvas.gameObject.AddComponent<FocusRing>();
-        focus.ring = ring;
-        focus.canvas = canvas;
+        FocusRing.Add(canvas, MenuShapes.NewRing(6f, 30f));
         FitToCanvas();
     }
 
@@ -157,7 +157,11 @@ public sealed partial class SettingsPanel : Component
 
     protected override void Update()
     {
-        if (_restoreNavigation && !_capturing) RestoreNavigation();
+        if (_restoreNavigation && !_capturing)
+        {
+            _restoreNavigation = false;
+            _navigation.enabled = true;
+        }
         FitToCanvas();
         if (_bindingsVersion != _settings.Bindings.Version) RefreshWarning();
         var input = gameObject.Runtime.Input;
@@ -181,13 +185,8 @@ public sealed partial class SettingsPanel : Component
     public void BeginCapture(InputAction action, BindingSlot slot)
     {
         if (Page != SettingsPage.Controls) ShowPage(SettingsPage.Controls);
-        // The menus' keyboard navigation would take the very key being asked for.
-        if (!_capturing)
-        {
-            _pausedNavigation.Clear();
-            foreach (var nav in gameObject.Runtime.World.FindObjectsOfType<UiNavigation>())
-                if (nav.enabled) { nav.enabled = false; _pausedNavigation.Add(nav); }
-        }
+        // The keyboard navigation would take the very key being asked for.
+        _navigation.enabled = false;
         _capturing = true;
         _captureAction = action;
         _captureSlot = slot;
@@ -201,14 +200,6 @@ public sealed partial class SettingsPanel : Component
         if (!_capturing) return;
         _capturing = false;
         _restoreNavigation = true;
-    }
-
-    private void RestoreNavigation()
-    {
-        _restoreNavigation = false;
-        for (int i = 0; i < _pausedNavigation.Count; i++)
-            if (!_pausedNavigation[i].IsDestroyed) _pausedNavigation[i].enabled = true;
-        _pausedNavigation.Clear();
     }
 
     private void RefreshWarning()

@@ -224,6 +224,32 @@ public sealed class SettingsFromThePauseMenu
     }
 
     [Fact]
+    public void TheKeysWalkThePanelNotThePauseMenuUnderIt()
+    {
+        var (run, ui) = Paused();
+        using var _ = run;
+        var pauseNavigation = run.Named(GameplayInterface.PauseMenuName).GetComponent<UiNavigation>()!;
+        var panel = SettingsPanel.Open(run.Runtime, SettingsPage.Accessibility);
+        run.Host.Tick();
+        Assert.False(pauseNavigation.enabled);
+
+        run.Host.Input.Hold(KeyCode.Return);
+        run.Host.Tick();
+        run.Host.Input.Release(KeyCode.Return);
+        run.Host.Tick();
+        var selected = run.Runtime.Ui.Selected;
+        Assert.NotNull(selected);
+        bool onPanel = false;
+        for (var t = selected!.transform; t != null; t = t.parent) onPanel |= t == panel.transform;
+        Assert.True(onPanel, $"{selected.name} is not on the panel");
+
+        panel.Close();
+        run.Host.Tick();
+        Assert.True(pauseNavigation.enabled, "the pause menu walks its buttons again once the panel is gone");
+        Assert.True(ui.IsPaused);
+    }
+
+    [Fact]
     public void TheControlsCardShowsARebindingMadeInThePanel()
     {
         var (run, _) = Paused();
@@ -243,5 +269,9 @@ public sealed class SettingsFromThePauseMenu
         run.Host.Tick();
 
         Assert.Equal("K", card.keyTexts[(int)InputAction.Pass].text);
+
+        GameSettings.Of(run.Runtime).SetBinding(InputAction.Pause, BindingSlot.Key, KeyCode.O);
+        run.Host.Tick();
+        Assert.StartsWith("O / Start: resume", card.pauseHint!.text);
     }
 }
