@@ -133,9 +133,9 @@ public static class GameplayInterface
         prompt.label = promptText;
     }
 
-    private static void Chip(Transform parent, string name, Color colour, float x)
+    private static void Chip(Transform parent, string name, Color colour, float x, float y = 0f)
     {
-        var chip = UiFactory.NewImage(name, parent, new Vector2(22, 64), colour, null, new Vector2(x, 0));
+        var chip = UiFactory.NewImage(name, parent, new Vector2(22, 64), colour, null, new Vector2(x, y));
         chip.cornerRadius = 11f;
         chip.raycastTarget = false;
     }
@@ -191,20 +191,18 @@ public static class GameplayInterface
         var menu = UiFactory.NewElement(EndMenuName, root, Vector2.Zero);
         menu.FillParent();
         GameLook.NewDimmer("Dimmer", menu.transform);
-        var card = GameLook.NewCard("Card", menu.transform, new Vector2(1160, 940));
+        var card = GameLook.NewCard("Card", menu.transform, new Vector2(1160, 940), color: GameLook.Card.WithAlpha(1f));
         var t = card.transform;
         GameLook.NewText("Title", t, HudTexts.FullTime, GameLook.CardTitleSize, new Vector2(800, 64), new Vector2(0, 410), GameLook.Caption, bold: true);
         ui.resultText = GameLook.NewText("Result", t, "", GameLook.TitleSize, new Vector2(1000, 100), new Vector2(0, 335), bold: true);
 
-        Chip(t, "HomeColour", HomeColour, -330f);
+        Chip(t, "HomeColour", HomeColour, -330f, 220f);
         GameLook.NewText("HomeName", t, HudTexts.Home, GameLook.BodySize, new Vector2(120, 50), new Vector2(-260, 220), GameLook.Caption, bold: true);
         ui.endHomeScoreText = GameLook.NewText("EndHomeScore", t, "0", 120f, new Vector2(180, 140), new Vector2(-110, 220), bold: true);
         GameLook.NewText("Colon", t, ":", 100f, new Vector2(60, 140), new Vector2(0, 226), GameLook.Caption, bold: true);
         ui.endVisitingScoreText = GameLook.NewText("EndVisitingScore", t, "0", 120f, new Vector2(180, 140), new Vector2(110, 220), bold: true);
         GameLook.NewText("AwayName", t, HudTexts.Away, GameLook.BodySize, new Vector2(120, 50), new Vector2(260, 220), GameLook.Caption, bold: true);
-        t.Find("HomeColour")!.localPosition = new Vector3(-330f, 220f, 0f);
-        Chip(t, "AwayColour", AwayColour, 330f);
-        t.Find("AwayColour")!.localPosition = new Vector3(330f, 220f, 0f);
+        Chip(t, "AwayColour", AwayColour, 330f, 220f);
 
         var table = GameLook.NewCard("Stats", t, new Vector2(1000, 330), new Vector2(0, -10), GameLook.Well);
         table.raycastTarget = false;
