@@ -41,6 +41,9 @@ public static class TeamLooks
     public static FootballerLook UserKeeper()
         => GoalkeeperModel.Look(Color.FromBytes(250, 110, 175), Color.FromBytes(250, 250, 250), Color.FromBytes(40, 40, 45), Color.FromBytes(250, 110, 175));
 
+    /// <summary>The computer keeper's jersey with the colour-vision aid on: a deep teal, far darker than the user's pink keeper.</summary>
+    public static readonly Color ComputerKeeperAided = Color.FromBytes(20, 80, 90);
+
     public static FootballerLook ComputerKeeper()
         => GoalkeeperModel.Look(Color.FromBytes(40, 200, 215), Color.FromBytes(255, 150, 30), Color.FromBytes(30, 50, 90), Color.FromBytes(40, 200, 215));
 

@@ -8,13 +8,15 @@ namespace Kickabout.Game.Match;
 /// <summary>
 /// Keeps the two teams and the controlled player's marker apart by more than colour: the computer's stripes are
 /// chosen against the lightness of the user's kit, and the colour-vision aid swaps the yellow marker for a broader
-/// white one with a dark rim and notches. Follows the settings during the match (a change made from the pause menu
+/// white one with a dark rim and notches, and darkens the computer keeper's jersey against the user's pink one. Follows the settings during the match (a change made from the pause menu
 /// shows at once). Presentation only: the match plays the same whatever it shows.
 /// </summary>
 public sealed class ColourVisionLooks : Component
 {
     public Sphere? ball;
     public MeshRenderer? marker;
+    /// <summary>The computer keeper's shirt, whose jersey colour the aid darkens.</summary>
+    public MeshRenderer? computerKeeper;
 
     /// <summary>The stripes the computer's shirts wear now.</summary>
     public Color[]? ComputerStripes { get; private set; }
@@ -25,12 +27,15 @@ public sealed class ColourVisionLooks : Component
     private Mesh? _plainMarker, _boldMarker;
     private int _seen = -1;
     private int _kit = -1;
+    private Color _keeperJersey;
 
     protected override void Start()
     {
         ball ??= GameObject.FindObjectOfType<Sphere>();
         marker ??= GameObject.FindWithTag(Tags.PlayerSelected)?.GetComponent<MeshRenderer>();
         _plainMarker = marker?.mesh;
+        computerKeeper ??= GameObject.FindWithTag(Tags.GoalKeeper_Oponent)?.GetComponentInChildren<SkinnedMeshRenderer>(true);
+        if (computerKeeper?.material != null) _keeperJersey = computerKeeper.material.color;
         Apply();
     }
 
@@ -49,6 +54,8 @@ public sealed class ColourVisionLooks : Component
         var stripes = TeamLooks.ComputerStripes(Kits.ColourOf(_kit), mode);
         if (!ReferenceEquals(stripes, ComputerStripes)) DressComputers(stripes);
         SetMarker(mode != ColourVision.Off);
+        if (computerKeeper?.material != null)
+            computerKeeper.material.color = mode != ColourVision.Off ? TeamLooks.ComputerKeeperAided : _keeperJersey;
     }
 
     private void DressComputers(Color[] stripes)

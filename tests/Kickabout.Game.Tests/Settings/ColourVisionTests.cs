@@ -72,6 +72,18 @@ public sealed class ColourVisionTests
         Assert.True(stripes.Length >= 2, "the computer's shirts stay striped, the user's plain: a pattern apart as well");
     }
 
+    [Theory]
+    [InlineData("protan")]
+    [InlineData("deutan")]
+    [InlineData("tritan")]
+    public void WithTheAidTheKeepersJerseysDifferInLightnessToo(string eyes)
+    {
+        Matrix4x4 eye = eyes switch { "protan" => Protan, "deutan" => Deutan, _ => Tritan };
+        float user = Lightness(Seen(LinearOf(TeamLooks.UserKeeper().shirt.color), eye));
+        float computer = Lightness(Seen(LinearOf(TeamLooks.ComputerKeeperAided), eye));
+        Assert.True(MathF.Abs(user - computer) >= ClearMargin, $"keepers at L* {user:0.0} and {computer:0.0} for {eyes} eyes");
+    }
+
     [Fact]
     public void ChoosingAModeInTheMatchRedressesTheComputersAndTheMarkerAtOnce()
     {
@@ -94,6 +106,7 @@ public sealed class ColourVisionTests
         Assert.Equal(Color.White, marker.material!.color);
         Assert.NotSame(builtTorso, body.mesh);
         Assert.True(TeamLooks.Lightness(looks.ComputerStripes![0]) > 80f, "against the default dark kit the computer turns light");
+        Assert.Equal(TeamLooks.ComputerKeeperAided, looks.computerKeeper!.material!.color);
 
         GameSettings.Of(run.Runtime).ColourVision = ColourVision.Off;
         run.Host.Tick();
