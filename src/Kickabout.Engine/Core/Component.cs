@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Kickabout.Engine;
@@ -33,9 +34,18 @@ public enum Hooks
 /// <see cref="LateUpdate"/> after all updates, <see cref="OnOverlay"/> twice a frame (layout, paint),
 /// trigger and contact callbacks during physics steps, <see cref="OnApplicationPause"/>, <see cref="OnDestroy"/>.
 /// </summary>
+[DynamicallyAccessedMembers(ReflectedMembers)]
 public abstract class Component
 {
-    private static readonly Dictionary<Type, Hooks> HookCache = new();
+    /// <summary>
+    /// What the engine reads of a component's type by reflection: its hooks, methods called by name, the fields a
+    /// copy of a template remaps, the constructor <see cref="GameObject.AddComponent(Type)"/> calls. Declared here, it
+    /// is kept for every component type when the program is trimmed.
+    /// </summary>
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers = DynamicallyAccessedMemberTypes.PublicMethods
+        | DynamicallyAccessedMemberTypes.NonPublicMethods | DynamicallyAccessedMemberTypes.PublicFields
+        | DynamicallyAccessedMemberTypes.NonPublicFields | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor;
+
     private bool _enabled = true;
 
     public GameObject gameObject { get; private set; } = null!;
@@ -70,7 +80,7 @@ public abstract class Component
     internal void Attach(GameObject go)
     {
         gameObject = go;
-        HookMask = HooksOf(GetType());
+        HookMask = ComponentHooks.Of(GetType());
     }
 
     /// <summary>The component if it is still alive, otherwise null: use for class-wide instances.</summary>
@@ -111,38 +121,6 @@ public abstract class Component
     public void Invoke(string methodName, float delaySeconds) => gameObject.Runtime.Routines.Invoke(this, methodName, delaySeconds);
     public void CancelInvoke(string? methodName = null) => gameObject.Runtime.Routines.CancelInvoke(this, methodName);
     public bool IsInvoking(string methodName) => gameObject.Runtime.Routines.IsInvoking(this, methodName);
-
-    private static Hooks HooksOf(Type t)
-    {
-        lock (HookCache)
-        {
-            if (HookCache.TryGetValue(t, out var h)) return h;
-            h = Hooks.None;
-            void Check(string method, Hooks flag, params Type[] args)
-            {
-                var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, args, null);
-                if (m != null && m.DeclaringType != typeof(Component)) h |= flag;
-            }
-            Check(nameof(Awake), Hooks.Awake);
-            Check(nameof(OnEnable), Hooks.OnEnable);
-            Check(nameof(OnDisable), Hooks.OnDisable);
-            Check(nameof(Start), Hooks.Start);
-            Check(nameof(Update), Hooks.Update);
-            Check(nameof(LateUpdate), Hooks.LateUpdate);
-            Check(nameof(FixedUpdate), Hooks.FixedUpdate);
-            Check(nameof(OnTriggerEnter), Hooks.TriggerEnter, typeof(Collider));
-            Check(nameof(OnTriggerStay), Hooks.TriggerStay, typeof(Collider));
-            Check(nameof(OnTriggerExit), Hooks.TriggerExit, typeof(Collider));
-            Check(nameof(OnCollisionEnter), Hooks.CollisionEnter, typeof(Collision));
-            Check(nameof(OnCollisionStay), Hooks.CollisionStay, typeof(Collision));
-            Check(nameof(OnCollisionExit), Hooks.CollisionExit, typeof(Collision));
-            Check(nameof(OnOverlay), Hooks.Overlay);
-            Check(nameof(OnApplicationPause), Hooks.Pause, typeof(bool));
-            Check(nameof(OnDestroy), Hooks.Destroy);
-            HookCache[t] = h;
-            return h;
-        }
-    }
 
     public override string ToString() => $"{GetType().Name} on {gameObject?.name}";
 }

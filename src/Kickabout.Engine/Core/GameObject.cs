@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Kickabout.Engine;
 
 /// <summary>
@@ -34,6 +35,7 @@ public sealed class GameObject
         runtime.World.RegisterObject(this);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Component types keep their constructors: Component declares them as reflected.")]
     public GameObject(string name, params Type[] components) : this(name)
     {
         foreach (var t in components) AddComponent(t);
@@ -52,7 +54,7 @@ public sealed class GameObject
         return c;
     }
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         var c = (Component)(Activator.CreateInstance(type)
             ?? throw new InvalidOperationException($"Cannot create {type}"));

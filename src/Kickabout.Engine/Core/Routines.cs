@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Kickabout.Engine;
@@ -154,7 +155,7 @@ public sealed class RoutineScheduler
         _calls.RemoveAll(c => c.Cancelled);
     }
 
-    private static MethodInfo? Resolve(Type type, string name)
+    private static MethodInfo? Resolve([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string name)
     {
         lock (MethodCache)
         {

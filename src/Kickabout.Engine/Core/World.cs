@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Kickabout.Engine;
@@ -429,6 +430,10 @@ public sealed class World
         return clone;
     }
 
+    // Component declares its fields as reflected, which keeps them on every type derived from it, base types included;
+    // the lists copied are List<T>, whose parameterless constructor any program keeps.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Fields of component types are kept: Component declares them as reflected.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Only List<T> fields are created, with their parameterless constructor.")]
     private static void RemapFields(Component original, Component clone, Dictionary<object, object> map)
     {
         for (var t = original.GetType(); t != null && t != typeof(Component); t = t.BaseType)

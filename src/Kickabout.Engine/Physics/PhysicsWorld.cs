@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -761,6 +762,7 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     /// takes its size from its array and grows by itself when it fills, so an empty one swapped for a smaller array
     /// works the same. A version of the engine without these fields keeps its own table.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The published program keeps Jitter2 whole (a trimmer root), and without the fields the engine keeps its own table.")]
     private static void ShrinkPairTable(JWorld world)
     {
         const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
