@@ -597,7 +597,12 @@ public sealed class AnimationSteadyState : IDisposable
         }
         new GameObject("gauge").AddComponent<Animator>().clip = Model.Raise("swing", 1f);
         var system = _host.Runtime.Animations;
-        for (int i = 0; i < 60; i++) system.Advance(1f / 60f);
+        // The same steps once before counting, so every switch of clips has been made at least once.
+        for (int i = 0; i < 120; i++)
+        {
+            foreach (var m in models) m.Anim.Play(i % 120 < 60 ? "corriendo" : "reposo");
+            system.Advance(1f / 60f);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 600; i++)
