@@ -50,7 +50,8 @@ public sealed class Sphere : Component
     {
         bPassButton = pressiPhonePassButton;
 
-        if (Input.GetAction(InputAction.Pass))
+        // Paused, the key is not the player's: a pass started then would play out on resume.
+        if (Time.timeScale > 0f && Input.GetAction(InputAction.Pass))
             GameEventManager.Instance?.FirePassEvent();
 
         if (owner != null)

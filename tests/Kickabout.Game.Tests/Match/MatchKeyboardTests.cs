@@ -37,4 +37,23 @@ public sealed class KeyboardButtons
         Assert.Equal(InGameState.SAQUE_BANDA_SACANDO, referee.state);
         Assert.True(run.Host.TickUntil(() => referee.state == InGameState.PLAYING, 600), "the throw-in ends and play resumes");
     }
+
+    [Fact]
+    public void SpaceWhilePausedStartsNoPass()
+    {
+        using var run = new GameplayRun();
+        run.Host.Tick(90);
+        var ball = GameObject.FindObjectOfType<Sphere>()!;
+        var carrier = GameObject.FindGameObjectsWithTag(Tags.PlayerTeam1)[0].GetComponent<Player_Script>()!;
+        ball.owner = carrier.gameObject;
+        ball.inputPlayer = carrier.gameObject;
+        run.Host.Tick();
+        Time.timeScale = 0f;
+        run.Host.Input.Hold(KeyCode.Space);
+        run.Host.Tick(3);
+        run.Host.Input.Release(KeyCode.Space);
+        Time.timeScale = 1f;
+        run.Host.Tick(2);
+        Assert.NotEqual(Player_State.PASSING, carrier.state);
+    }
 }
