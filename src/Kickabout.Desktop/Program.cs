@@ -74,6 +74,12 @@ public static class Program
             Console.Error.WriteLine($"kickabout: there is no scene \"{options.Scene}\" (scenes: {string.Join(", ", scenes)})");
             return KickaboutCommand.UsageError;
         }
+        // A broken game file is the install's fault, whatever the display: said before anything is opened.
+        if (AssetProblem() is { } broken)
+        {
+            Console.Error.WriteLine($"kickabout: a game file cannot be used: {broken}");
+            return 1;
+        }
         if (DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine($"kickabout: {noDisplay}");
@@ -97,6 +103,21 @@ public static class Program
         return scratch.Scenes.Catalogue.Select(s => s.Name).ToList();
     }
 
+    /// <summary>What makes the first game file that cannot be used unusable, read without opening any profile; null when all can be.</summary>
+    private static string? AssetProblem()
+    {
+        using var scratch = new Runtime(new RuntimeOptions());
+        try
+        {
+            GameAssets.Check(scratch);
+            return null;
+        }
+        catch (AssetException e)
+        {
+            return e.Message;
+        }
+    }
+
     private static int Play(LaunchOptions options, DeviceLog log, string dataDir)
     {
         using var runtime = new Runtime(new RuntimeOptions
@@ -111,15 +132,6 @@ public static class Program
             DrawsScene = true,
         });
         GameScenes.Register(runtime.Scenes);
-        try
-        {
-            GameAssets.Check(runtime);
-        }
-        catch (AssetException e)
-        {
-            Console.Error.WriteLine($"kickabout: a game file cannot be used: {e.Message}");
-            return 1;
-        }
         DisplayOverrides.Apply(GameSettings.Of(runtime), options);
 
         string scene = options.Scene.Length > 0 ? options.Scene : GameScenes.FirstScene(runtime.Scenes);

@@ -51,24 +51,32 @@ public sealed class EnvironmentRuns : IDisposable
         Assert.Contains("no home folder", run.Stderr);
     }
 
-    [WindowFact]
-    public void ABrokenGameFileStopsTheProgramBeforeTheWindowOpensNamingTheFileAndTheField()
+    /// <summary>A copy of the built program whose asset <paramref name="asset"/> has its first <paramref name="from"/> replaced; its program file and the asset's path.</summary>
+    private (string Dll, string Asset) ProgramWithBrokenAsset(string asset, string from, string to)
     {
-        // A copy of the program whose line-up gives a player a negative speed.
         string program = Sub("program");
         string built = Path.GetDirectoryName(ProgramRunner.ProgramDll())!;
         foreach (var file in Directory.GetFiles(built, "*", SearchOption.AllDirectories))
         {
-            var to = Path.Combine(program, Path.GetRelativePath(built, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
+            var copy = Path.Combine(program, Path.GetRelativePath(built, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
         }
-        string lineup = Path.Combine(program, "Assets", "Match", "lineup.json");
-        var text = File.ReadAllText(lineup);
-        int at = text.IndexOf("\"Speed\": 1.0", StringComparison.Ordinal);
-        File.WriteAllText(lineup, text[..at] + "\"Speed\": -3" + text[(at + "\"Speed\": 1.0".Length)..]);
+        string path = Path.Combine(program, "Assets", asset);
+        var text = File.ReadAllText(path);
+        int at = text.IndexOf(from, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"{from} is not in {asset}");
+        File.WriteAllText(path, text[..at] + to + text[(at + from.Length)..]);
+        return (Path.Combine(program, "kickabout.dll"), path);
+    }
 
-        var run = ProgramRunner.RunCopyInWindow(Path.Combine(program, "kickabout.dll"), "--data-dir", Sub("data"), "--frames", "2");
+    [WindowFact]
+    public void ABrokenGameFileStopsTheProgramBeforeTheWindowOpensNamingTheFileAndTheField()
+    {
+        // A line-up that gives a player a negative speed.
+        var (program, lineup) = ProgramWithBrokenAsset(Path.Combine("Match", "lineup.json"), "\"Speed\": 1.0", "\"Speed\": -3");
+
+        var run = ProgramRunner.RunCopyInWindow(program, "--data-dir", Sub("data"), "--frames", "2");
 
         Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\nstderr: {run.Stderr}");
         var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("kickabout: "));
@@ -76,6 +84,23 @@ public sealed class EnvironmentRuns : IDisposable
         Assert.Contains("$.PlayerTeam1[0].Speed", line);
         Assert.DoesNotContain("window ", run.Stderr);
         Assert.DoesNotContain("   at ", run.Stderr);
+    }
+
+    [Fact]
+    public void ABrokenGameFileIsReportedWithExitCodeOneEvenWithoutADisplayAndNoProfileIsOpened()
+    {
+        // A gauge slot that pays nothing.
+        var (program, reward) = ProgramWithBrokenAsset(Path.Combine("Menus", "reward.json"), "\"5\"", "\"0\"");
+        string data = Path.Combine(_dir, "data");
+
+        var run = ProgramRunner.RunCopyHeadless(program, "--data-dir", data, "--frames", "2");
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\nstderr: {run.Stderr}");
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("kickabout: ", line);
+        Assert.Contains(reward, line);
+        Assert.Contains("$.slots[3]", line);
+        Assert.False(Directory.Exists(data), "no profile is opened for a program that cannot run");
     }
 
     [Fact]

@@ -63,6 +63,9 @@ public static class ProgramRunner
     /// <summary>Like <see cref="RunInWindow(string[])"/>, running another copy of the program (<paramref name="programDll"/>).</summary>
     public static Outcome RunCopyInWindow(string programDll, params string[] args) => Run(true, args, programDll: programDll);
 
+    /// <summary>Like <see cref="RunHeadless"/>, running another copy of the program (<paramref name="programDll"/>).</summary>
+    public static Outcome RunCopyHeadless(string programDll, params string[] args) => Run(false, args, programDll: programDll);
+
     /// <summary>Whether window runs get a virtual screen of the asked size, rather than the real display.</summary>
     public static bool UsesVirtualScreen => !HasRealDisplay;
 

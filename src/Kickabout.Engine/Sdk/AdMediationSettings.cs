@@ -37,6 +37,50 @@ public sealed class AdMediationSettings
     /// <summary>The house adverts: the game's own features, never a third party's.</summary>
     public List<HouseAdvert> Adverts = new();
 
+    /// <summary>
+    /// The asset of <paramref name="resources"/>, or null when it is missing. A malformed one, or one with a delay or
+    /// countdown that is negative or not a number, a fill rate outside 0..1, a negative revenue, a failure pattern
+    /// of other letters than 'o' and 'x', or an unknown consent geography, is an <see cref="AssetException"/>.
+    /// </summary>
+    public static AdMediationSettings? Load(ResourceLoader resources)
+    {
+        var settings = resources.Load(ResourcePath, EngineJson.Default.AdMediationSettings);
+        settings?.Check(resources.PathOf(ResourcePath)!);
+        return settings;
+    }
+
+    private void Check(string file)
+    {
+        AssetRange.NotNegative(file, "$." + nameof(InitializeSeconds), InitializeSeconds);
+        AssetRange.NotNegative(file, "$." + nameof(LoadSeconds), LoadSeconds);
+        AssetRange.Check(file, "$." + nameof(FillRate), FillRate, 0f, 1f, fromMin: true);
+        Pattern(file, nameof(BannerPattern), BannerPattern);
+        Pattern(file, nameof(InterstitialPattern), InterstitialPattern);
+        Pattern(file, nameof(RewardedPattern), RewardedPattern);
+        Pattern(file, nameof(AppOpenPattern), AppOpenPattern);
+        AssetRange.NotNegative(file, "$." + nameof(BannerRetrySeconds), BannerRetrySeconds);
+        AssetRange.NotNegative(file, "$." + nameof(InterstitialSeconds), InterstitialSeconds);
+        AssetRange.NotNegative(file, "$." + nameof(RewardedSeconds), RewardedSeconds);
+        AssetRange.NotNegative(file, "$." + nameof(AppOpenSeconds), AppOpenSeconds);
+        AssetRange.NotNegative(file, "$." + nameof(PromotionReadySeconds), PromotionReadySeconds);
+        // Reported to analytics with every advert shown.
+        if (!double.IsFinite(RevenuePerAd) || RevenuePerAd < 0)
+            throw new AssetException(file, "$." + nameof(RevenuePerAd), $"{RevenuePerAd} is not a number from 0");
+        // A misspelt geography would quietly play by the other rules.
+        var geographies = Enum.GetNames<ConsentFlowUserGeography>();
+        if (Array.FindIndex(geographies, n => string.Equals(n, ConsentGeography, StringComparison.OrdinalIgnoreCase)) < 0)
+            throw new AssetException(file, "$." + nameof(ConsentGeography), $"\"{ConsentGeography}\" is not one of {string.Join(", ", geographies)}");
+    }
+
+    // Any other letter would count as a fill, so a typo would quietly change the run.
+    private static void Pattern(string file, string field, string? pattern)
+    {
+        if (pattern == null) return;
+        for (int i = 0; i < pattern.Length; i++)
+            if (pattern[i] is not ('o' or 'O' or 'x' or 'X'))
+                throw new AssetException(file, "$." + field, $"'{pattern[i]}' at {i}: a pattern holds only 'o' (fills) and 'x' (does not)");
+    }
+
     internal ConsentFlowUserGeography Geography
         => Enum.TryParse<ConsentFlowUserGeography>(ConsentGeography, true, out var g) ? g : ConsentFlowUserGeography.Other;
 

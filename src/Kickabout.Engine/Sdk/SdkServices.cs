@@ -62,7 +62,7 @@ public sealed class SdkServices
     {
         try
         {
-            var s = _runtime.Resources.Load(AdMediationSettings.ResourcePath, EngineJson.Default.AdMediationSettings);
+            var s = AdMediationSettings.Load(_runtime.Resources);
             if (s != null) return s;
             Log.Info($"ad services: no settings at \"{AdMediationSettings.ResourcePath}\", using the defaults");
         }

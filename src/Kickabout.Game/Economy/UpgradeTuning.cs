@@ -37,8 +37,48 @@ public sealed class UpgradeTuning
     /// <summary>Fraction of the stamina regained per second that each stamina level adds for the user's team.</summary>
     public float staminaRegenPerLevel;
 
-    /// <summary>The asset of <paramref name="runtime"/>'s resources; an empty tuning (no levels, no effects) when it is missing.</summary>
-    public static UpgradeTuning Load(Runtime runtime) => runtime.Resources.Load(ResourcePath, GameJson.Default.UpgradeTuning) ?? new UpgradeTuning();
+    /// <summary>Most a level may add, as a fraction of running speed or of stamina regained per second.</summary>
+    public const float MaxPerLevel = 1f;
+    /// <summary>Largest factor an income level may put on match rewards.</summary>
+    public const float MaxIncomeMultiplier = 100f;
+
+    /// <summary>
+    /// The asset of <paramref name="runtime"/>'s resources; an empty tuning (no levels, no effects) when it is missing.
+    /// A malformed one, or one with a missing or empty list, a null level, a negative price or an effect out of range,
+    /// is an <see cref="AssetException"/>.
+    /// </summary>
+    public static UpgradeTuning Load(Runtime runtime)
+    {
+        var tuning = runtime.Resources.Load(ResourcePath, GameJson.Default.UpgradeTuning);
+        if (tuning == null) return new UpgradeTuning();
+        tuning.Check(runtime.Resources.PathOf(ResourcePath)!);
+        return tuning;
+    }
+
+    private void Check(string file)
+    {
+        Levels(file, nameof(speedUpgrades), speedUpgrades, static l => l.cost);
+        Levels(file, nameof(staminaUpgrades), staminaUpgrades, static l => l.cost);
+        Levels(file, nameof(incomeUpgrades), incomeUpgrades, static l => l.cost);
+        for (int i = 0; i < incomeUpgrades.Count; i++)
+            AssetRange.Check(file, $"$.{nameof(incomeUpgrades)}[{i}].{nameof(IncomeUpgrade.incomeMultiplier)}", incomeUpgrades[i].incomeMultiplier, 0f, MaxIncomeMultiplier);
+        AssetRange.Check(file, "$." + nameof(speedPerLevel), speedPerLevel, 0f, MaxPerLevel, fromMin: true);
+        AssetRange.Check(file, "$." + nameof(staminaRegenPerLevel), staminaRegenPerLevel, 0f, MaxPerLevel, fromMin: true);
+    }
+
+    // Each list is its own upgrade's levels: lists of different lengths are upgrades with different numbers of levels.
+    private static void Levels<T>(string file, string list, List<T>? levels, Func<T, int> cost) where T : class
+    {
+        string at = "$." + list;
+        if (levels == null) throw new AssetException(file, at, "the list is missing");
+        // Level 0 is where every profile starts; a card without it has nothing to show.
+        if (levels.Count == 0) throw new AssetException(file, at, "the list has no levels (entry 0 is the starting level)");
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var level = levels[i] ?? throw new AssetException(file, $"{at}[{i}]", "the level is null");
+            if (cost(level) < 0) throw new AssetException(file, $"{at}[{i}].cost", $"{cost(level)} coins: a price cannot be negative");
+        }
+    }
 
     /// <summary>The income factor at <paramref name="level"/>; a level past the list reads its last entry, below 0 its first, and no list reads 1.</summary>
     public float IncomeMultiplier(int level)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kickabout.Engine;
 
 namespace Kickabout.Game.Menus;
@@ -21,13 +22,49 @@ public sealed class RewardTuning
     public string easeType = nameof(Ease.InOutQuad);
     public float spread = 70f;
 
-    /// <summary>The asset, or these defaults when it is missing.</summary>
+    /// <summary>Longest swing of the gauge's hand and longest coin flight the asset may give, in seconds.</summary>
+    public const float MaxSwingSeconds = 60f;
+    public const float MaxFlightSeconds = 10f;
+
+    /// <summary>
+    /// The asset, or these defaults when it is missing. A malformed one, or one with a negative reward, a gauge
+    /// without slots, a slot that is no multiplier above 0, or a time, angle or scatter out of range, is an
+    /// <see cref="AssetException"/>.
+    /// </summary>
     public static RewardTuning Load()
     {
-        var loaded = Runtime.Current.Resources.Load(ResourcePath, GameJson.Default.RewardTuning);
-        if (loaded != null) return loaded;
+        var resources = Runtime.Current.Resources;
+        var loaded = resources.Load(ResourcePath, GameJson.Default.RewardTuning);
+        if (loaded != null)
+        {
+            loaded.Check(resources.PathOf(ResourcePath)!);
+            return loaded;
+        }
         Log.Info($"reward asset \"{ResourcePath}\" not found; the built-in values apply");
         return new RewardTuning();
+    }
+
+    private void Check(string file)
+    {
+        AssetRange.NotNegative(file, "$." + nameof(winRewardPerGame), winRewardPerGame);
+        AssetRange.NotNegative(file, "$." + nameof(tieRewardPerGame), tieRewardPerGame);
+        AssetRange.NotNegative(file, "$." + nameof(loseRewardPerGame), loseRewardPerGame);
+        if (slots == null) throw new AssetException(file, "$." + nameof(slots), "the list is missing");
+        if (slots.Count == 0) throw new AssetException(file, "$." + nameof(slots), "the gauge has no slots");
+        for (int i = 0; i < slots.Count; i++)
+        {
+            string at = $"$.{nameof(slots)}[{i}]";
+            // The slot's name is its multiplier, read as the gauge reads it.
+            var slot = slots[i] ?? throw new AssetException(file, at, "the slot is null");
+            if (!float.TryParse(slot, NumberStyles.Float, CultureInfo.InvariantCulture, out float m) || !float.IsFinite(m) || m <= 0f)
+                throw new AssetException(file, at, $"\"{slot}\" is not a multiplier above 0");
+        }
+        AssetRange.Check(file, "$." + nameof(swingSeconds), swingSeconds, 0f, MaxSwingSeconds);
+        AssetRange.Check(file, "$." + nameof(swingDegrees), swingDegrees, 0f, 180f);
+        AssetRange.Check(file, "$." + nameof(minAnimDuration), minAnimDuration, 0f, MaxFlightSeconds);
+        AssetRange.Check(file, "$." + nameof(maxAnimDuration), maxAnimDuration, minAnimDuration, MaxFlightSeconds, fromMin: true);
+        if (easeType == null) throw new AssetException(file, "$." + nameof(easeType), "the name is null");
+        AssetRange.NotNegative(file, "$." + nameof(spread), spread);
     }
 
     /// <summary>The flight's easing; a name the tweens do not know eases as they do by default.</summary>

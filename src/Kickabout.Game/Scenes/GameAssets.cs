@@ -21,5 +21,8 @@ public static class GameAssets
         ShopCatalogue.Load(runtime);
         UpgradeTuning.Load(runtime);
         RewardTuning.Load();
+        // The stand-in services read theirs on first use and fall back to defaults; a broken one is still the
+        // game's own file and is refused here.
+        Kickabout.Engine.Sdk.AdMediationSettings.Load(runtime.Resources);
     }
 }

@@ -75,8 +75,5 @@ public sealed class MatchLineup
     }
 
     private static void Positive(string file, string field, float value, float max)
-    {
-        if (!float.IsFinite(value) || value <= 0f || value > max)
-            throw new AssetException(file, field, $"{value} is not a number above 0 and at most {max}");
-    }
+        => AssetRange.Check(file, field, value, 0f, max);
 }

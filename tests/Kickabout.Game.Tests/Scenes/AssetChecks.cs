@@ -122,6 +122,71 @@ public sealed class AssetChecks : IDisposable
         Assert.Equal(field, e.Field);
     }
 
+    [Theory]
+    [InlineData("\"cost\": 150", "\"cost\": -150", "$.speedUpgrades[1].cost")]
+    [InlineData("\"cost\": 150", "\"cost\": null", "$.speedUpgrades[1].cost")]
+    [InlineData("\"speedUpgrades\": \\[[^\\]]*\\]", "\"speedUpgrades\": []", "$.speedUpgrades")]
+    [InlineData("\"staminaUpgrades\": \\[", "\"staminaUpgrades\": null, \"x\": [", "$.staminaUpgrades")]
+    [InlineData("\"incomeUpgrades\": \\[", "\"incomeUpgrades\": [ null,", "$.incomeUpgrades[0]")]
+    [InlineData("\"incomeMultiplier\": 1.1", "\"incomeMultiplier\": -1.1", "$.incomeUpgrades[1].incomeMultiplier")]
+    [InlineData("\"incomeMultiplier\": 1.0", "\"incomeMultiplier\": 1e999", "$.incomeUpgrades[0].incomeMultiplier")]
+    [InlineData("\"speedPerLevel\": 0.03", "\"speedPerLevel\": -0.03", "$.speedPerLevel")]
+    [InlineData("\"staminaRegenPerLevel\": 0.1", "\"staminaRegenPerLevel\": 7", "$.staminaRegenPerLevel")]
+    public void UpgradesTheMenuCannotSellAreRefusedNamingTheField(string pattern, string replacement, string field)
+        => RefusedBeforeTheWindow(Kickabout.Game.Economy.UpgradeTuning.ResourcePath, pattern, replacement, field);
+
+    [Theory]
+    [InlineData("\"winRewardPerGame\": 50", "\"winRewardPerGame\": -50", "$.winRewardPerGame")]
+    [InlineData("\"slots\": \\[[^\\]]*\\]", "\"slots\": []", "$.slots")]
+    [InlineData("\"slots\": \\[[^\\]]*\\]", "\"slots\": null", "$.slots")]
+    [InlineData("\"slots\": \\[", "\"slots\": [ null,", "$.slots[0]")]
+    [InlineData("\"2\"", "\"two\"", "$.slots[1]")]
+    [InlineData("\"5\"", "\"-5\"", "$.slots[3]")]
+    [InlineData("\"swingSeconds\": 1.6", "\"swingSeconds\": 0", "$.swingSeconds")]
+    [InlineData("\"minAnimDuration\": 0.55", "\"minAnimDuration\": \"NaN\"", "$.minAnimDuration")]
+    [InlineData("\"maxAnimDuration\": 1.2", "\"maxAnimDuration\": 0.3", "$.maxAnimDuration")]
+    [InlineData("\"spread\": 70", "\"spread\": -70", "$.spread")]
+    [InlineData("\"easeType\": \"InOutQuad\"", "\"easeType\": null", "$.easeType")]
+    public void ARewardTheEndScreenCannotPayIsRefusedNamingTheField(string pattern, string replacement, string field)
+        => RefusedBeforeTheWindow(Kickabout.Game.Menus.RewardTuning.ResourcePath, pattern, replacement, field);
+
+    [Theory]
+    [InlineData("\"FillRate\": 1.0", "\"FillRate\": 1.5", "$.FillRate")]
+    [InlineData("\"FillRate\": 1.0", "\"FillRate\": -0.1", "$.FillRate")]
+    [InlineData("\"LoadSeconds\": 1.5", "\"LoadSeconds\": -1", "$.LoadSeconds")]
+    [InlineData("\"RewardedSeconds\": 8", "\"RewardedSeconds\": 1e999", "$.RewardedSeconds")]
+    [InlineData("\"RevenuePerAd\": 0.002", "\"RevenuePerAd\": -0.002", "$.RevenuePerAd")]
+    [InlineData("\"BannerPattern\": \"\"", "\"BannerPattern\": \"oxq\"", "$.BannerPattern")]
+    [InlineData("\"ConsentGeography\": \"Other\"", "\"ConsentGeography\": \"Europe\"", "$.ConsentGeography")]
+    public void AdServiceSettingsOutOfRangeAreRefusedNamingTheField(string pattern, string replacement, string field)
+        => RefusedBeforeTheWindow(Kickabout.Engine.Sdk.AdMediationSettings.ResourcePath, pattern, replacement, field);
+
+    /// <summary>The shipped asset edited as given is refused by the check the program makes before its window opens.</summary>
+    private void RefusedBeforeTheWindow(string resourcePath, string pattern, string replacement, string field)
+    {
+        Edit(resourcePath, pattern, replacement);
+
+        var e = Refused(() => GameAssets.Check(Runtime.Current));
+
+        Assert.Equal(FileOf(resourcePath), e.File);
+        Assert.Equal(field, e.Field);
+    }
+
+    [Fact]
+    public void TheAdServicesThemselvesFallBackToTheirDefaultsOnARefusedFileWithOneLogLine()
+    {
+        Edit(Kickabout.Engine.Sdk.AdMediationSettings.ResourcePath, "\"FillRate\": 1.0", "\"FillRate\": 0.5, \"LoadSeconds\": -4, \"x\": 0");
+        var log = new DeviceLog { Captured = new() };
+        using var host = new HeadlessHost(new RuntimeOptions { AssetsDir = _assets, Log = log });
+
+        var settings = host.Runtime.Sdk.Settings;
+
+        Assert.Equal(1f, settings.FillRate);
+        Assert.Equal(1.5f, settings.LoadSeconds);
+        var line = Assert.Single(log.Captured, l => l.Contains(Kickabout.Engine.Sdk.AdMediationSettings.ResourcePath));
+        Assert.Contains("$.LoadSeconds", line);
+    }
+
     [Fact]
     public void TheShippedAssetsPassTheCheck()
     {
