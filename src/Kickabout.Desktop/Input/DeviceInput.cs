@@ -135,6 +135,16 @@ public sealed class DeviceInput : IInputSource
 
     private const int Pad = 0;
 
+    private static void TapQueued(KeyboardKey key, InputFrame frame)
+    {
+        foreach (var (known, code) in Keys)
+        {
+            if (known != key) continue;
+            if (!Raylib.IsKeyDown(key)) frame.Tap(code);
+            return;
+        }
+    }
+
     public void Sample(InputFrame frame)
     {
         foreach (var (key, code) in Keys)
@@ -143,6 +153,10 @@ public sealed class DeviceInput : IInputSource
             // Down and up again between two frames.
             else if (Raylib.IsKeyPressed(key)) frame.Tap(code);
         }
+        // A key pressed and released within one poll of the window leaves no key state behind, only an entry in
+        // the window's queue of presses: a quick tap would otherwise be lost.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            TapQueued((KeyboardKey)k, frame);
 
         SamplePointer(frame);
 
