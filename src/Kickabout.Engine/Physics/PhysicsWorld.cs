@@ -771,7 +771,8 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
         var count = table?.GetType().GetField("count", Private);
         if (table == null || slots?.GetValue(table) is not Array current || current.Length <= PairTableSlots
             || count?.GetValue(table) is not 0) return;
-        slots.SetValue(table, Array.CreateInstance(current.GetType().GetElementType()!, PairTableSlots));
+        // An array of the very type the engine made, which code compiled ahead of time has too.
+        slots.SetValue(table, Array.CreateInstanceFromArrayType(current.GetType(), PairTableSlots));
     }
 
     public void OnAwake(Component c)
