@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kickabout.Engine;
+using Kickabout.Game.Menus;
 
 namespace Kickabout.Game.Scenes.Samples;
 
@@ -203,19 +204,19 @@ public static class PhysicsSampleScene
         board.trigger = trigger;
         SampleLook.TitlePanel(canvas.transform, "PHYSICS SAMPLE", "Space or the button drops the balls again", 700f);
 
-        var panel = UiFactory.NewImage("Read-out", canvas.transform, new Vector2(700, 230), SampleLook.Ink);
+        var panel = UiFactory.NewImage("Read-out", canvas.transform, new Vector2(700, 230), GameLook.Ink);
         panel.cornerRadius = 22f;
         panel.rectTransform.Place(new Vector2(1, 1), new Vector2(700, 230), new Vector2(-40, -40), new Vector2(1, 1));
         var box = new Vector2(640, 46);
         board.zoneLabel = SampleLook.Line("Zone", panel.transform, "Trigger zone: empty", 38f, Color.White, box, new Vector2(0, 78));
         board.zoneLabel.bold = true;
-        board.countsLabel = SampleLook.Line("Counts", panel.transform, "Entered 0 · Left 0", 32f, SampleLook.Caption, box, new Vector2(0, 28));
-        board.contactsLabel = SampleLook.Line("Contacts", panel.transform, "Contacts: 0 began · 0 ended", 32f, SampleLook.Caption, box, new Vector2(0, -22));
-        board.lastLabel = SampleLook.Line("Last contact", panel.transform, "No contact yet", 32f, SampleLook.Caption, box, new Vector2(0, -72));
+        board.countsLabel = SampleLook.Line("Counts", panel.transform, "Entered 0 · Left 0", 32f, GameLook.Caption, box, new Vector2(0, 28));
+        board.contactsLabel = SampleLook.Line("Contacts", panel.transform, "Contacts: 0 began · 0 ended", 32f, GameLook.Caption, box, new Vector2(0, -22));
+        board.lastLabel = SampleLook.Line("Last contact", panel.transform, "No contact yet", 32f, GameLook.Caption, box, new Vector2(0, -72));
 
         BuildLegend(canvas.transform);
 
-        var drop = SampleLook.PillButton("Drop again", canvas.transform, "DROP AGAIN", new Vector2(380, 110), SampleLook.Amber, SampleLook.AmberInk, default, 46f);
+        var drop = GameLook.NewPill("Drop again", canvas.transform, "DROP AGAIN", new Vector2(380, 110), GameLook.Amber, GameLook.AmberInk, default, 46f);
         drop.rectTransform.Place(new Vector2(1, 0), new Vector2(380, 110), new Vector2(-50, 50), new Vector2(1, 0));
         drop.onClick.AddListener(board.DropAll, board);
         return board;
@@ -226,15 +227,15 @@ public static class PhysicsSampleScene
     {
         const float row = 46f, width = 660f;
         float height = 24f + row * (Balls.Length + 1);
-        var legend = UiFactory.NewImage("Legend", canvas, new Vector2(width, height), SampleLook.Ink);
+        var legend = UiFactory.NewImage("Legend", canvas, new Vector2(width, height), GameLook.Ink);
         legend.cornerRadius = 22f;
         legend.rectTransform.Place(new Vector2(0, 0), new Vector2(width, height), new Vector2(40, 40), new Vector2(0, 0));
         var t = legend.transform;
         float RowY(int i) => height / 2 - 12f - row * (i + 0.5f);
         var cell = new Vector2(200, row);
-        SampleLook.Line("Ball heading", t, "Ball", 28f, SampleLook.Caption, cell, new Vector2(-170, RowY(0)));
-        SampleLook.Line("Bounciness heading", t, "Bounciness", 28f, SampleLook.Caption, cell, new Vector2(70, RowY(0)));
-        SampleLook.Line("Drag heading", t, "Drag", 28f, SampleLook.Caption, cell, new Vector2(250, RowY(0)));
+        SampleLook.Line("Ball heading", t, "Ball", 28f, GameLook.Caption, cell, new Vector2(-170, RowY(0)));
+        SampleLook.Line("Bounciness heading", t, "Bounciness", 28f, GameLook.Caption, cell, new Vector2(70, RowY(0)));
+        SampleLook.Line("Drag heading", t, "Drag", 28f, GameLook.Caption, cell, new Vector2(250, RowY(0)));
         for (int i = 0; i < Balls.Length; i++)
         {
             var (name, color, bounciness, drag, _) = Balls[i];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickabout.Engine;
+using Kickabout.Game.Menus;
 
 namespace Kickabout.Game.Scenes.Samples;
 
@@ -48,7 +49,7 @@ public static class UiSampleScene
 
     private static Image Card(Transform canvas, string name, string title, float x, int order)
     {
-        var card = UiFactory.NewImage(name, canvas, CardSize, SampleLook.Card, null, new Vector2(x, 10));
+        var card = UiFactory.NewImage(name, canvas, CardSize, GameLook.Card, null, new Vector2(x, 10));
         card.cornerRadius = 28f;
         var heading = UiFactory.NewLabel("Heading", card.transform, title, 46f, Color.White, new Vector2(CardSize.X - 60, 70));
         heading.bold = true;
@@ -62,33 +63,33 @@ public static class UiSampleScene
     private static void BuildButtons(Image card, UiSampleBoard board)
     {
         var t = card.transform;
-        var click = SampleLook.PillButton("Click me", t, "CLICK ME", new Vector2(400, 110), SampleLook.Amber, SampleLook.AmberInk, new Vector2(0, 150));
+        var click = GameLook.NewPill("Click me", t, "CLICK ME", new Vector2(400, 110), GameLook.Amber, GameLook.AmberInk, new Vector2(0, 150));
         click.gameObject.AddComponent<PunchOnClick>();
         click.onClick.AddListener(board.CountClick, board);
-        board.clicksLabel = UiFactory.NewLabel("Clicks", t, "0 clicks", 40f, SampleLook.Caption, new Vector2(400, 56), new Vector2(0, 55));
+        board.clicksLabel = UiFactory.NewLabel("Clicks", t, "0 clicks", 40f, GameLook.Caption, new Vector2(400, 56), new Vector2(0, 55));
 
-        var beat = SampleLook.PillButton("Pulse", t, "PULSING", new Vector2(400, 100), SampleLook.Grass, Color.White, new Vector2(0, -75));
+        var beat = GameLook.NewPill("Pulse", t, "PULSING", new Vector2(400, 100), GameLook.Grass, Color.White, new Vector2(0, -75));
         board.pulse = beat.gameObject.AddComponent<Pulse>();
         board.pulseCaption = beat.GetComponentInChildren<Text>();
         beat.onClick.AddListener(board.TogglePulse, board);
 
-        var locked = SampleLook.PillButton("Locked", t, "LOCKED", new Vector2(400, 100), Locked, Color.White, new Vector2(0, -205));
+        var locked = GameLook.NewPill("Locked", t, "LOCKED", new Vector2(400, 100), Locked, Color.White, new Vector2(0, -205));
         locked.interactable = false;
-        var note = UiFactory.NewLabel("Locked note", t, "not interactable", 28f, SampleLook.Caption, new Vector2(400, 40), new Vector2(0, -278));
-        note.color = SampleLook.Caption.WithAlpha(0.7f);
+        var note = UiFactory.NewLabel("Locked note", t, "not interactable", 28f, GameLook.Caption, new Vector2(400, 40), new Vector2(0, -278));
+        note.color = GameLook.Caption.WithAlpha(0.7f);
     }
 
     private static void BuildControls(Image card, UiSampleBoard board)
     {
         var t = card.transform;
-        var sound = UiFactory.NewToggle("Sound", t, 64f, SampleLook.Well, SampleLook.Grass, true, "Sound on", new Vector2(-190, 125));
+        var sound = UiFactory.NewToggle("Sound", t, 64f, GameLook.Well, GameLook.Grass, true, "Sound on", new Vector2(-190, 125));
         ((Image)sound.targetGraphic!).cornerRadius = 12f;
         if (sound.graphic is Image mark) mark.cornerRadius = 8f;
         board.soundLabel = sound.transform.Find("Label")?.GetComponent<Text>();
         sound.onValueChanged.AddListener(board.ShowSound, board);
 
         board.volumeLabel = SampleLook.Line("Volume", t, "Volume 70", 36f, Color.White, new Vector2(440, 50), new Vector2(0, 30));
-        var volume = UiFactory.NewSlider("Volume slider", t, new Vector2(440, 40), SampleLook.Well, SampleLook.Sky, Color.White, new Vector2(0, -25));
+        var volume = UiFactory.NewSlider("Volume slider", t, new Vector2(440, 40), GameLook.Well, GameLook.Sky, Color.White, new Vector2(0, -25));
         volume.minValue = 0f;
         volume.maxValue = 100f;
         volume.wholeNumbers = true;
@@ -97,7 +98,7 @@ public static class UiSampleScene
         Round(volume, 20f);
 
         board.progressLabel = SampleLook.Line("Progress", t, "Loading 0 %", 36f, Color.White, new Vector2(440, 50), new Vector2(0, -135));
-        var bar = UiFactory.NewProgressBar("Progress bar", t, new Vector2(440, 36), SampleLook.Well, SampleLook.Amber, new Vector2(0, -190));
+        var bar = UiFactory.NewProgressBar("Progress bar", t, new Vector2(440, 36), GameLook.Well, GameLook.Amber, new Vector2(0, -190));
         Round(bar, 18f);
         board.progressBar = bar;
     }
@@ -112,17 +113,17 @@ public static class UiSampleScene
     private static void BuildStick(Image card)
     {
         var t = card.transform;
-        var arena = UiFactory.NewImage("Arena", t, new Vector2(460, 170), SampleLook.Well, null, new Vector2(0, 108));
+        var arena = UiFactory.NewImage("Arena", t, new Vector2(460, 170), GameLook.Well, null, new Vector2(0, 108));
         arena.cornerRadius = 16f;
-        var dot = UiFactory.NewImage("Marker", arena.transform, new Vector2(44, 44), SampleLook.Amber);
+        var dot = UiFactory.NewImage("Marker", arena.transform, new Vector2(44, 44), GameLook.Amber);
         dot.cornerRadius = 22f;
         dot.raycastTarget = false;
 
         var steer = card.gameObject.AddComponent<JoystickMarker>();
         steer.arena = arena.rectTransform;
         steer.marker = dot.rectTransform;
-        SampleLook.Line("Horizontal caption", t, "Horizontal", 32f, SampleLook.Caption, new Vector2(220, 44), new Vector2(-110, -10));
-        SampleLook.Line("Vertical caption", t, "Vertical", 32f, SampleLook.Caption, new Vector2(220, 44), new Vector2(-110, -54));
+        SampleLook.Line("Horizontal caption", t, "Horizontal", 32f, GameLook.Caption, new Vector2(220, 44), new Vector2(-110, -10));
+        SampleLook.Line("Vertical caption", t, "Vertical", 32f, GameLook.Caption, new Vector2(220, 44), new Vector2(-110, -54));
         steer.horizontalLabel = UiFactory.NewLabel("Horizontal value", t, " 0.00", 32f, Color.White, new Vector2(160, 44), new Vector2(150, -10));
         steer.verticalLabel = UiFactory.NewLabel("Vertical value", t, " 0.00", 32f, Color.White, new Vector2(160, 44), new Vector2(150, -54));
         steer.horizontalLabel.alignment = TextAnchor.MiddleRight;
@@ -133,7 +134,7 @@ public static class UiSampleScene
 
     private static void BuildBanner(Transform canvas)
     {
-        var banner = UiFactory.NewImage("Banner", canvas, new Vector2(1400, 100), SampleLook.Ink);
+        var banner = UiFactory.NewImage("Banner", canvas, new Vector2(1400, 100), GameLook.Ink);
         banner.cornerRadius = 50f;
         banner.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1400, 100), new Vector2(0, 40), new Vector2(0.5f, 0f));
         var line = UiFactory.NewLabel("Banner text", banner.transform, "This banner slid in along x from 2500 units to the right", 36f, Color.White, new Vector2(1300, 60));
