@@ -65,24 +65,15 @@ internal sealed class PairTracker
         }
         // Callbacks go out in the colliders' order, never in the order the engine happened to find the pairs.
         SortByKey(_ended);
-        if (!IsSorted(_entries))
-        {
-            SortByKey(_entries);
+        if (SortByKey(_entries))
             for (int i = 0; i < _entries.Count; i++) _index[_entries[i].Key] = i;
-        }
     }
 
-    private static bool IsSorted(List<Entry> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-            if (list[i - 1].Key > list[i].Key) return false;
-        return true;
-    }
-
-    // Insertion sort: a handful of pairs, nearly always in order already, and no allocation.
-    private static void SortByKey(List<Entry> list)
+    // Insertion sort: a handful of pairs, nearly always in order already, and no allocation. True if any moved.
+    private static bool SortByKey(List<Entry> list)
     {
         var span = CollectionsMarshal.AsSpan(list);
+        bool moved = false;
         for (int i = 1; i < span.Length; i++)
         {
             var e = span[i];
@@ -92,8 +83,11 @@ internal sealed class PairTracker
                 span[j + 1] = span[j];
                 j--;
             }
+            if (j + 1 == i) continue;
             span[j + 1] = e;
+            moved = true;
         }
+        return moved;
     }
 
     public int EndedCount => _ended.Count;
