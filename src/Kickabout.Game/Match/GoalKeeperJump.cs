@@ -1,6 +1,4 @@
-using System.Numerics;
 using Kickabout.Engine;
-using Kickabout.Game.Economy;
 
 namespace Kickabout.Game.Match;
 
