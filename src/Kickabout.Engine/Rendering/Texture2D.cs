@@ -5,18 +5,24 @@ public sealed class Texture2D
 {
     public readonly int width;
     public readonly int height;
-    /// <summary>Row-major RGBA8 pixels, top row first; null for a file texture.</summary>
-    public readonly byte[]? pixels;
+    /// <summary>
+    /// Row-major RGBA8 pixels, top row first; null for a file texture. A render target's are made when first asked
+    /// for: a run that draws nothing never reads them, and a picture is a large block to clear for nothing.
+    /// </summary>
+    public byte[]? pixels => _pixels ?? (isRenderTarget ? TargetPixels() : null);
+    private byte[]? _pixels;
     public readonly string? filePath;
     public string name = "";
     public bool filterPoint;
     public int Version { get; private set; }
 
-    public Texture2D(int width, int height)
+    public Texture2D(int width, int height) : this(width, height, new byte[width * height * 4]) { }
+
+    private Texture2D(int width, int height, byte[]? pixels)
     {
         this.width = width;
         this.height = height;
-        pixels = new byte[width * height * 4];
+        _pixels = pixels;
     }
 
     private Texture2D(string path, int width, int height)
@@ -32,7 +38,7 @@ public sealed class Texture2D
     /// Transparent until drawn.
     /// </summary>
     public static Texture2D NewRenderTarget(int width, int height, string name = "target")
-        => new(Math.Max(1, width), Math.Max(1, height)) { name = name, isRenderTarget = true };
+        => new(Math.Max(1, width), Math.Max(1, height), null) { name = name, isRenderTarget = true };
 
     /// <summary>Made by <see cref="NewRenderTarget"/>: cameras may draw into it.</summary>
     public bool isRenderTarget { get; private init; }
@@ -50,22 +56,31 @@ public sealed class Texture2D
 
     public void SetPixel(int x, int y, Color c)
     {
-        if (pixels == null || (uint)x >= (uint)width || (uint)y >= (uint)height) return;
+        var p = pixels;
+        if (p == null || (uint)x >= (uint)width || (uint)y >= (uint)height) return;
         int i = (y * width + x) * 4;
-        pixels[i] = ToByte(c.r);
-        pixels[i + 1] = ToByte(c.g);
-        pixels[i + 2] = ToByte(c.b);
-        pixels[i + 3] = ToByte(c.a);
+        p[i] = ToByte(c.r);
+        p[i + 1] = ToByte(c.g);
+        p[i + 2] = ToByte(c.b);
+        p[i + 3] = ToByte(c.a);
     }
 
     public Color GetPixel(int x, int y)
     {
-        if (pixels == null || (uint)x >= (uint)width || (uint)y >= (uint)height) return Color.Clear;
+        // An undrawn target reads as clear without making its pixels.
+        var p = _pixels;
+        if (p == null || (uint)x >= (uint)width || (uint)y >= (uint)height) return Color.Clear;
         int i = (y * width + x) * 4;
-        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        return Color.FromBytes(p[i], p[i + 1], p[i + 2], p[i + 3]);
     }
 
     public void MarkChanged() => Version++;
+
+    private byte[] TargetPixels()
+    {
+        Interlocked.CompareExchange(ref _pixels, new byte[width * height * 4], null);
+        return _pixels;
+    }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Kickabout.Engine;
 
@@ -65,15 +66,24 @@ public static class FootballerModel
     public static readonly Vector3 HipL = new(-0.1f, -0.05f, 0f);
     public static readonly Vector3 KneeAt = new(0f, -0.43f, 0f);
 
-    /// <summary>Meshes already built for a look, so a team's footballers share them.</summary>
+    /// <summary>
+    /// Meshes already built for a look, so footballers who look alike share them. A part comes out the same for the same
+    /// look every time and nothing changes a mesh once built, so <see cref="Shared"/> serves every match of the process,
+    /// on any thread.
+    /// </summary>
     public sealed class PartCache
     {
-        internal readonly Dictionary<string, Mesh> Meshes = new();
+        /// <summary>The process's cache, filled by whichever match first builds a look.</summary>
+        public static readonly PartCache Shared = new();
 
-        internal Mesh Get(string key, Func<Mesh> build)
+        private readonly ConcurrentDictionary<string, Lazy<Mesh>> _meshes = new(StringComparer.Ordinal);
+
+        internal Mesh Get<T>(string key, T look, Func<T, Mesh> build)
         {
-            if (!Meshes.TryGetValue(key, out var m)) Meshes[key] = m = build();
-            return m;
+            if (!_meshes.TryGetValue(key, out var part))
+                part = _meshes.GetOrAdd(key, static (_, arg) => new Lazy<Mesh>(() => arg.build(arg.look), LazyThreadSafetyMode.ExecutionAndPublication),
+                    (build, look));
+            return part.Value;
         }
     }
 
@@ -85,39 +95,47 @@ public static class FootballerModel
 
         var hips = MeshKit.Child(root, "hips", new Vector3(0f, PoseClips.HipsHeight, 0f));
         rig.hips = hips.transform;
-        MeshKit.AddRenderer<MeshRenderer>(hips, cache.Get("shorts" + Key(look.shorts), () => Shorts(look)), bodyMaterial);
+        MeshKit.AddRenderer<MeshRenderer>(hips, cache.Get("shorts" + Key(look.shorts), look, Shorts), bodyMaterial);
 
         var spine = MeshKit.Child(rig.hips, "spine", SpineAt);
         rig.spine = spine.transform;
-        string stripes = look.shirtStripes == null ? "plain" : string.Join(",", look.shirtStripes.Select(Key));
-        rig.body = MeshKit.AddRenderer<SkinnedMeshRenderer>(spine, cache.Get("torso" + stripes, () => Torso(look)), look.shirt, castShadows: true);
+        rig.body = MeshKit.AddRenderer<SkinnedMeshRenderer>(spine, cache.Get(TorsoKey(look.shirtStripes), look, Torso), look.shirt, castShadows: true);
 
         var head = MeshKit.Child(rig.spine, "head", HeadAt, MathX.AngleAxis(HeadRoll, Vector3.UnitZ));
         rig.head = head.transform;
         var headModel = MeshKit.Child(rig.head, "head_model", Vector3.Zero, MathX.AngleAxis(-HeadRoll, Vector3.UnitZ));
         rig.headModel = headModel.transform;
-        MeshKit.AddRenderer<MeshRenderer>(headModel, cache.Get("head" + Key(look.skin) + Key(look.hair), () => Head(look)), bodyMaterial);
+        MeshKit.AddRenderer<MeshRenderer>(headModel, cache.Get("head" + Key(look.skin) + Key(look.hair), look, Head), bodyMaterial);
         rig.hatSlot = MeshKit.Child(rig.headModel, "hat_slot", new Vector3(0f, 0.285f, 0f)).transform;
 
         string armKey = "arm" + Key(look.skin) + Key(look.sleeves) + Key(look.gloves);
         var armL = MeshKit.Child(rig.spine, "arm_L", ShoulderL);
-        MeshKit.AddRenderer<MeshRenderer>(armL, cache.Get(armKey + "L", () => Arm(look, left: true)), bodyMaterial);
+        MeshKit.AddRenderer<MeshRenderer>(armL, cache.Get(armKey + "L", look, static l => Arm(l, left: true)), bodyMaterial);
         var armR = MeshKit.Child(rig.spine, "arm_R", new Vector3(-ShoulderL.X, ShoulderL.Y, ShoulderL.Z));
-        MeshKit.AddRenderer<MeshRenderer>(armR, cache.Get(armKey + "R", () => Arm(look, left: false)), bodyMaterial);
+        MeshKit.AddRenderer<MeshRenderer>(armR, cache.Get(armKey + "R", look, static l => Arm(l, left: false)), bodyMaterial);
         rig.handBone = MeshKit.Child(armR.transform, "hand_bone", new Vector3(-0.07f, -0.64f, 0.11f)).transform;
         rig.handLeft = MeshKit.Child(armL.transform, "hand_L", new Vector3(0.07f, -0.64f, 0.11f)).transform;
 
         string thighKey = "thigh" + Key(look.skin) + Key(look.shorts);
         string shinKey = "shin" + Key(look.skin) + Key(look.socks) + Key(look.boots);
-        foreach (bool left in new[] { true, false })
+        for (int s = 0; s < 2; s++)
         {
+            bool left = s == 0;
             string side = left ? "L" : "R";
             var leg = MeshKit.Child(rig.hips, "leg_" + side, left ? HipL : new Vector3(-HipL.X, HipL.Y, HipL.Z));
-            MeshKit.AddRenderer<MeshRenderer>(leg, cache.Get(thighKey, () => Thigh(look)), bodyMaterial);
+            MeshKit.AddRenderer<MeshRenderer>(leg, cache.Get(thighKey, look, Thigh), bodyMaterial);
             var knee = MeshKit.Child(leg.transform, "knee_" + side, KneeAt);
-            MeshKit.AddRenderer<MeshRenderer>(knee, cache.Get(shinKey, () => Shin(look)), bodyMaterial);
+            MeshKit.AddRenderer<MeshRenderer>(knee, cache.Get(shinKey, look, Shin), bodyMaterial);
         }
         return rig;
+    }
+
+    private static string TorsoKey(Color[]? stripes)
+    {
+        if (stripes == null) return "torsoplain";
+        var key = "torso";
+        for (int i = 0; i < stripes.Length; i++) key += (i > 0 ? "," : "") + Key(stripes[i]);
+        return key;
     }
 
     private static string Key(Color c) => $"|{c.r:0.###},{c.g:0.###},{c.b:0.###}";
@@ -133,8 +151,9 @@ public static class FootballerModel
         return MeshKit.Combine(parts, "Shorts");
     }
 
-    /// <summary>The shirt's trunk with <paramref name="stripes"/> (null for plain), to swap onto a built footballer.</summary>
-    public static Mesh TorsoMesh(Color[]? stripes) => Torso(new FootballerLook { shirtStripes = stripes });
+    /// <summary>The shirt's trunk with <paramref name="stripes"/> (null for plain), to swap onto a built footballer; shared, as built ones are.</summary>
+    public static Mesh TorsoMesh(Color[]? stripes)
+        => PartCache.Shared.Get(TorsoKey(stripes), stripes, static s => Torso(new FootballerLook { shirtStripes = s }));
 
     // The kit: a tapered trunk with shoulders, in white (or stripes) so the material's colour shows as it is.
     private static Mesh Torso(FootballerLook look)

@@ -23,8 +23,9 @@ public sealed class ColourVisionLooks : Component
     public bool BoldMarker { get; private set; }
 
     private static readonly Color MarkerYellow = new(1f, 0.86f, 0.12f);
-    private readonly Dictionary<Color[], Mesh> _torsos = new(ReferenceEqualityComparer.Instance);
-    private Mesh? _plainMarker, _boldMarker;
+    // Shared by every match of the process, like the meshes it stands in for; nothing changes it once built.
+    private static readonly Lazy<Mesh> BoldMarkerMesh = new(BallArt.BoldMarker, LazyThreadSafetyMode.ExecutionAndPublication);
+    private Mesh? _plainMarker;
     private int _seen = -1;
     private int _kit = -1;
     private Color _keeperJersey;
@@ -64,7 +65,7 @@ public sealed class ColourVisionLooks : Component
         bool asBuilt = ComputerStripes == null && ReferenceEquals(stripes, TeamLooks.BlackAndWhite);
         ComputerStripes = stripes;
         if (asBuilt || ball == null) return;
-        if (!_torsos.TryGetValue(stripes, out var torso)) _torsos[stripes] = torso = FootballerModel.TorsoMesh(stripes);
+        var torso = FootballerModel.TorsoMesh(stripes);
         for (int i = 0; i < ball.oponents.Count; i++)
         {
             var body = ball.oponents[i].GetComponentInChildren<SkinnedMeshRenderer>(true);
@@ -76,7 +77,7 @@ public sealed class ColourVisionLooks : Component
     {
         BoldMarker = bold;
         if (marker == null) return;
-        if (bold) marker.mesh = _boldMarker ??= BallArt.BoldMarker();
+        if (bold) marker.mesh = BoldMarkerMesh.Value;
         else if (_plainMarker != null) marker.mesh = _plainMarker;
         if (marker.material != null) marker.material.color = bold ? Color.White : MarkerYellow;
     }

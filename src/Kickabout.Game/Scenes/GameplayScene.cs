@@ -44,6 +44,11 @@ public static class GameplayScene
     public static readonly Vector3 AreaCentre = new(0f, 1f, 33f);
     public static readonly Vector3 AreaSize = new(26f, 2f, 14f);
 
+    // The same for every match and never changed once built (the colour-vision aid swaps the marker's mesh, not its
+    // vertices), so built once per process.
+    private static readonly Lazy<(Mesh ball, Mesh shadow, Mesh marker)> BallMeshes =
+        new(() => (BallArt.Football(BallRadius), BallArt.Shadow(BallRadius * 1.1f), BallArt.Marker()), LazyThreadSafetyMode.ExecutionAndPublication);
+
     public static void Build(Runtime runtime)
     {
         var lineup = MatchLineup.Load();
@@ -67,7 +72,7 @@ public static class GameplayScene
         var camera = BuildCamera(ball, centre.transform);
         var referee = camera.GetComponent<InGameState_Script>()!;
 
-        var parts = new FootballerModel.PartCache();
+        var parts = FootballerModel.PartCache.Shared;
         var keeperClips = GoalkeeperModel.BuildClips(lengths);
         var keeperLocal = BuildKeeper(Tags.GoalKeeper, -1f, TeamLooks.UserKeeper(), looks, parts, keeperClips, ball, centre.transform);
         var keeperOponent = BuildKeeper(Tags.GoalKeeper_Oponent, 1f, TeamLooks.ComputerKeeper(), looks, parts, keeperClips, ball, centre.transform);
@@ -144,17 +149,18 @@ public static class GameplayScene
         collider.radius = BallRadius;
         collider.bounciness = 0.5f;
         collider.friction = 0.5f;
-        MeshKit.AddRenderer<MeshRenderer>(go, BallArt.Football(BallRadius), looks.Painted);
+        var meshes = BallMeshes.Value;
+        MeshKit.AddRenderer<MeshRenderer>(go, meshes.ball, looks.Painted);
         var sphere = go.AddComponent<Sphere>();
 
         var shadow = new GameObject(BallShadowName);
         shadow.transform.position = new Vector3(0f, 0.35f, 0f);
-        MeshKit.AddRenderer<MeshRenderer>(shadow, BallArt.Shadow(BallRadius * 1.1f), looks.Shadow);
+        MeshKit.AddRenderer<MeshRenderer>(shadow, meshes.shadow, looks.Shadow);
         sphere.shadowBall = shadow.transform;
 
         var marker = new GameObject(MarkerName) { tag = Tags.PlayerSelected };
         marker.transform.position = new Vector3(0f, PitchArt.GroundTop + 0.1f, -30f);
-        MeshKit.AddRenderer<MeshRenderer>(marker, BallArt.Marker(), looks.Marker);
+        MeshKit.AddRenderer<MeshRenderer>(marker, meshes.marker, looks.Marker);
         return sphere;
     }
 

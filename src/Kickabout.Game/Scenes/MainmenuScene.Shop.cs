@@ -45,7 +45,7 @@ public static partial class MainmenuScene
 
         var kits = Kits.Materials();
         var body = new Material("Painted", Color.White);
-        var parts = new FootballerModel.PartCache();
+        var parts = FootballerModel.PartCache.Shared;
         BuildPreview(shop, root, kits, body, parts, coin);
 
         var catalogue = ShopCatalogue.Load(runtime);

@@ -33,5 +33,12 @@ public sealed class RenderTargetTests
         Assert.Equal((1, 8), (t.width, t.height));
         Assert.Equal(Color.Clear, t.GetPixel(0, 0));
         Assert.False(new Texture2D(4, 4).isRenderTarget);
+        // The pixels a drawn picture is copied into: one block of the full size, clear, the same one every time.
+        var pixels = t.pixels!;
+        Assert.Equal(1 * 8 * 4, pixels.Length);
+        Assert.All(pixels, b => Assert.Equal(0, b));
+        Assert.Same(pixels, t.pixels);
+        t.SetPixel(0, 7, Color.White);
+        Assert.Equal(Color.White, t.GetPixel(0, 7));
     }
 }

@@ -1,5 +1,7 @@
 using Kickabout.Engine;
+using Kickabout.Game.Match;
 using Kickabout.Game.Scenes;
+using Kickabout.Game.Settings;
 
 namespace Kickabout.Game.Tests.Scenes;
 
@@ -46,6 +48,50 @@ public sealed class StadiumSharingTests
         Assert.Equal(2 * nets.Length, allNets.Count);
         Assert.Equal(allNets.Count, allNets.Distinct(ReferenceEqualityComparer.Instance).Count());
     }
+
+    [Fact]
+    public void MatchesOnSeveralThreadsShareTheFootballersAndTheBallsMeshesButNoMaterialTheyRecolour()
+    {
+        var meshes = new Dictionary<string, Mesh>[4];
+        var recoloured = new List<Material>[4];
+        var threads = new Thread[meshes.Length];
+        for (int i = 0; i < threads.Length; i++)
+        {
+            int at = i;
+            threads[i] = new Thread(() =>
+            {
+                using var run = new GameplayRun(seed: at + 1);
+                // Every other match with the colour-vision aid, which swaps the marker and the computer's shirts and
+                // recolours the marker and a keeper.
+                if (at % 2 == 1) GameSettings.Of(run.Runtime).ColourVision = ColourVision.RedGreen;
+                run.Host.Tick(2);
+                meshes[at] = new Dictionary<string, Mesh>();
+                recoloured[at] = new List<Material>();
+                foreach (var r in run.Runtime.Rendering.Renderers)
+                {
+                    if (r.mesh == null || r.gameObject.name == "Net") continue;
+                    meshes[at].TryAdd(PathOf(r.transform), r.mesh);
+                    if (r is SkinnedMeshRenderer || r.gameObject.name == GameplayScene.MarkerName) recoloured[at].Add(r.material!);
+                }
+            });
+        }
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+
+        Assert.Contains(GameplayScene.BallName, meshes[0].Keys);
+        var shirt = meshes[0].Keys.First(k => k.StartsWith(Tags.OponentTeam, StringComparison.Ordinal) && k.EndsWith("/spine", StringComparison.Ordinal));
+        Assert.NotSame(meshes[0][shirt], meshes[1][shirt]);
+        for (int i = 2; i < meshes.Length; i++)
+        {
+            var alike = meshes[i % 2];
+            Assert.Equal(alike.Keys.Order(), meshes[i].Keys.Order());
+            foreach (var (path, mesh) in alike) Assert.Same(mesh, meshes[i][path]);
+        }
+        var materials = recoloured.SelectMany(m => m).Distinct(ReferenceEqualityComparer.Instance).ToList();
+        Assert.Equal(recoloured.Sum(m => m.Distinct(ReferenceEqualityComparer.Instance).Count()), materials.Count);
+    }
+
+    private static string PathOf(Transform t) => t.parent == null ? t.gameObject.name : PathOf(t.parent) + "/" + t.gameObject.name;
 
     [Fact]
     public void AHeadlessMatchHasEveryColliderOfADrawnOneAndNoneOfItsScenery()

@@ -29,7 +29,7 @@ public static class RenderTargetSampleScene
         light.AddComponent<Light>();
 
         var kits = Kits.Materials();
-        var parts = new FootballerModel.PartCache();
+        var parts = FootballerModel.PartCache.Shared;
         var body = new Material("Painted", Color.White);
 
         var canvas = UiFactory.NewCanvas("Interface");
