@@ -17,7 +17,8 @@ public sealed class Animation : Component, ICloneHook
     private sealed class Playback
     {
         public readonly List<AnimationState> States = new();
-        public readonly List<AnimationState> Queue = new();
+        // Room for a few queued clips from the start: the first queueing in a match allocates nothing.
+        public readonly List<AnimationState> Queue = new(4);
     }
 
     private Playback _playback = new();

@@ -22,12 +22,28 @@ public sealed class TimeManager : Component
     }
 
     private readonly WaitForSeconds _oneSecond = new(1f);
-    // The texts of the last hour and a half, each made the first time it is asked for and kept; a longer match
-    // (the stored length can be many hours) keeps only its latest text, made once a second.
+    // "mm:ss" for the first hundred minutes, made once per process and shared by every match, so a running clock
+    // makes no texts. Beyond them (the stored length can be many hours) the latest text is made once a second.
     private const int KeptTexts = 100 * 60;
-    private readonly string?[] _timeTexts = new string?[KeptTexts];
+    private static readonly string[] ClockTexts = MakeClockTexts();
     private int _latestSeconds = -1;
     private string _latestText = "";
+
+    private static string[] MakeClockTexts()
+    {
+        var texts = new string[KeptTexts];
+        for (int s = 0; s < texts.Length; s++)
+            texts[s] = string.Create(5, s, static (span, v) =>
+            {
+                int m = v / 60, sec = v % 60;
+                span[0] = (char)('0' + m / 10);
+                span[1] = (char)('0' + m % 10);
+                span[2] = ':';
+                span[3] = (char)('0' + sec / 10);
+                span[4] = (char)('0' + sec % 10);
+            });
+        return texts;
+    }
 
     protected override void Start() => StartCoroutine(StartTimer());
 
@@ -56,7 +72,7 @@ public sealed class TimeManager : Component
     public string getTimeLeft()
     {
         int s = currentTimeSeconds;
-        if ((uint)s < (uint)_timeTexts.Length) return _timeTexts[s] ??= FormatTime(s);
+        if ((uint)s < (uint)ClockTexts.Length) return ClockTexts[s];
         if (s != _latestSeconds)
         {
             _latestSeconds = s;
