@@ -88,6 +88,7 @@ public sealed class PhysicsBenchmarks : IBenchmarkSource
 
         public MatchScene()
         {
+            _host.Runtime.Physics.TimesEngine = true;
             var ground = new GameObject("pitch");
             ground.transform.position = new Vector3(0f, -0.5f, 0f);
             ground.AddComponent<BoxCollider>().size = new Vector3(80f, 1f, 120f);

@@ -88,8 +88,10 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
 
     internal JWorld? Engine => _world;
 
-    /// <summary>Stopwatch ticks spent inside the engine's own step so far (benchmarks split the cost with it).</summary>
+    /// <summary>Stopwatch ticks spent inside the engine's own step so far, counted while <see cref="TimesEngine"/> is set (benchmarks split the cost with it).</summary>
     internal long EngineTicks;
+    // Off in play: a match has no use for two clock readings a step.
+    internal bool TimesEngine;
 
     internal void Step(float dt)
     {
@@ -103,9 +105,9 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
         SyncBodies(dt);
         SyncColliders();
         FinishBodies(dt, h);
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long start = TimesEngine ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         for (int i = 0; i < pieces; i++) _world.Step(h, false);
-        EngineTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        if (TimesEngine) EngineTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         WriteBack();
         FindTriggerOverlaps();
         FindContacts();
