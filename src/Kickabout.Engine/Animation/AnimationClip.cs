@@ -5,7 +5,10 @@ namespace Kickabout.Engine;
 /// <summary>What a clip does at its end: stop (holding its last pose), start over, or stay on the last pose and keep playing.</summary>
 public enum WrapMode { Once, Loop, ClampForever }
 
-/// <summary>A named clip: keyframe tracks over a length in seconds. Clips are shared data; players keep their own play state.</summary>
+/// <summary>
+/// A named clip: keyframe tracks over a length in seconds. Clips are shared data, not changed once they play (a
+/// paused or held clip is not sampled again); players keep their own play state.
+/// </summary>
 public sealed class AnimationClip
 {
     public string name = "";

@@ -14,7 +14,28 @@ internal struct TrackTargets
     private AnimationClip? _resolvedFor;
     private bool _missing;
 
-    public void Invalidate() { _targets = null; _resolvedFor = null; }
+    // A clip sampled at the same time twice running (paused, or held at its end) poses its parts as it did before:
+    // from the second such sample on, the parts' local pose as that sample left it is kept per track, and later samples
+    // at that time write only the parts someone else has moved since.
+    private Written[]? _written;
+    private float _lastTime;
+    private bool _sampledOnce;
+    private bool _writtenValid;
+
+    private struct Written
+    {
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public Vector3 Scale;
+    }
+
+    public void Invalidate()
+    {
+        _targets = null;
+        _resolvedFor = null;
+        _written = null;
+        _writtenValid = false;
+    }
 
     public void Prepare(AnimationClip clip, Transform root)
     {
@@ -32,22 +53,92 @@ internal struct TrackTargets
     {
         var tracks = clip.tracks;
         Prepare(clip, root);
+        bool again = _sampledOnce && BitConverter.SingleToInt32Bits(t) == BitConverter.SingleToInt32Bits(_lastTime);
+        _lastTime = t;
+        _sampledOnce = true;
+        if (!again)
+        {
+            _writtenValid = false;
+            SampleFrom(0, tracks, root, t);
+            return;
+        }
+        if (!_writtenValid)
+        {
+            if (_written == null || _written.Length != tracks.Count) _written = new Written[tracks.Count];
+            // A part replaced during the pass leaves some parts posed by the old targets: nothing is kept then.
+            if (!SampleFrom(0, tracks, root, t)) return;
+            var targets = _targets!;
+            for (int i = 0; i < targets.Length; i++)
+                if (targets[i] is { } target) Keep(ref _written[i], target);
+            _writtenValid = true;
+            return;
+        }
+        var kept = _written!;
+        var parts = _targets!;
+        var spans = _spans!;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var target = parts[i];
+            if (target == null) continue;
+            if (target.IsDestroyed)
+            {
+                SampleFrom(i, tracks, root, t);
+                return;
+            }
+            var track = tracks[i];
+            if (Unmoved(track, target, ref kept[i])) continue;
+            track.Sample(t, target, ref spans[i]);
+            Keep(ref kept[i], target);
+        }
+    }
+
+    /// <summary>Samples the tracks from <paramref name="first"/> on; false when a part had to be found again on the way.</summary>
+    private bool SampleFrom(int first, List<AnimationTrack> tracks, Transform root, float t)
+    {
+        bool same = true;
         var targets = _targets!;
         var spans = _spans!;
-        for (int i = 0; i < targets.Length; i++)
+        for (int i = first; i < targets.Length; i++)
         {
             var target = targets[i];
             if (target == null) continue;
             if (target.IsDestroyed)
             {
                 // A part was replaced: look the paths up again.
-                Resolve(clip, root);
+                Resolve(_resolvedFor!, root);
+                same = false;
                 target = targets[i];
                 if (target == null) continue;
             }
             tracks[i].Sample(t, target, ref spans[i]);
         }
+        return same;
     }
+
+    private static void Keep(ref Written w, Transform target)
+    {
+        w.Position = target.localPosition;
+        w.Rotation = target.localRotation;
+        w.Scale = target.localScale;
+    }
+
+    /// <summary>Whether every channel the track writes still holds, to the bit, what its last sample left there.</summary>
+    private static bool Unmoved(AnimationTrack track, Transform target, ref Written w)
+    {
+        if (track.times.Length == 0) return true;
+        if (track.positions is { Length: > 0 } && !Same(target.localPosition, w.Position)) return false;
+        if (track.rotations is { Length: > 0 } && !Same(target.localRotation, w.Rotation)) return false;
+        if (track.scales is { Length: > 0 } && !Same(target.localScale, w.Scale)) return false;
+        return true;
+    }
+
+    private static bool Same(Vector3 a, Vector3 b)
+        => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b)
+        => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     private void Resolve(AnimationClip clip, Transform root)
     {
@@ -65,5 +156,6 @@ internal struct TrackTargets
             if (t == null) _missing = true;
         }
         _resolvedFor = clip;
+        _writtenValid = false;
     }
 }

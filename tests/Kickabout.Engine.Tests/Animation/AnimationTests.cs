@@ -620,3 +620,103 @@ public sealed class AnimationSteadyState : IDisposable
         Assert.True(windows.Min() == 0, $"bytes allocated per window of 240 frames: {string.Join(", ", windows)}");
     }
 }
+
+/// <summary>
+/// A clip that stays at one time (held at its end, or paused) keeps its parts in its pose: whatever moved them
+/// since, another clip or other code, the next step puts them back.
+/// </summary>
+public sealed class HeldPoses : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    private static readonly Quaternion Turned = MathX.AngleAxis(40f, Vector3.UnitY);
+
+    /// <summary>The hand rises, turns and grows over one second; the held pose is the end's.</summary>
+    private static AnimationClip Reach(string name, WrapMode wrap) => new()
+    {
+        name = name,
+        length = 1f,
+        wrapMode = wrap,
+        tracks =
+        {
+            new AnimationTrack
+            {
+                path = "arm/hand",
+                times = [0f, 1f],
+                positions = [Vector3.Zero, new Vector3(0, 2, 0)],
+                rotations = [Quaternion.Identity, Turned],
+                scales = [Vector3.One, new Vector3(1.5f)],
+            },
+        },
+    };
+
+    private static (Vector3, Quaternion, Vector3) PoseOf(Transform t) => (t.localPosition, t.localRotation, t.localScale);
+
+    [Theory]
+    [InlineData(WrapMode.ClampForever, "position")]
+    [InlineData(WrapMode.ClampForever, "rotation")]
+    [InlineData(WrapMode.ClampForever, "scale")]
+    [InlineData(WrapMode.Loop, "position")] // paused at speed 0
+    [InlineData(WrapMode.Loop, "rotation")]
+    public void APartMovedByOtherCodeIsPutBackOnTheNextStep(WrapMode wrap, string channel)
+    {
+        var m = new Model().With(Reach("hold", wrap));
+        m.Anim.Play("hold");
+        var s = m.Anim["hold"]!;
+        if (wrap == WrapMode.Loop) { s.time = 0.5f; s.speed = 0f; }
+        _host.Tick(wrap == WrapMode.Loop ? 5 : 70);
+        var held = PoseOf(m.Hand);
+        var ballWorld = m.Ball.position;
+
+        for (int round = 0; round < 3; round++)
+        {
+            switch (channel)
+            {
+                case "position": m.Hand.localPosition = new Vector3(1, 1, 1); break;
+                case "rotation": m.Hand.localRotation = MathX.AngleAxis(90f, Vector3.UnitX); break;
+                default: m.Hand.localScale = new Vector3(3f); break;
+            }
+            _host.Tick(2);
+            Assert.Equal(held, PoseOf(m.Hand));
+            Assert.Equal(ballWorld, m.Ball.position);
+        }
+        Assert.True(m.Anim.IsPlaying("hold"));
+    }
+
+    [Fact]
+    public void AHeldClipBackAtTheSameTimeAfterAnotherClipPosesItsPartsAgain()
+    {
+        var m = new Model().With(Reach("hold", WrapMode.Loop), Model.Raise("pase", 1f, WrapMode.ClampForever));
+        m.Anim.Play("hold");
+        var s = m.Anim["hold"]!;
+        s.time = 0.25f;
+        s.speed = 0f;
+        _host.Tick(5);
+        var held = PoseOf(m.Hand);
+
+        m.Anim.Play("pase");
+        _host.Tick(70);
+        Assert.Equal(2f, m.Hand.localPosition.Y, 4);
+
+        m.Anim.Play("hold");
+        s.time = 0.25f;
+        s.speed = 0f;
+        _host.Tick(3);
+        Assert.Equal(held, PoseOf(m.Hand));
+    }
+
+    [Fact]
+    public void APartReplacedWhileTheClipIsHeldTakesThePose()
+    {
+        var m = new Model().With(Reach("hold", WrapMode.ClampForever));
+        m.Anim.Play("hold");
+        _host.Tick(70);
+        var held = PoseOf(m.Hand);
+
+        GameObject.DestroyImmediate(m.Hand.gameObject);
+        var hand = Model.Child(m.Arm, "hand");
+        _host.Tick(2);
+        Assert.Equal(held, PoseOf(hand));
+    }
+}
