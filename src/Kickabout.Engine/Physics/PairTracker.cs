@@ -58,7 +58,7 @@ internal sealed class PairTracker
         _ended.Clear();
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
-            var e = _entries[i];
+            ref var e = ref CollectionsMarshal.AsSpan(_entries)[i];
             if (e.Stamp == _stamp) continue;
             _ended.Add(e);
             RemoveAt(i);

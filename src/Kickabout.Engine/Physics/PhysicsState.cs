@@ -34,6 +34,9 @@ internal sealed class ColliderState
     public Rigidbody? Owner;
     public int OwnerHierarchy = -1;
     public int OwnerStamp = -1;
+    /// <summary>Transform and shape versions when a static collider's bounds were last taken.</summary>
+    public int StaticSeenVersion = int.MinValue;
+    public int StaticSeenShape;
 
     /// <summary>The engine shape of a solid collider, and the body it is on (its owner's or its own static one).</summary>
     public JShape? Shape;
@@ -46,6 +49,8 @@ internal sealed class ColliderState
     public Quaternion RelRotation = Quaternion.Identity;
     public Vector3 Scale = Vector3.One;
     public ShapeKey BuiltKey;
+    /// <summary>The pose last worked out matched the shape built (or the one built then), so it still does until either changes.</summary>
+    public bool PoseSettled;
 
     /// <summary>
     /// Shapes built before, most recent first, so that switching back and forth (a keeper's capsule turned for a

@@ -43,19 +43,22 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
-    // The colliders taking part in this step and which of them are triggers (indices); for the trigger tests, their
-    // world shapes, bounds and bodies side by side, and which of them move, are solid, or are moving triggers.
-    private readonly List<Collider> _active = new();
-    private ColliderState[] _states = new ColliderState[64];
-    // Bounds as four lanes (the last one zero), so a pair is told apart in two vector compares.
-    private Vector128<float>[] _min = new Vector128<float>[64];
-    private Vector128<float>[] _max = new Vector128<float>[64];
-    private Rigidbody?[] _owners = new Rigidbody?[64];
-    private readonly BoundsList _movers = new();
-    private readonly BoundsList _solids = new();
-    private int[] _movingTriggerAt = new int[64];
+    // The colliders taking part in this step that move with a body, in registration order, and which of them are
+    // solid or triggers (indices into it), with their bounds for the trigger tests.
+    private readonly List<Collider> _movers = new();
+    private readonly BoundsList _moverBounds = new();
+    private readonly BoundsList _movingSolidBounds = new();
+    private int[] _movingTriggers = new int[16];
+    private int _movingTriggerCount;
+    // The static ones (no body) as of the last step: they are seldom moved, so their bounds are gathered again only
+    // when one of them changed or the set did.
+    private readonly List<Collider> _statics = new();
+    private readonly List<Collider> _staticTriggers = new();
+    private readonly List<Collider> _staticSolids = new();
+    private readonly BoundsList _staticSolidBounds = new();
+    private int _staticCount;
+    private bool _staticsChanged = true;
     private int[] _found = new int[64];
-    private readonly List<int> _triggers = new();
     private readonly PairTracker _triggerPairs = new();
     private readonly PairTracker _contactPairs = new();
     private readonly Collision _collision = new();
@@ -260,8 +263,9 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     private void SyncColliders()
     {
         int hierarchy = _runtime.World.HierarchyStamp;
-        _active.Clear();
-        _triggers.Clear();
+        _movers.Clear();
+        _movingTriggerCount = 0;
+        _staticCount = 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var st = _bodies[i].State;
@@ -292,57 +296,95 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
                 if (owner != null && owner.State.Body == null) on = false;
             }
             st.On = on;
-            if (!on || c.isTrigger)
+            bool trigger = c.isTrigger;
+            if (!on || trigger)
             {
-                DropShape(c);
-                DropStaticBody(c);
+                if (st.Shape != null) DropShape(c);
+                if (st.StaticBody != null) DropStaticBody(c);
                 if (!on) continue;
             }
-            int index = _active.Count;
-            _active.Add(c);
-            if (c.isTrigger)
+            if (owner != null)
             {
-                _triggers.Add(index);
-                continue;
+                if (trigger)
+                {
+                    AddMovingTrigger(_movers.Count);
+                    _movers.Add(c);
+                    continue;
+                }
+                _movers.Add(c);
             }
+            var t = c.transform;
+            int version = t.Version;
+            if (owner == null) NoteStatic(c, st, version);
+            if (trigger) continue;
 
             JBody body;
             if (owner != null)
             {
-                DropStaticBody(c);
+                if (st.StaticBody != null) DropStaticBody(c);
                 body = owner.State.Body!;
                 var bs = owner.State;
                 bs.FrictionAcc = bs.SolidCount == 0 ? c.friction : MathF.Max(bs.FrictionAcc, c.friction);
                 bs.BouncinessAcc = bs.SolidCount == 0 ? c.bounciness : MathF.Max(bs.BouncinessAcc, c.bounciness);
                 bs.SolidCount++;
             }
-            else body = EnsureStaticBody(c);
+            else body = EnsureStaticBody(c, t, version);
 
-            UpdateRelativePose(c, owner);
+            bool moved = UpdateRelativePose(c, owner, t, version);
+            // The pose test gives the same answer as long as neither the pose nor the shape built changed.
             if (st.Shape == null || !ReferenceEquals(st.ShapeBody, body) || st.BuiltShapeVersion != c.ShapeVersion
-                || !SamePose(st)) BuildShape(c, body, owner);
+                || ((moved || !st.PoseSettled) && !SamePose(st)))
+            {
+                BuildShape(c, body, owner);
+                st.PoseSettled = SamePose(st);
+            }
+            else st.PoseSettled = true;
+        }
+        if (_staticCount != _statics.Count)
+        {
+            _statics.RemoveRange(_staticCount, _statics.Count - _staticCount);
+            _staticsChanged = true;
         }
     }
 
-    private void UpdateRelativePose(Collider c, Rigidbody? owner)
+    private void AddMovingTrigger(int index)
+    {
+        if (_movingTriggerCount == _movingTriggers.Length) Array.Resize(ref _movingTriggers, _movingTriggerCount * 2);
+        _movingTriggers[_movingTriggerCount++] = index;
+    }
+
+    /// <summary>Counts a static collider of this step, and whether it or its place among them changed since the last.</summary>
+    private void NoteStatic(Collider c, ColliderState st, int version)
+    {
+        int k = _staticCount++;
+        if (k < _statics.Count && ReferenceEquals(_statics[k], c) && st.StaticSeenVersion == version
+            && st.StaticSeenShape == c.ShapeVersion) return;
+        if (k < _statics.Count) _statics[k] = c;
+        else _statics.Add(c);
+        st.StaticSeenVersion = version;
+        st.StaticSeenShape = c.ShapeVersion;
+        _staticsChanged = true;
+    }
+
+    /// <summary>Works out the collider's pose relative to its body if its transform changed; true if it did.</summary>
+    private static bool UpdateRelativePose(Collider c, Rigidbody? owner, Transform t, int version)
     {
         var st = c.State;
-        var t = c.transform;
-        int v = t.Version;
-        if (v == st.PoseVersion) return;
-        st.PoseVersion = v;
+        if (version == st.PoseVersion) return false;
+        st.PoseVersion = version;
         st.Scale = t.lossyScale;
         if (owner == null || ReferenceEquals(owner.gameObject, c.gameObject))
         {
             st.RelPosition = Vector3.Zero;
             st.RelRotation = Quaternion.Identity;
-            return;
+            return true;
         }
         // A child collider: its pose in the frame of its body.
         var bt = owner.transform;
         var inv = Quaternion.Conjugate(bt.rotation);
         st.RelPosition = Vector3.Transform(t.position - bt.position, inv);
         st.RelRotation = Quaternion.Normalize(inv * t.rotation);
+        return true;
     }
 
     private static bool SamePose(ColliderState st)
@@ -439,10 +481,9 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
             : new TransformedShape(core, J(offset));
     }
 
-    private JBody EnsureStaticBody(Collider c)
+    private JBody EnsureStaticBody(Collider c, Transform t, int version)
     {
         var st = c.State;
-        var t = c.transform;
         var jb = st.StaticBody;
         if (jb == null)
         {
@@ -452,13 +493,13 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
             jb.MotionType = MotionType.Static;
             jb.Tag = c;
             st.StaticBody = jb;
-            st.StaticPoseVersion = t.Version;
+            st.StaticPoseVersion = version;
         }
-        else if (st.StaticPoseVersion != t.Version)
+        else if (st.StaticPoseVersion != version)
         {
             jb.Position = J(t.position);
             jb.Orientation = Jq(t.rotation);
-            st.StaticPoseVersion = t.Version;
+            st.StaticPoseVersion = version;
         }
         if (jb.Friction != c.friction) jb.Friction = c.friction;
         if (jb.Restitution != c.bounciness) jb.Restitution = c.bounciness;
@@ -546,70 +587,84 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     private void FindTriggerOverlaps()
     {
         _triggerPairs.Begin();
-        int n = _active.Count;
-        if (_states.Length < n)
+        if (_staticsChanged) GatherStatics();
+        if (_staticTriggers.Count + _movingTriggerCount > 0)
         {
-            _states = new ColliderState[n * 2];
-            _min = new Vector128<float>[n * 2];
-            _max = new Vector128<float>[n * 2];
-            _owners = new Rigidbody?[n * 2];
-            _movingTriggerAt = new int[n * 2];
-            _found = new int[n * 2];
-        }
-        if (_triggers.Count > 0)
-        {
-            // Poses as they stand after the step, and who is who: what moves, what is solid, which volumes move.
-            _movers.Clear();
-            _solids.Clear();
-            int movingTriggers = 0;
+            // Poses as they stand after the step.
+            _moverBounds.Clear();
+            _movingSolidBounds.Clear();
+            int n = _movers.Count;
+            if (_found.Length < Math.Max(n, _staticSolids.Count)) _found = new int[Math.Max(n, _staticSolids.Count) * 2];
             for (int i = 0; i < n; i++)
             {
-                var c = _active[i];
+                var c = _movers[i];
                 ref readonly var ws = ref c.CachedWorldShape();
-                var st = c.State;
-                _states[i] = st;
-                _min[i] = ws.Min.AsVector128();
-                _max[i] = ws.Max.AsVector128();
-                _owners[i] = st.Owner;
-                if (st.Owner != null) _movers.Add(i, ws.Min, ws.Max);
-                if (!c.isTrigger) _solids.Add(i, ws.Min, ws.Max);
-                else if (st.Owner != null) _movingTriggerAt[movingTriggers++] = i;
+                _moverBounds.Add(i, ws.Min, ws.Max);
+                if (!c.isTrigger) _movingSolidBounds.Add(i, ws.Min, ws.Max);
             }
-            // Each pair is tested once: a static volume against what moves; a moving volume against the solids and
-            // the moving volumes after it (a static volume's own pass reaches it).
+            // Each pair is tested once, the volume first: a static volume against what moves; a moving volume against
+            // the solids and the moving volumes after it (a static volume's own pass reaches it).
             var found = _found.AsSpan();
-            int later = 0;
-            for (int k = 0; k < _triggers.Count; k++)
+            foreach (var t in _staticTriggers)
             {
-                int ti = _triggers[k];
-                var owner = _owners[ti];
-                var lo = _min[ti];
-                var hi = _max[ti];
-                if (owner == null)
+                ref readonly var ws = ref t.State.World;
+                int hits = _moverBounds.Overlapping(ws.Min, ws.Max, found);
+                for (int h = 0; h < hits; h++) TestTrigger(t, _movers[found[h]]);
+            }
+            for (int k = 0; k < _movingTriggerCount; k++)
+            {
+                var t = _movers[_movingTriggers[k]];
+                var owner = t.State.Owner;
+                ref readonly var ws = ref t.State.World;
+                int hits = _staticSolidBounds.Overlapping(ws.Min, ws.Max, found);
+                for (int h = 0; h < hits; h++) TestTrigger(t, _staticSolids[found[h]]);
+                hits = _movingSolidBounds.Overlapping(ws.Min, ws.Max, found);
+                for (int h = 0; h < hits; h++)
                 {
-                    int hits = _movers.Overlapping(lo.AsVector3(), hi.AsVector3(), found);
-                    for (int h = 0; h < hits; h++) TestTrigger(ti, found[h]);
-                    continue;
+                    var other = _movers[found[h]];
+                    if (!ReferenceEquals(owner, other.State.Owner)) TestTrigger(t, other);
                 }
-                int touching = _solids.Overlapping(lo.AsVector3(), hi.AsVector3(), found);
-                for (int h = 0; h < touching; h++)
-                    if (!ReferenceEquals(owner, _owners[found[h]])) TestTrigger(ti, found[h]);
-                later++;
-                foreach (int j in _movingTriggerAt.AsSpan(later, movingTriggers - later))
-                    if (!Apart(lo, hi, _min[j], _max[j]) && !ReferenceEquals(owner, _owners[j])) TestTrigger(ti, j);
+                var lo = ws.Min.AsVector128();
+                var hi = ws.Max.AsVector128();
+                for (int j = k + 1; j < _movingTriggerCount; j++)
+                {
+                    var other = _movers[_movingTriggers[j]];
+                    ref readonly var wo = ref other.State.World;
+                    if (!Apart(lo, hi, wo.Min.AsVector128(), wo.Max.AsVector128()) && !ReferenceEquals(owner, other.State.Owner))
+                        TestTrigger(t, other);
+                }
             }
         }
         _triggerPairs.Collect();
+    }
+
+    /// <summary>Splits the static colliders into volumes and solids and takes their bounds, after one of them changed.</summary>
+    private void GatherStatics()
+    {
+        _staticsChanged = false;
+        _staticTriggers.Clear();
+        _staticSolids.Clear();
+        _staticSolidBounds.Clear();
+        foreach (var c in _statics)
+        {
+            ref readonly var ws = ref c.CachedWorldShape();
+            if (c.isTrigger) _staticTriggers.Add(c);
+            else
+            {
+                _staticSolidBounds.Add(_staticSolids.Count, ws.Min, ws.Max);
+                _staticSolids.Add(c);
+            }
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Apart(Vector128<float> loA, Vector128<float> hiA, Vector128<float> loB, Vector128<float> hiB)
         => (Vector128.GreaterThan(loA, hiB) | Vector128.GreaterThan(loB, hiA)) != Vector128<float>.Zero;
 
-    private void TestTrigger(int ti, int j)
+    private void TestTrigger(Collider trigger, Collider other)
     {
-        ref readonly var other = ref _states[j].World;
-        if (ShapeOverlap.Overlaps(_states[ti].World, other)) _triggerPairs.Touch(_active[ti], _active[j], other.Center);
+        ref readonly var ws = ref other.State.World;
+        if (ShapeOverlap.Overlaps(trigger.State.World, ws)) _triggerPairs.Touch(trigger, other, ws.Center);
     }
 
     private void FindContacts()
@@ -828,8 +883,10 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
         _bodies.Clear();
         _colliders.Clear();
         _byShape.Clear();
-        _active.Clear();
-        _triggers.Clear();
+        _movers.Clear();
+        _statics.Clear();
+        _staticTriggers.Clear();
+        _staticSolids.Clear();
     }
 
     // Conversions: the engine's vectors and quaternions have the same components as System.Numerics ones
