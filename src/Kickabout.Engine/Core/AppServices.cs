@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
@@ -120,4 +121,36 @@ public sealed class ResourceLoader(string root)
     /// <summary>Like <see cref="Load{T}"/>, for an asset the game cannot do without: a missing one is an <see cref="AssetException"/> too.</summary>
     public T LoadRequired<T>(string resourcePath, JsonTypeInfo<T> type) where T : class
         => Load(resourcePath, type) ?? throw new AssetException(PathOf(resourcePath) ?? resourcePath, "$", "the file is missing");
+
+    private sealed record SharedAsset(long Length, DateTime WrittenUtc, object Value);
+
+    // Assets read through LoadShared, by file and type, for every runtime of the process. Only ever added to or
+    // replaced by a later reading of a changed file; the objects in it are never changed.
+    private static readonly ConcurrentDictionary<(string file, Type type), SharedAsset> Shared = new();
+
+    /// <summary>
+    /// Like <see cref="Load{T}"/> and then <paramref name="check"/> (which throws for an asset the game cannot use),
+    /// but read once per process: while the file keeps its length and write time, every runtime gets the same object.
+    /// For data that is the same every time it is used and that callers only read, never change.
+    /// </summary>
+    public T? LoadShared<T>(string resourcePath, JsonTypeInfo<T> type, Action<T, string> check) where T : class
+    {
+        var file = PathOf(resourcePath);
+        if (file == null) return null;
+        var info = new FileInfo(file);
+        if (!info.Exists) return null;
+        long length = info.Length;
+        var written = info.LastWriteTimeUtc;
+        var key = (file, typeof(T));
+        if (Shared.TryGetValue(key, out var kept) && kept.Length == length && kept.WrittenUtc == written) return (T)kept.Value;
+        var loaded = Load(resourcePath, type);
+        if (loaded == null) return null;
+        check(loaded, file);
+        Shared[key] = new SharedAsset(length, written, loaded);
+        return loaded;
+    }
+
+    /// <summary><see cref="LoadShared{T}"/> for an asset the game cannot do without.</summary>
+    public T LoadSharedRequired<T>(string resourcePath, JsonTypeInfo<T> type, Action<T, string> check) where T : class
+        => LoadShared(resourcePath, type, check) ?? throw new AssetException(PathOf(resourcePath) ?? resourcePath, "$", "the file is missing");
 }

@@ -16,15 +16,17 @@ public sealed class ClipLengths
     /// <summary>Longest clip length the table may give, in seconds.</summary>
     public const float MaxLength = 60f;
 
-    /// <summary>The asset. A missing or malformed one, or a length that is not a number of seconds above 0, is an <see cref="AssetException"/>.</summary>
+    /// <summary>
+    /// The asset, read once per process and shared by every match: read it, never change it. A missing or malformed
+    /// one, or a length that is not a number of seconds above 0, is an <see cref="AssetException"/>.
+    /// </summary>
     public static ClipLengths Load()
     {
-        var resources = Runtime.Current.Resources;
-        var loaded = resources.LoadRequired(ResourcePath, GameJson.Default.ClipLengths);
-        string file = resources.PathOf(ResourcePath)!;
-        Check(file, nameof(footballer), loaded.footballer);
-        Check(file, nameof(goalkeeper), loaded.goalkeeper);
-        return loaded;
+        return Runtime.Current.Resources.LoadSharedRequired(ResourcePath, GameJson.Default.ClipLengths, static (loaded, file) =>
+        {
+            Check(file, nameof(footballer), loaded.footballer);
+            Check(file, nameof(goalkeeper), loaded.goalkeeper);
+        });
     }
 
     private static void Check(string file, string table, Dictionary<string, float>? lengths)

@@ -27,19 +27,15 @@ public sealed class RewardTuning
     public const float MaxFlightSeconds = 10f;
 
     /// <summary>
-    /// The asset, or these defaults when it is missing. A malformed one, or one with a negative reward, a gauge
+    /// The asset (read once per process and shared by every match: read it, never change it), or these defaults when
+    /// it is missing. A malformed one, or one with a negative reward, a gauge
     /// without slots, a slot that is no multiplier above 0, or a time, angle or scatter out of range, is an
     /// <see cref="AssetException"/>.
     /// </summary>
     public static RewardTuning Load()
     {
-        var resources = Runtime.Current.Resources;
-        var loaded = resources.Load(ResourcePath, GameJson.Default.RewardTuning);
-        if (loaded != null)
-        {
-            loaded.Check(resources.PathOf(ResourcePath)!);
-            return loaded;
-        }
+        var loaded = Runtime.Current.Resources.LoadShared(ResourcePath, GameJson.Default.RewardTuning, static (tuning, file) => tuning.Check(file));
+        if (loaded != null) return loaded;
         Log.Info($"reward asset \"{ResourcePath}\" not found; the built-in values apply");
         return new RewardTuning();
     }

@@ -71,7 +71,7 @@ public static class GameplayInterface
         ui.giftManager = gifts;
         BuildEndMenu(root, ui, gifts);
         BuildRewardPanel(root, ui, tuning);
-        BuildGiftPanel(root, gifts);
+        BuildGiftPanel(root, gifts, runtime.DrawsScene);
         return ui;
     }
 
@@ -407,7 +407,7 @@ public static class GameplayInterface
         return clip;
     }
 
-    private static void BuildGiftPanel(Transform root, GiftManager gifts)
+    private static void BuildGiftPanel(Transform root, GiftManager gifts, bool drawn)
     {
         var panel = UiFactory.NewElement(GiftPanelName, root, Vector2.Zero);
         panel.FillParent();
@@ -417,7 +417,7 @@ public static class GameplayInterface
         GameLook.NewText("Title", t, HudTexts.GiftTitle, GameLook.CardTitleSize, new Vector2(780, 70), new Vector2(0, 330), bold: true);
         var stage = GameLook.NewCard("Stage", t, new Vector2(420, 420), new Vector2(0, 60), GameLook.Well);
         stage.raycastTarget = false;
-        var pictures = HatPictures.Build();
+        var pictures = HatPictures.Build(drawn);
         for (int id = 0; id < Hats.Count; id++)
         {
             var picture = UiFactory.NewElement("Gift_" + id, stage.transform, new Vector2(420, 420));

@@ -52,7 +52,7 @@ public static class GameplayScene
     public static void Build(Runtime runtime)
     {
         var lineup = MatchLineup.Load();
-        var lengths = ClipLengths.Load();
+        var clips = MatchClips.For(ClipLengths.Load());
         // The scenery is shared by every match of the process; a run nobody watches builds only what the rules use.
         var art = runtime.DrawsScene ? StadiumArt.Shared : null;
         var looks = new Looks(art);
@@ -73,16 +73,14 @@ public static class GameplayScene
         var referee = camera.GetComponent<InGameState_Script>()!;
 
         var parts = FootballerModel.PartCache.Shared;
-        var keeperClips = GoalkeeperModel.BuildClips(lengths);
-        var keeperLocal = BuildKeeper(Tags.GoalKeeper, -1f, TeamLooks.UserKeeper(), looks, parts, keeperClips, ball, centre.transform);
-        var keeperOponent = BuildKeeper(Tags.GoalKeeper_Oponent, 1f, TeamLooks.ComputerKeeper(), looks, parts, keeperClips, ball, centre.transform);
+        var keeperLocal = BuildKeeper(Tags.GoalKeeper, -1f, TeamLooks.UserKeeper(), looks, parts, clips.Goalkeeper, ball, centre.transform);
+        var keeperOponent = BuildKeeper(Tags.GoalKeeper_Oponent, 1f, TeamLooks.ComputerKeeper(), looks, parts, clips.Goalkeeper, ball, centre.transform);
 
-        var playerClips = FootballerClips.Build(lengths);
         var textures = (bar: MatchTextures.Bar(), stamina: MatchTextures.StaminaBar());
         var kits = Kits.Materials();
-        var userTeam = BuildTeam(Tags.PlayerTeam1, lineup.PlayerTeam1, TeamLooks.User(kits[0]), kits, looks, parts, playerClips,
+        var userTeam = BuildTeam(Tags.PlayerTeam1, lineup.PlayerTeam1, TeamLooks.User(kits[0]), kits, looks, parts, clips.Footballer,
             ball, referee, goalOponent.root.transform, textures);
-        var computerTeam = BuildTeam(Tags.OponentTeam, lineup.OponentTeam, TeamLooks.Computer(), null, looks, parts, playerClips,
+        var computerTeam = BuildTeam(Tags.OponentTeam, lineup.OponentTeam, TeamLooks.Computer(), null, looks, parts, clips.Footballer,
             ball, referee, goalLocal.root.transform, textures);
         ball.players.AddRange(userTeam);
         ball.oponents.AddRange(computerTeam);
@@ -199,15 +197,15 @@ public static class GameplayScene
         return capsule;
     }
 
-    private static Animation AddClips(GameObject go, List<AnimationClip> clips)
+    private static Animation AddClips(GameObject go, IReadOnlyList<AnimationClip> clips)
     {
         var anim = go.AddComponent<Animation>();
-        foreach (var clip in clips) anim.AddClip(clip);
+        for (int i = 0; i < clips.Count; i++) anim.AddClip(clips[i]);
         return anim;
     }
 
     private static GameObject BuildKeeper(string tag, float endZ, FootballerLook look, Looks looks, FootballerModel.PartCache parts,
-        List<AnimationClip> clips, Sphere ball, Transform centre)
+        IReadOnlyList<AnimationClip> clips, Sphere ball, Transform centre)
     {
         var rig = GoalkeeperModel.Build(tag, TeamLooks.Person(look, endZ > 0 ? 3 : 1), looks.Painted, parts);
         var go = rig.root;
@@ -247,7 +245,7 @@ public static class GameplayScene
     }
 
     private static List<GameObject> BuildTeam(string tag, List<LineupEntry> entries, FootballerLook kit, List<Material>? kitChoices,
-        Looks looks, FootballerModel.PartCache parts, List<AnimationClip> clips, Sphere ball, InGameState_Script referee,
+        Looks looks, FootballerModel.PartCache parts, IReadOnlyList<AnimationClip> clips, Sphere ball, InGameState_Script referee,
         Transform attackedGoal, (Texture2D bar, Texture2D stamina) textures)
     {
         var team = new List<GameObject>(entries.Count);

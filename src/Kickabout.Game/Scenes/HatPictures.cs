@@ -20,10 +20,18 @@ public static class HatPictures
 
     private static readonly Lazy<Mesh> Head = new(() => MeshFactory.Sphere(HeadRadius, 20, 14));
 
-    /// <summary>One picture per hat id (0 is the bare head, drawn as nothing).</summary>
-    public static List<Texture2D> Build()
+    /// <summary>
+    /// One picture per hat id (0 is the bare head, drawn as nothing). Without <paramref name="drawn"/> (a run nobody
+    /// watches) only the pictures are made, with nothing set up to draw them.
+    /// </summary>
+    public static List<Texture2D> Build(bool drawn = true)
     {
         var pictures = new List<Texture2D>(Hats.Count);
+        if (!drawn)
+        {
+            for (int id = 0; id < Hats.Count; id++) pictures.Add(Texture2D.NewRenderTarget(Pixels, Pixels, "hat picture " + id));
+            return pictures;
+        }
         var studio = new GameObject(StudioName).AddComponent<IconStudio>();
         var dummy = new Material("Dummy head", new Color(0.86f, 0.88f, 0.92f));
         for (int id = 0; id < Hats.Count; id++)

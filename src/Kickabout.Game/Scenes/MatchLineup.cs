@@ -33,13 +33,13 @@ public sealed class MatchLineup
     public const float MaxSpeed = 5f;
     public const float MaxStrong = 5f;
 
-    /// <summary>The line-up asset. A missing, malformed or out-of-range asset cannot make a match: it is an <see cref="AssetException"/>.</summary>
+    /// <summary>
+    /// The line-up asset, read once per process and shared by every match: read it, never change it. A missing,
+    /// malformed or out-of-range asset cannot make a match: it is an <see cref="AssetException"/>.
+    /// </summary>
     public static MatchLineup Load()
     {
-        var resources = Runtime.Current.Resources;
-        var lineup = resources.LoadRequired(ResourcePath, GameJson.Default.MatchLineup);
-        lineup.Check(resources.PathOf(ResourcePath)!);
-        return lineup;
+        return Runtime.Current.Resources.LoadSharedRequired(ResourcePath, GameJson.Default.MatchLineup, static (lineup, file) => lineup.Check(file));
     }
 
     private void Check(string file)

@@ -41,4 +41,29 @@ public sealed class Resources : IDisposable
         Assert.Null(loader.Load("missing", EngineJson.Default.AdMediationSettings));
         Assert.Null(loader.PathOf("../outside"));
     }
+
+    [Fact]
+    public void ASharedAssetIsReadOncePerFileUntilTheFileChangesAndIsKeptOnlyOnceItPassesItsCheck()
+    {
+        string file = Path.Combine(_dir, "tuning.json");
+        static void Check(Kickabout.Engine.Sdk.AdMediationSettings s, string file)
+        {
+            if (s.FillRate > 1f) throw new AssetException(file, "$.FillRate", "above 1");
+        }
+        var type = EngineJson.Default.AdMediationSettings;
+        File.WriteAllText(file, "{ \"FillRate\": 0.5 }");
+        var first = new ResourceLoader(_dir).LoadShared("tuning", type, Check)!;
+        Assert.Same(first, new ResourceLoader(_dir).LoadShared("tuning", type, Check));
+
+        // Other lengths: a rewrite within the file system's clock tick shows only in the length.
+        File.WriteAllText(file, "{ \"FillRate\": 2.75 }");
+        Assert.Throws<AssetException>(() => new ResourceLoader(_dir).LoadShared("tuning", type, Check));
+        Assert.Throws<AssetException>(() => new ResourceLoader(_dir).LoadShared("tuning", type, Check));
+
+        File.WriteAllText(file, "{ \"FillRate\": 0.125 }");
+        Assert.Equal(0.125f, new ResourceLoader(_dir).LoadShared("tuning", type, Check)!.FillRate);
+        File.Delete(file);
+        Assert.Null(new ResourceLoader(_dir).LoadShared("tuning", type, Check));
+        Assert.Throws<AssetException>(() => new ResourceLoader(_dir).LoadSharedRequired("tuning", type, Check));
+    }
 }

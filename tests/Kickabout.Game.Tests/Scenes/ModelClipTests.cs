@@ -159,7 +159,7 @@ public sealed class ModelClipTests
     }
 }
 
-/// <summary>The designer's clip table tunes lengths, and an entry that would make a clip end before it starts is ignored.</summary>
+/// <summary>The designer's clip table tunes lengths (also of the clips matches share), and an entry that would make a clip end before it starts is ignored.</summary>
 public sealed class ClipLengthTableTests
 {
     [Theory]
@@ -172,6 +172,11 @@ public sealed class ClipLengthTableTests
         var table = new ClipLengths { footballer = new() { ["saque_banda"] = entry } };
         var clip = FootballerClips.Build(table).Single(c => c.name == Clips.saque_banda);
         Assert.Equal(expected, clip.length);
+
+        // The clips every match plays are built once for each table: an equal table gets the same ones.
+        var shared = MatchClips.For(table);
+        Assert.Equal(expected, shared.Footballer.Single(c => c.name == Clips.saque_banda).length);
+        Assert.Same(shared, MatchClips.For(new ClipLengths { footballer = new() { ["saque_banda"] = entry } }));
     }
 
     [Fact]

@@ -50,10 +50,11 @@ public sealed class StadiumSharingTests
     }
 
     [Fact]
-    public void MatchesOnSeveralThreadsShareTheFootballersAndTheBallsMeshesButNoMaterialTheyRecolour()
+    public void MatchesOnSeveralThreadsShareMeshesAndClipsButNoMaterialTheyRecolourNorPlayState()
     {
         var meshes = new Dictionary<string, Mesh>[4];
         var recoloured = new List<Material>[4];
+        var plays = new List<AnimationState>[4];
         var threads = new Thread[meshes.Length];
         for (int i = 0; i < threads.Length; i++)
         {
@@ -65,6 +66,9 @@ public sealed class StadiumSharingTests
                 // recolours the marker and a keeper.
                 if (at % 2 == 1) GameSettings.Of(run.Runtime).ColourVision = ColourVision.RedGreen;
                 run.Host.Tick(2);
+                plays[at] = new List<AnimationState>();
+                foreach (var tag in new[] { Tags.PlayerTeam1, Tags.OponentTeam, Tags.GoalKeeper })
+                    plays[at].Add(GameObject.FindWithTag(tag)!.GetComponent<Animation>()![Clips.reposo]!);
                 meshes[at] = new Dictionary<string, Mesh>();
                 recoloured[at] = new List<Material>();
                 foreach (var r in run.Runtime.Rendering.Renderers)
@@ -87,6 +91,13 @@ public sealed class StadiumSharingTests
             Assert.Equal(alike.Keys.Order(), meshes[i].Keys.Order());
             foreach (var (path, mesh) in alike) Assert.Same(mesh, meshes[i][path]);
         }
+        // The same clips, each footballer playing them with his own state.
+        for (int i = 1; i < plays.Length; i++)
+            for (int k = 0; k < plays[i].Count; k++)
+            {
+                Assert.Same(plays[0][k].clip, plays[i][k].clip);
+                Assert.NotSame(plays[0][k], plays[i][k]);
+            }
         var materials = recoloured.SelectMany(m => m).Distinct(ReferenceEqualityComparer.Instance).ToList();
         Assert.Equal(recoloured.Sum(m => m.Distinct(ReferenceEqualityComparer.Instance).Count()), materials.Count);
     }
@@ -97,10 +108,17 @@ public sealed class StadiumSharingTests
     public void AHeadlessMatchHasEveryColliderOfADrawnOneAndNoneOfItsScenery()
     {
         List<string> drawnColliders, headlessColliders;
-        using (var drawn = new GameplayRun(drawn: true)) drawnColliders = Colliders();
+        using (var drawn = new GameplayRun(drawn: true))
+        {
+            drawnColliders = Colliders();
+            Assert.NotNull(GameObject.Find(HatPictures.StudioName));
+        }
         using (var headless = new GameplayRun())
         {
             headlessColliders = Colliders();
+            // The gift panel still shows a picture per hat; nothing is set up to take them.
+            Assert.Null(GameObject.Find(HatPictures.StudioName));
+            Assert.All(GameObject.FindObjectOfType<Kickabout.Game.Economy.GiftManager>()!.gifts, g => Assert.True(g.GetComponent<Image>()!.texture is { isRenderTarget: true }));
             var shown = headless.Runtime.Rendering.Renderers.Select(r => r.gameObject.name).ToHashSet();
             foreach (var name in Scenery) Assert.DoesNotContain(name, shown);
             Assert.Contains("Net", shown);
