@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 namespace Kickabout.Engine;
 
 /// <summary>
@@ -66,17 +67,58 @@ public sealed class GameObject
     {
         c.Attach(this);
         _components.Add(c);
+        ForgetLookups();
         Runtime.World.RegisterComponent(c);
     }
 
-    internal void DetachComponent(Component c) => _components.Remove(c);
+    internal void DetachComponent(Component c)
+    {
+        _components.Remove(c);
+        ForgetLookups();
+    }
+
+    // The answers to the last two GetComponent types asked (by type handle; 0 is none): per-frame code asks the same
+    // objects for the same few types. An answer holds until a component is added or taken away, or it is destroyed:
+    // a destroyed component is passed over, and one destroyed before the answer was not it.
+    private nint _askedA, _askedB;
+    private Component? _foundA, _foundB;
+
+    private void ForgetLookups()
+    {
+        _askedA = _askedB = 0;
+        _foundA = _foundB = null;
+    }
 
     public T? GetComponent<T>() where T : class
     {
+        nint asked = typeof(T).TypeHandle.Value;
+        if (asked == _askedA)
+        {
+            var c = _foundA;
+            if (c == null) return null;
+            if (!c.IsDestroyed) return Unsafe.As<T>(c);
+        }
+        else if (asked == _askedB)
+        {
+            var c = _foundB;
+            if (c == null) return null;
+            if (!c.IsDestroyed) return Unsafe.As<T>(c);
+        }
+        Component? found = null;
         for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is T t && !_components[i].IsDestroyed)
-                return t;
-        return null;
+            if (_components[i] is T && !_components[i].IsDestroyed)
+            {
+                found = _components[i];
+                break;
+            }
+        if (asked != _askedA)
+        {
+            _askedB = _askedA;
+            _foundB = _foundA;
+        }
+        _askedA = asked;
+        _foundA = found;
+        return Unsafe.As<T>(found);
     }
 
     public bool TryGetComponent<T>(out T component) where T : class

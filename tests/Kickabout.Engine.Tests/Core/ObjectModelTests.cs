@@ -203,3 +203,63 @@ public sealed class ClockAndSteps
         }
     }
 }
+
+public interface IMarked { }
+public class Part : Component { }
+public sealed class MarkedPart : Part, IMarked { }
+public sealed class Marker : Component, IMarked { }
+
+/// <summary>GetComponent answers the first live component of the type in the order they were added, however often it is asked.</summary>
+public sealed class ComponentLookups : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void AnswersFollowComponentsBeingAddedDestroyedAndAskedForInTurn()
+    {
+        var go = new GameObject("thing");
+        Assert.Null(go.GetComponent<Part>());
+        Assert.Null(go.GetComponent<IMarked>());
+
+        var marker = go.AddComponent<Marker>();
+        var marked = go.AddComponent<MarkedPart>();
+        var plain = go.AddComponent<Part>();
+        // Asked for more types in turn than are remembered, each several times.
+        for (int round = 0; round < 3; round++)
+        {
+            Assert.Same(marked, go.GetComponent<Part>());
+            Assert.Same(marker, go.GetComponent<IMarked>());
+            Assert.Same(marked, go.GetComponent<MarkedPart>());
+            Assert.Same(go.transform, go.GetComponent<Transform>());
+            Assert.Null(go.GetComponent<Holder>());
+        }
+
+        GameObject.DestroyImmediate(marked);
+        Assert.Same(plain, go.GetComponent<Part>());
+        Assert.Null(go.GetComponent<MarkedPart>());
+        Assert.Same(marker, go.GetComponent<IMarked>());
+
+        GameObject.Destroy(marker);
+        _host.Tick();
+        Assert.Null(go.GetComponent<IMarked>());
+
+        var holder = go.AddComponent<Holder>();
+        Assert.Same(holder, go.GetComponent<Holder>());
+        var again = go.AddComponent<MarkedPart>();
+        Assert.Same(again, go.GetComponent<IMarked>());
+        Assert.Same(plain, go.GetComponent<Part>());
+    }
+
+    [Fact]
+    public void AComponentDestroyedLaterInTheFrameIsNoLongerTheAnswer()
+    {
+        var go = new GameObject("thing");
+        var first = go.AddComponent<Part>();
+        var second = go.AddComponent<Part>();
+        Assert.Same(first, go.GetComponent<Part>());
+        GameObject.Destroy(first);
+        _host.Tick();
+        Assert.Same(second, go.GetComponent<Part>());
+    }
+}
