@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Kickabout.Engine;
 
@@ -132,14 +134,7 @@ public sealed class InputState
         for (int i = 0; i < _sources.Count; i++) _sources[i].Sample(f);
         _horizontalSum = f.Horizontal;
         _verticalSum = f.Vertical;
-        for (int k = 0; k < _held.Length; k++)
-        {
-            bool was = _held[k];
-            bool now = f.Keys[k];
-            _down[k] = (now && !was) || f.Taps[k];
-            _up[k] = (!now && was) || f.Taps[k];
-            _held[k] = now;
-        }
+        KeyEdges(f.Keys, f.Taps);
         for (int a = 0; a < _actionHeld.Length; a++)
         {
             bool was = _actionHeld[a];
@@ -156,6 +151,34 @@ public sealed class InputState
         _pointerWentUp = (!_pointerHeld && before) || f.PointerReleased;
         if (f.PointerPresent) PointerPosition = f.PointerPosition;
         PointerPresent = f.PointerPresent;
+    }
+
+    /// <summary>Keys down and up since the last frame, and held now: sixteen keys at a time, as bytes of 0 or 1.</summary>
+    private void KeyEdges(bool[] keys, bool[] taps)
+    {
+        var now = MemoryMarshal.Cast<bool, byte>(keys.AsSpan());
+        var tap = MemoryMarshal.Cast<bool, byte>(taps.AsSpan());
+        var held = MemoryMarshal.Cast<bool, byte>(_held.AsSpan());
+        var down = MemoryMarshal.Cast<bool, byte>(_down.AsSpan());
+        var up = MemoryMarshal.Cast<bool, byte>(_up.AsSpan());
+        int k = 0;
+        for (; k + Vector128<byte>.Count <= held.Length; k += Vector128<byte>.Count)
+        {
+            var was = Vector128.Create<byte>(held.Slice(k));
+            var n = Vector128.Create<byte>(now.Slice(k));
+            var t = Vector128.Create<byte>(tap.Slice(k));
+            (Vector128.AndNot(n, was) | t).CopyTo(down.Slice(k));
+            (Vector128.AndNot(was, n) | t).CopyTo(up.Slice(k));
+            n.CopyTo(held.Slice(k));
+        }
+        for (; k < held.Length; k++)
+        {
+            bool was = _held[k];
+            bool n = keys[k];
+            _down[k] = (n && !was) || taps[k];
+            _up[k] = (!n && was) || taps[k];
+            _held[k] = n;
+        }
     }
 
     /// <summary>Adds to the axes after the sources ran (the on-screen joystick feeds in this way); the total is clamped when read.</summary>

@@ -154,6 +154,7 @@ public sealed class KeyEdges : IDisposable
     {
         KeyCode.Space, KeyCode.Escape, KeyCode.LeftShift, KeyCode.Return, KeyCode.UpArrow, KeyCode.DownArrow,
         KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.F11, KeyCode.P,
+        KeyCode.Keypad9, KeyCode.PadSouth, KeyCode.PadRightStick,
     };
 
     [Theory]
@@ -212,17 +213,21 @@ public sealed class KeyEdges : IDisposable
         Assert.True(State.GetKeyUp(KeyCode.Escape));
     }
 
-    [Fact]
-    public void ATapShorterThanAFrameStillGoesDownAndUp()
+    [Theory]
+    [InlineData(KeyCode.Space)]
+    [InlineData(KeyCode.PadRightStick)]
+    public void ATapShorterThanAFrameStillGoesDownAndUp(KeyCode key)
     {
         var keyboard = new HandDevice();
         State.AddSource(keyboard);
-        keyboard.Tapped.Add(KeyCode.Space);
+        keyboard.Tapped.Add(key);
         _host.Tick();
-        Assert.True(State.GetKeyDown(KeyCode.Space));
-        Assert.True(State.GetKeyUp(KeyCode.Space));
+        Assert.True(State.GetKeyDown(key));
+        Assert.True(State.GetKeyUp(key));
+        Assert.False(State.GetKey(key));
         _host.Tick();
-        Assert.False(State.GetKeyDown(KeyCode.Space));
+        Assert.False(State.GetKeyDown(key));
+        Assert.False(State.GetKeyUp(key));
     }
 }
 
