@@ -54,9 +54,14 @@ public sealed class RenderRegistry : IComponentObserver
         if (c is Camera cam) RenderRequests.Remove(cam);
     }
 
+    // By reference, without the virtual Equals the list's own search calls: a scene of a few hundred renderers
+    // enables and destroys each of them once.
     private static void Toggle<T>(List<T> list, T item, bool on) where T : class
     {
-        if (on) { if (!list.Contains(item)) list.Add(item); }
-        else list.Remove(item);
+        int at = -1;
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], item)) { at = i; break; }
+        if (on) { if (at < 0) list.Add(item); }
+        else if (at >= 0) list.RemoveAt(at);
     }
 }

@@ -76,14 +76,45 @@ public static class FootballerModel
         /// <summary>The process's cache, filled by whichever match first builds a look.</summary>
         public static readonly PartCache Shared = new();
 
-        private readonly ConcurrentDictionary<string, Lazy<Mesh>> _meshes = new(StringComparer.Ordinal);
+        private readonly ConcurrentDictionary<PartKey, Lazy<Mesh>> _meshes = new();
 
-        internal Mesh Get<T>(string key, T look, Func<T, Mesh> build)
+        internal Mesh Get<T>(PartKey key, T look, Func<T, Mesh> build)
         {
             if (!_meshes.TryGetValue(key, out var part))
                 part = _meshes.GetOrAdd(key, static (_, arg) => new Lazy<Mesh>(() => arg.build(arg.look), LazyThreadSafetyMode.ExecutionAndPublication),
                     (build, look));
             return part.Value;
+        }
+    }
+
+    internal enum Part { Shorts, Torso, Head, ArmL, ArmR, Thigh, Shin }
+
+    /// <summary>A part and every colour its mesh is painted with (a stripe set by its colours): equal keys, equal meshes.</summary>
+    internal readonly struct PartKey(Part part, Color? a = null, Color? b = null, Color? c = null, Color[]? stripes = null) : IEquatable<PartKey>
+    {
+        private readonly Part _part = part;
+        private readonly Color? _a = a, _b = b, _c = c;
+        private readonly Color[]? _stripes = stripes;
+
+        public bool Equals(PartKey o)
+        {
+            if (_part != o._part || _a != o._a || _b != o._b || _c != o._c) return false;
+            if (ReferenceEquals(_stripes, o._stripes)) return true;
+            return _stripes != null && o._stripes != null && _stripes.AsSpan().SequenceEqual(o._stripes);
+        }
+
+        public override bool Equals(object? obj) => obj is PartKey k && Equals(k);
+
+        public override int GetHashCode()
+        {
+            var h = new HashCode();
+            h.Add(_part);
+            h.Add(_a);
+            h.Add(_b);
+            h.Add(_c);
+            if (_stripes != null)
+                foreach (var s in _stripes) h.Add(s);
+            return h.ToHashCode();
         }
     }
 
@@ -95,29 +126,28 @@ public static class FootballerModel
 
         var hips = MeshKit.Child(root, "hips", new Vector3(0f, PoseClips.HipsHeight, 0f));
         rig.hips = hips.transform;
-        MeshKit.AddRenderer<MeshRenderer>(hips, cache.Get("shorts" + Key(look.shorts), look, Shorts), bodyMaterial);
+        MeshKit.AddRenderer<MeshRenderer>(hips, cache.Get(new PartKey(Part.Shorts, look.shorts), look, Shorts), bodyMaterial);
 
         var spine = MeshKit.Child(rig.hips, "spine", SpineAt);
         rig.spine = spine.transform;
-        rig.body = MeshKit.AddRenderer<SkinnedMeshRenderer>(spine, cache.Get(TorsoKey(look.shirtStripes), look, Torso), look.shirt, castShadows: true);
+        rig.body = MeshKit.AddRenderer<SkinnedMeshRenderer>(spine, cache.Get(new PartKey(Part.Torso, stripes: look.shirtStripes), look, Torso), look.shirt, castShadows: true);
 
         var head = MeshKit.Child(rig.spine, "head", HeadAt, MathX.AngleAxis(HeadRoll, Vector3.UnitZ));
         rig.head = head.transform;
         var headModel = MeshKit.Child(rig.head, "head_model", Vector3.Zero, MathX.AngleAxis(-HeadRoll, Vector3.UnitZ));
         rig.headModel = headModel.transform;
-        MeshKit.AddRenderer<MeshRenderer>(headModel, cache.Get("head" + Key(look.skin) + Key(look.hair), look, Head), bodyMaterial);
+        MeshKit.AddRenderer<MeshRenderer>(headModel, cache.Get(new PartKey(Part.Head, look.skin, look.hair), look, Head), bodyMaterial);
         rig.hatSlot = MeshKit.Child(rig.headModel, "hat_slot", new Vector3(0f, 0.285f, 0f)).transform;
 
-        string armKey = "arm" + Key(look.skin) + Key(look.sleeves) + Key(look.gloves);
         var armL = MeshKit.Child(rig.spine, "arm_L", ShoulderL);
-        MeshKit.AddRenderer<MeshRenderer>(armL, cache.Get(armKey + "L", look, static l => Arm(l, left: true)), bodyMaterial);
+        MeshKit.AddRenderer<MeshRenderer>(armL, cache.Get(new PartKey(Part.ArmL, look.skin, look.sleeves, look.gloves), look, static l => Arm(l, left: true)), bodyMaterial);
         var armR = MeshKit.Child(rig.spine, "arm_R", new Vector3(-ShoulderL.X, ShoulderL.Y, ShoulderL.Z));
-        MeshKit.AddRenderer<MeshRenderer>(armR, cache.Get(armKey + "R", look, static l => Arm(l, left: false)), bodyMaterial);
+        MeshKit.AddRenderer<MeshRenderer>(armR, cache.Get(new PartKey(Part.ArmR, look.skin, look.sleeves, look.gloves), look, static l => Arm(l, left: false)), bodyMaterial);
         rig.handBone = MeshKit.Child(armR.transform, "hand_bone", new Vector3(-0.07f, -0.64f, 0.11f)).transform;
         rig.handLeft = MeshKit.Child(armL.transform, "hand_L", new Vector3(0.07f, -0.64f, 0.11f)).transform;
 
-        string thighKey = "thigh" + Key(look.skin) + Key(look.shorts);
-        string shinKey = "shin" + Key(look.skin) + Key(look.socks) + Key(look.boots);
+        var thighKey = new PartKey(Part.Thigh, look.skin, look.shorts);
+        var shinKey = new PartKey(Part.Shin, look.skin, look.socks, look.boots);
         for (int s = 0; s < 2; s++)
         {
             bool left = s == 0;
@@ -129,17 +159,6 @@ public static class FootballerModel
         }
         return rig;
     }
-
-    private static string TorsoKey(Color[]? stripes)
-    {
-        if (stripes == null) return "torsoplain";
-        var key = "torso";
-        for (int i = 0; i < stripes.Length; i++) key += (i > 0 ? "," : "") + Key(stripes[i]);
-        return key;
-    }
-
-    private static string Key(Color c) => $"|{c.r:0.###},{c.g:0.###},{c.b:0.###}";
-    private static string Key(Color? c) => c == null ? "|-" : Key(c.Value);
 
     private static Mesh Shorts(FootballerLook look)
     {
@@ -153,7 +172,7 @@ public static class FootballerModel
 
     /// <summary>The shirt's trunk with <paramref name="stripes"/> (null for plain), to swap onto a built footballer; shared, as built ones are.</summary>
     public static Mesh TorsoMesh(Color[]? stripes)
-        => PartCache.Shared.Get(TorsoKey(stripes), stripes, static s => Torso(new FootballerLook { shirtStripes = s }));
+        => PartCache.Shared.Get(new PartKey(Part.Torso, stripes: stripes), stripes, static s => Torso(new FootballerLook { shirtStripes = s }));
 
     // The kit: a tapered trunk with shoulders, in white (or stripes) so the material's colour shows as it is.
     private static Mesh Torso(FootballerLook look)

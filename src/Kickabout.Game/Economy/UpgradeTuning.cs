@@ -43,16 +43,15 @@ public sealed class UpgradeTuning
     public const float MaxIncomeMultiplier = 100f;
 
     /// <summary>
-    /// The asset of <paramref name="runtime"/>'s resources; an empty tuning (no levels, no effects) when it is missing.
+    /// The asset of <paramref name="runtime"/>'s resources (read once per process and shared by every scene: read it,
+    /// never change it, nor its levels); an empty tuning (no levels, no effects) when it is missing.
     /// A malformed one, or one with a missing or empty list, a null level, a negative price or an effect out of range,
     /// is an <see cref="AssetException"/>.
     /// </summary>
     public static UpgradeTuning Load(Runtime runtime)
     {
-        var tuning = runtime.Resources.Load(ResourcePath, GameJson.Default.UpgradeTuning);
-        if (tuning == null) return new UpgradeTuning();
-        tuning.Check(runtime.Resources.PathOf(ResourcePath)!);
-        return tuning;
+        return runtime.Resources.LoadShared(ResourcePath, GameJson.Default.UpgradeTuning, static (tuning, file) => tuning.Check(file))
+            ?? new UpgradeTuning();
     }
 
     private void Check(string file)

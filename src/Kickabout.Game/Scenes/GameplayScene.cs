@@ -48,6 +48,9 @@ public static class GameplayScene
     // vertices), so built once per process.
     private static readonly Lazy<(Mesh ball, Mesh shadow, Mesh marker)> BallMeshes =
         new(() => (BallArt.Football(BallRadius), BallArt.Shadow(BallRadius * 1.1f), BallArt.Marker()), LazyThreadSafetyMode.ExecutionAndPublication);
+    // Likewise the bars over the players: only ever drawn.
+    private static readonly Lazy<(Texture2D bar, Texture2D stamina)> BarTextures =
+        new(() => (MatchTextures.Bar(), MatchTextures.StaminaBar()), LazyThreadSafetyMode.ExecutionAndPublication);
 
     public static void Build(Runtime runtime)
     {
@@ -76,7 +79,7 @@ public static class GameplayScene
         var keeperLocal = BuildKeeper(Tags.GoalKeeper, -1f, TeamLooks.UserKeeper(), looks, parts, clips.Goalkeeper, ball, centre.transform);
         var keeperOponent = BuildKeeper(Tags.GoalKeeper_Oponent, 1f, TeamLooks.ComputerKeeper(), looks, parts, clips.Goalkeeper, ball, centre.transform);
 
-        var textures = (bar: MatchTextures.Bar(), stamina: MatchTextures.StaminaBar());
+        var textures = BarTextures.Value;
         var kits = Kits.Materials();
         var userTeam = BuildTeam(Tags.PlayerTeam1, lineup.PlayerTeam1, TeamLooks.User(kits[0]), kits, looks, parts, clips.Footballer,
             ball, referee, goalOponent.root.transform, textures);
