@@ -60,6 +60,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DisplaySettings _display;
     private readonly DeviceInput _devices = new();
     private TimeSpan _firstPresented;
+    private Task<FontBook.Preparation>? _fontsPrepared;
 
     public DesktopHost(Runtime runtime, LaunchOptions options)
     {
@@ -83,7 +84,7 @@ public sealed class DesktopHost : IDisposable
             return 1;
         }
         _textures = new TextureCache();
-        _fonts = new FontBook();
+        _fonts = new FontBook(_fontsPrepared!.Result);
         _scene = new SceneRenderer(_runtime, _textures);
         _ui = new UiPainter(_runtime, _textures, _fonts);
         _audio = new GameAudio(_runtime, _options.Mute, _settings);
@@ -114,6 +115,8 @@ public sealed class DesktopHost : IDisposable
     private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Found and rasterised while the driver starts.
+        _fontsPrepared = FontBook.Prepare();
         var flags = _display.OpenFlags;
         var (width, height) = _display.OpeningSize(DefaultWidth, DefaultHeight);
         // A software rasteriser grants 4x MSAA but pays for it on every pixel, doubling the frame time.

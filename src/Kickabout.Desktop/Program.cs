@@ -67,6 +67,11 @@ public static class Program
     /// <summary>The window: opens the profile and the log, registers the game's scenes and runs the desktop host.</summary>
     private static int Play(LaunchOptions options)
     {
+        // The three checks read files and ask the display; they run side by side, and are answered in this order.
+        var assets = Task.Run(AssetProblem);
+        var display = Task.Run(() => DisplayCheck.Problem());
+        // The store's code and native library made ready on a store in memory, which opens no file.
+        _ = Task.Run(() => SqliteStore.OpenInMemory().Dispose());
         // Refused before the profile is opened or the log begun.
         var scenes = SceneNames();
         if (options.Scene.Length > 0 && !scenes.Contains(options.Scene))
@@ -75,12 +80,12 @@ public static class Program
             return KickaboutCommand.UsageError;
         }
         // A broken game file is the install's fault, whatever the display: said before anything is opened.
-        if (AssetProblem() is { } broken)
+        if (assets.Result is { } broken)
         {
             Console.Error.WriteLine($"kickabout: a game file cannot be used: {broken}");
             return 1;
         }
-        if (DisplayCheck.Problem() is { } noDisplay)
+        if (display.Result is { } noDisplay)
         {
             Console.Error.WriteLine($"kickabout: {noDisplay}");
             return 1;

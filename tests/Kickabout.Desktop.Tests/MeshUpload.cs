@@ -131,4 +131,42 @@ public sealed class MeshUpload
         Assert.Equal(RaylibSpace.Point(mesh.vertices[mid]), At(chunk.Positions, at));
         Assert.True(Vector3.Distance(RaylibSpace.Direction(mesh.normals[mid]), At(chunk.Normals, at)) < 1e-5f);
     }
+
+    /// <summary>
+    /// A builder that keeps its buffers gives, after a reset, what a fresh one gives: nothing of the larger mesh
+    /// before it, and a mesh added twice in parts (as batches add scenery) is not joined to its first part's vertices.
+    /// </summary>
+    [Fact]
+    public void ReusedBuffersHoldOnlyTheMeshesSinceTheReset()
+    {
+        var big = MeshFactory.Grid(4, 4, 30, 30);
+        var small = MeshFactory.Grid(2, 2, 3, 3);
+        var place = Matrix4x4.CreateTranslation(1, 2, 3);
+        int[] firstHalf = [0, 3, 6, 9], secondHalf = [12, 15, 18, 21];
+        void AddParts(MeshChunks b)
+        {
+            b.Add(small, Matrix4x4.Identity, Color.White, firstHalf);
+            b.Add(small, place, new Color(1, 0, 0, 1), secondHalf);
+        }
+
+        var reused = new MeshChunks(reuseChunks: true);
+        reused.Add(big);
+        reused.Finish();
+        reused.Reset();
+        AddParts(reused);
+        var got = Assert.Single(reused.Finish());
+
+        var fresh = new MeshChunks();
+        AddParts(fresh);
+        var want = Assert.Single(fresh.Finish());
+
+        Assert.Equal(want.VertexCount, got.VertexCount);
+        Assert.Equal(want.IndexCount, got.IndexCount);
+        Assert.Equal(want.Positions, got.Positions[..(got.VertexCount * 3)]);
+        Assert.Equal(want.Colors, got.Colors[..(got.VertexCount * 4)]);
+        Assert.Equal(want.Indices, got.Indices[..got.IndexCount]);
+        // Each part brings its own corners, even those it shares with the other part.
+        int Corners(int[] starts) => starts.SelectMany(t => small.triangles[t..(t + 3)]).Distinct().Count();
+        Assert.Equal(Corners(firstHalf) + Corners(secondHalf), got.VertexCount);
+    }
 }

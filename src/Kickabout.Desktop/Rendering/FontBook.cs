@@ -9,6 +9,8 @@ namespace Kickabout.Desktop.Rendering;
 /// The interface's TrueType fonts (regular and bold, found on the system), rasterised for exactly the characters the
 /// texts use: a text with a character not seen before adds it, and the atlas is rebuilt before the next frame.
 /// Without a font file, raylib's own font is used. Texts are measured and drawn without allocating.
+/// Finding the files and rasterising the first characters is main-memory work: <see cref="Prepare"/> does it on
+/// another thread while the window opens.
 /// </summary>
 public sealed unsafe class FontBook : IDisposable
 {
@@ -46,15 +48,49 @@ public sealed unsafe class FontBook : IDisposable
     private Font _regular, _bold;
     private bool _ownRegular, _ownBold;
     private byte[] _utf8 = new byte[256];
+    private Preparation? _prepared;
 
-    public FontBook()
+    public FontBook() : this(Prepare().Result) { }
+
+    public FontBook(Preparation prepared)
     {
-        _regularPath = Find("DejaVu Sans", RegularCandidates);
-        _boldPath = Find("DejaVu Sans:bold", BoldCandidates) ?? _regularPath;
-        for (int c = 32; c < 127; c++) Learn(c);
-        for (int c = 160; c < 256; c++) Learn(c);
-        foreach (int c in "€…•×÷–—‘’“”←↑→↓★✓✗♥⚽") Learn(c);
+        _regularPath = prepared.RegularPath;
+        _boldPath = prepared.BoldPath;
+        foreach (int c in FirstCharacters()) Learn(c);
+        _prepared = prepared;
     }
+
+    /// <summary>The characters every atlas has from the start.</summary>
+    private static List<int> FirstCharacters()
+    {
+        var cps = new List<int>();
+        for (int c = 32; c < 127; c++) cps.Add(c);
+        for (int c = 160; c < 256; c++) cps.Add(c);
+        foreach (int c in "€…•×÷–—‘’“”←↑→↓★✓✗♥⚽")
+            if (!cps.Contains(c)) cps.Add(c);
+        return cps;
+    }
+
+    /// <summary>The font files and their first atlases in main memory, made off the main thread; uploaded by the first frame.</summary>
+    public sealed class Preparation
+    {
+        internal string? RegularPath, BoldPath;
+        internal int[] Codepoints = [];
+        internal Raster Regular, Bold;
+    }
+
+    /// <summary>Finds the fonts and rasterises the first characters on a pool thread.</summary>
+    public static Task<Preparation> Prepare() => Task.Run(() =>
+    {
+        // Each lookup waits on a process of its own: both at once.
+        var bold = Task.Run(() => Find("DejaVu Sans:bold", BoldCandidates));
+        var p = new Preparation { RegularPath = Find("DejaVu Sans", RegularCandidates) };
+        p.BoldPath = bold.Result ?? p.RegularPath;
+        p.Codepoints = [.. FirstCharacters()];
+        p.Regular = Rasterise(p.RegularPath, p.Codepoints);
+        p.Bold = p.BoldPath == p.RegularPath ? default : Rasterise(p.BoldPath, p.Codepoints);
+        return p;
+    });
 
     /// <summary>The file the regular font came from, or null when raylib's font stands in.</summary>
     public string? RegularPath => _regularPath;
@@ -95,19 +131,54 @@ public sealed unsafe class FontBook : IDisposable
         _stale = false;
         Unload();
         var cps = _codepoints.ToArray();
-        (_regular, _ownRegular) = Load(_regularPath, cps);
-        (_bold, _ownBold) = _boldPath == _regularPath ? (_regular, false) : Load(_boldPath, cps);
+        Raster regular, bold;
+        var prepared = _prepared;
+        _prepared = null;
+        if (prepared != null && prepared.Codepoints.AsSpan().SequenceEqual(cps))
+        {
+            regular = prepared.Regular;
+            bold = prepared.Bold;
+        }
+        else
+        {
+            prepared?.Regular.Free();
+            prepared?.Bold.Free();
+            regular = Rasterise(_regularPath, cps);
+            bold = _boldPath == _regularPath ? default : Rasterise(_boldPath, cps);
+        }
+        (_regular, _ownRegular) = Upload(regular);
+        (_bold, _ownBold) = _boldPath == _regularPath ? (_regular, false) : Upload(bold);
     }
 
     private const int Padding = 4;
 
+    /// <summary>A font's glyphs and atlas image in main memory, before the atlas goes to the GPU.</summary>
+    internal struct Raster
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Atlas;
+        public int Count;
+
+        public readonly bool Ready => Glyphs != null;
+
+        public void Free()
+        {
+            if (Glyphs == null) return;
+            Raylib.UnloadImage(Atlas);
+            Raylib.UnloadFontData(Glyphs, Count);
+            Raylib.MemFree(Recs);
+            this = default;
+        }
+    }
+
     /// <summary>
     /// Rasterises the glyphs into an atlas with its mip levels made here, so small texts stay smooth when drawn scaled
-    /// down (a driver-made mip chain costs a software renderer a stall on every use).
+    /// down (a driver-made mip chain costs a software renderer a stall on every use). Touches no GL: any thread.
     /// </summary>
-    private static (Font font, bool owned) Load(string? path, int[] codepoints)
+    private static Raster Rasterise(string? path, int[] codepoints)
     {
-        if (path == null) return (Raylib.GetFontDefault(), false);
+        if (path == null) return default;
         byte[] data;
         try
         {
@@ -115,36 +186,43 @@ public sealed unsafe class FontBook : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (Raylib.GetFontDefault(), false);
+            return default;
         }
         fixed (byte* file = data)
         fixed (int* cps = codepoints)
         {
             var glyphs = Raylib.LoadFontData(file, data.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
-            if (glyphs == null) return (Raylib.GetFontDefault(), false);
+            if (glyphs == null) return default;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, Padding, 0);
             Raylib.ImageMipmaps(&atlas);
-            var texture = Raylib.LoadTextureFromImage(atlas);
-            Raylib.UnloadImage(atlas);
-            if (texture.Id == 0)
-            {
-                Raylib.UnloadFontData(glyphs, codepoints.Length);
-                Raylib.MemFree(recs);
-                return (Raylib.GetFontDefault(), false);
-            }
-            Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-            var font = new Font
-            {
-                BaseSize = AtlasSize,
-                GlyphCount = codepoints.Length,
-                GlyphPadding = Padding,
-                Texture = texture,
-                Recs = recs,
-                Glyphs = glyphs,
-            };
-            return (font, true);
+            return new Raster { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
         }
+    }
+
+    /// <summary>The atlas on the GPU, as a raylib font; raylib's own when there is none.</summary>
+    private static (Font font, bool owned) Upload(Raster raster)
+    {
+        if (!raster.Ready) return (Raylib.GetFontDefault(), false);
+        var texture = Raylib.LoadTextureFromImage(raster.Atlas);
+        Raylib.UnloadImage(raster.Atlas);
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFontData(raster.Glyphs, raster.Count);
+            Raylib.MemFree(raster.Recs);
+            return (Raylib.GetFontDefault(), false);
+        }
+        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        var font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = raster.Count,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = raster.Recs,
+            Glyphs = raster.Glyphs,
+        };
+        return (font, true);
     }
 
     public Font Get(bool bold)
@@ -228,5 +306,11 @@ public sealed unsafe class FontBook : IDisposable
         _ownRegular = _ownBold = false;
     }
 
-    public void Dispose() => Unload();
+    public void Dispose()
+    {
+        Unload();
+        _prepared?.Regular.Free();
+        _prepared?.Bold.Free();
+        _prepared = null;
+    }
 }

@@ -20,6 +20,20 @@ public sealed unsafe class GpuMesh : IDisposable
     }
 
     public bool Dynamic { get; }
+
+    /// <summary>The geometry is gone from the GPU (see <see cref="Park"/>); bounds and counts stay.</summary>
+    public bool Parked { get; private set; }
+
+    /// <summary>Frees the GPU buffers but keeps what culling reads, for a mesh that static batches draw instead.</summary>
+    public void Park()
+    {
+        for (int i = 0; i < _parts.Length; i++) Raylib.UnloadMesh(_parts[i]);
+        _parts = [];
+        Far?.Dispose();
+        Far = null;
+        FarMade = false;
+        Parked = true;
+    }
     public int TriangleCount { get; }
     public int PartCount => _parts.Length;
     public ref Mesh Part(int i) => ref _parts[i];

@@ -39,10 +39,31 @@ public sealed class MeshChunks
     private readonly List<int> _src = new();
     private readonly List<int> _srcMesh = new();
     private readonly List<ushort> _idx = new();
+    /// <summary>Where each vertex of the mesh being added went, valid where <see cref="_remapMark"/> holds the current mark.</summary>
     private int[] _remap = [];
+    private int[] _remapMark = [];
+    private int _mark;
     private int _meshCount;
+    private readonly bool _reuseChunks;
+    private readonly List<MeshChunk> _spare = new();
+
+    public MeshChunks() : this(reuseChunks: false) { }
+
+    /// <param name="reuseChunks">
+    /// The chunks' arrays are filled again after <see cref="Reset"/> (and may be longer than their counts): for
+    /// uploads that copy them at once, so that building many meshes leaves no garbage behind.
+    /// </param>
+    public MeshChunks(bool reuseChunks) => _reuseChunks = reuseChunks;
 
     public IReadOnlyList<MeshChunk> Chunks => _chunks;
+
+    /// <summary>Starts again with no meshes added, keeping the buffers.</summary>
+    public void Reset()
+    {
+        _pos.Clear(); _nrm.Clear(); _uv.Clear(); _col.Clear(); _src.Clear(); _srcMesh.Clear(); _idx.Clear();
+        _chunks.Clear();
+        _meshCount = 0;
+    }
 
     /// <summary>Appends a mesh moved by <paramref name="gameTransform"/> (row-vector form, game frame) with vertex colours times <paramref name="tint"/>.</summary>
     public void Add(Mesh mesh, in Matrix4x4 gameTransform, Color tint) => Add(mesh, gameTransform, tint, null);
@@ -57,8 +78,14 @@ public sealed class MeshChunks
         var verts = mesh.vertices;
         var tris = mesh.triangles;
         if (verts.Length == 0 || tris.Length < 3) return;
-        if (_remap.Length < verts.Length) _remap = new int[verts.Length];
-        Array.Fill(_remap, -1, 0, verts.Length);
+        if (_remap.Length < verts.Length)
+        {
+            _remap = new int[verts.Length];
+            _remapMark = new int[verts.Length];
+        }
+        // A new mark forgets the last mesh's vertices without clearing the whole table (a batch adds a few
+        // triangles of a large mesh many times).
+        NextMark();
 
         bool identity = gameTransform.IsIdentity;
         Matrix4x4 normalMatrix = Matrix4x4.Identity;
@@ -76,7 +103,7 @@ public sealed class MeshChunks
             if (_pos.Count + 3 > MaxVertices)
             {
                 Flush();
-                Array.Fill(_remap, -1, 0, verts.Length);
+                NextMark();
             }
             int ia = Vertex(mesh, a, meshIndex, identity, gameTransform, normalMatrix, tint);
             int ib = Vertex(mesh, b, meshIndex, identity, gameTransform, normalMatrix, tint);
@@ -97,10 +124,19 @@ public sealed class MeshChunks
         return _chunks;
     }
 
+    private void NextMark()
+    {
+        if (_mark == int.MaxValue)
+        {
+            Array.Clear(_remapMark);
+            _mark = 0;
+        }
+        _mark++;
+    }
+
     private int Vertex(Mesh mesh, int i, int meshIndex, bool identity, in Matrix4x4 m, in Matrix4x4 nm, Color tint)
     {
-        int known = _remap[i];
-        if (known >= 0) return known;
+        if (_remapMark[i] == _mark) return _remap[i];
         var p = mesh.vertices[i];
         var n = i < mesh.normals.Length ? mesh.normals[i] : Vector3.UnitY;
         if (!identity)
@@ -122,40 +158,57 @@ public sealed class MeshChunks
         _src.Add(i);
         _srcMesh.Add(meshIndex);
         _remap[i] = index;
+        _remapMark[i] = _mark;
         return index;
     }
 
     private void Flush()
     {
         if (_idx.Count == 0) return;
-        int n = _pos.Count;
-        var chunk = new MeshChunk
+        int n = _pos.Count, indices = _idx.Count;
+        MeshChunk chunk;
+        if (_reuseChunks)
         {
-            VertexCount = n,
-            IndexCount = _idx.Count,
-            Positions = new float[n * 3],
-            Normals = new float[n * 3],
-            TexCoords = new float[n * 2],
-            Colors = new byte[n * 4],
-            Indices = _idx.ToArray(),
-            SourceIndex = _src.ToArray(),
-            SourceMesh = _srcMesh.ToArray(),
-        };
+            if (_chunks.Count == _spare.Count) _spare.Add(new MeshChunk());
+            chunk = _spare[_chunks.Count];
+        }
+        else
+        {
+            chunk = new MeshChunk();
+        }
+        chunk.VertexCount = n;
+        chunk.IndexCount = indices;
+        chunk.Positions = Fit(chunk.Positions, n * 3);
+        chunk.Normals = Fit(chunk.Normals, n * 3);
+        chunk.TexCoords = Fit(chunk.TexCoords, n * 2);
+        chunk.Colors = Fit(chunk.Colors, n * 4);
+        chunk.Indices = Fit(chunk.Indices, indices);
+        chunk.SourceIndex = Fit(chunk.SourceIndex, n);
+        chunk.SourceMesh = Fit(chunk.SourceMesh, n);
+        var pos = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pos);
+        var nrm = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_nrm);
+        var uvs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_uv);
+        var col = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_col);
         for (int i = 0; i < n; i++)
         {
-            var p = _pos[i];
-            var q = _nrm[i];
+            var p = pos[i];
+            var q = nrm[i];
             chunk.Positions[i * 3] = p.X; chunk.Positions[i * 3 + 1] = p.Y; chunk.Positions[i * 3 + 2] = p.Z;
             chunk.Normals[i * 3] = q.X; chunk.Normals[i * 3 + 1] = q.Y; chunk.Normals[i * 3 + 2] = q.Z;
-            chunk.TexCoords[i * 2] = _uv[i].X; chunk.TexCoords[i * 2 + 1] = _uv[i].Y;
-            uint c = _col[i];
+            chunk.TexCoords[i * 2] = uvs[i].X; chunk.TexCoords[i * 2 + 1] = uvs[i].Y;
+            uint c = col[i];
             chunk.Colors[i * 4] = (byte)c; chunk.Colors[i * 4 + 1] = (byte)(c >> 8);
             chunk.Colors[i * 4 + 2] = (byte)(c >> 16); chunk.Colors[i * 4 + 3] = (byte)(c >> 24);
         }
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_idx).CopyTo(chunk.Indices);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_src).CopyTo(chunk.SourceIndex);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_srcMesh).CopyTo(chunk.SourceMesh);
         _chunks.Add(chunk);
         _pos.Clear(); _nrm.Clear(); _uv.Clear(); _col.Clear(); _src.Clear(); _srcMesh.Clear(); _idx.Clear();
     }
 
+    /// <summary>An array of exactly <paramref name="n"/> items, or, when chunks are reused, the given one while it is long enough.</summary>
+    private T[] Fit<T>(T[] a, int n) => _reuseChunks && a.Length >= n ? a : new T[n];
     /// <summary>
     /// Rewrites a chunk's positions and normals from its engine mesh, for meshes that deform every step (the goal net):
     /// same vertices, new places. Allocates nothing.

@@ -36,6 +36,11 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
     private readonly List<RenderItem> _opaque = new();
     private readonly List<RenderItem> _transparent = new();
     private readonly List<EngineMesh> _staleMeshes = new();
+    /// <summary>Builds the vertex data of still meshes, which the GPU copies at once: one set of buffers for them all.</summary>
+    private readonly MeshChunks _uploads = new(reuseChunks: true);
+    private StaticBatch.Scratch? _batchScratch;
+    private readonly HashSet<EngineMesh> _drawnAlone = new(ReferenceEqualityComparer.Instance);
+    private readonly NativeMemory _nativeMemory = new();
 
     private readonly BlobShadows _shadows;
     private readonly SkyPainter _sky = new();
@@ -118,6 +123,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         {
             DropUnusedMeshes(SweepFramesAfterLoad);
             _textures.Sweep(SweepFramesAfterLoad);
+            _nativeMemory.Release();
         }
         else if (_frame % 600 == 0)
         {
@@ -223,6 +229,8 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
 
             if (s.Batch is { Dirty: false }) continue;
             if (gpu == null) continue;
+            if (gpu.Parked) gpu = Unpark(mesh);
+            if (gpu == null) continue;
 
             var item = new RenderItem
             {
@@ -292,7 +300,8 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
             var far = MeshSimplifier.Simplify(mesh);
             if (far != null)
             {
-                var builder = new MeshChunks();
+                var builder = _uploads;
+                builder.Reset();
                 builder.Add(far);
                 var chunks = builder.Finish();
                 if (chunks.Count > 0) gpu.Far = new GpuMesh(chunks, dynamic: false);
@@ -332,7 +341,9 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
             gpu.Dispose();
             _meshes.Remove(mesh);
         }
-        var builder = new MeshChunks();
+        // A deforming mesh keeps its chunks, to write them again.
+        var builder = mesh.dynamic ? new MeshChunks() : _uploads;
+        builder.Reset();
         builder.Add(mesh);
         var chunks = builder.Finish();
         if (chunks.Count == 0) return null;
@@ -348,6 +359,32 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         return gpu;
     }
 
+    /// <summary>Uploads again a mesh whose geometry went while static batches alone drew it.</summary>
+    private GpuMesh? Unpark(EngineMesh mesh)
+    {
+        if (_meshes.Remove(mesh, out var parked)) parked.Dispose();
+        return GpuOf(mesh);
+    }
+
+    /// <summary>
+    /// Lets go of the geometry of meshes that only batched renderers use: the batch holds the same triangles in
+    /// world space, and in a software driver every buffer is main memory. Their bounds stay for culling.
+    /// </summary>
+    private void ParkBatchedMeshes()
+    {
+        _drawnAlone.Clear();
+        var renderers = _runtime.Rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.mesh == null) continue;
+            if (!_states.TryGetValue(r, out var s) || s.Batch is not { Dirty: false }) _drawnAlone.Add(r.mesh);
+        }
+        foreach (var kv in _meshes)
+            if (!kv.Value.Dynamic && !kv.Value.Parked && !_drawnAlone.Contains(kv.Key)) kv.Value.Park();
+        _drawnAlone.Clear();
+    }
+
     private void LeaveBatch(RendererState s, MeshRenderer r, bool restless)
     {
         var batch = s.Batch!;
@@ -361,6 +398,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
     private void RebuildBatches()
     {
         _batchCandidates = false;
+        bool rebuilt = false;
         var renderers = _runtime.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -388,8 +426,14 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
                 _batches.RemoveAt(b);
                 continue;
             }
-            batch.Rebuild(_stateOf);
+            batch.Rebuild(_stateOf, _batchScratch ??= new StaticBatch.Scratch());
+            rebuilt = true;
         }
+        if (!rebuilt) return;
+        ParkBatchedMeshes();
+        // The scratch is as large as the stands; rebuilds are rare after the first.
+        _batchScratch = null;
+        _nativeMemory.Release();
     }
 
     private StaticBatch FindBatch(EngineTexture? texture, bool unlit, bool doubleSided)

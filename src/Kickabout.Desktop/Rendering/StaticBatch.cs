@@ -49,101 +49,153 @@ internal sealed class StaticBatch : IDisposable
     public bool Matches(Texture2D? texture, bool unlit, bool doubleSided)
         => ReferenceEquals(Texture, texture) && Unlit == unlit && DoubleSided == doubleSided;
 
-    private struct Tri
+    internal struct Tri
     {
         public int Member;
         public int Start;
         public Vector3 Centroid;
     }
 
-    public void Rebuild(Func<MeshRenderer, RendererState> stateOf)
+    /// <summary>
+    /// What a rebuild works in, kept between rebuilds and shared by the batches: merging the stands anew must not
+    /// leave tens of megabytes of garbage each time.
+    /// </summary>
+    internal sealed class Scratch
+    {
+        public Tri[] Tris = [], Sorted = [];
+        /// <summary>Every member's vertices in world space, member after member from <see cref="FirstVertex"/>.</summary>
+        public Vector3[] Placed = [];
+        public int[] FirstVertex = [];
+        public Matrix4x4[] Worlds = [];
+        public readonly List<int> Starts = new();
+        public readonly MeshChunks Chunks = new(reuseChunks: true);
+    }
+
+    public void Rebuild(Func<MeshRenderer, RendererState> stateOf, Scratch scratch)
     {
         DisposePatches();
         Dirty = false;
-        if (Members.Count == 0) return;
-        var tris = new List<Tri>();
-        var placed = new Vector3[Members.Count][];
-        var worlds = new Matrix4x4[Members.Count];
-        for (int m = 0; m < Members.Count; m++)
+        int members = Members.Count;
+        if (members == 0) return;
+        int vertices = 0, triangles = 0;
+        for (int m = 0; m < members; m++)
         {
             var mesh = Members[m].mesh!;
-            worlds[m] = stateOf(Members[m]).World;
+            vertices += mesh.vertices.Length;
+            triangles += mesh.triangles.Length / 3;
+        }
+        Grow(ref scratch.FirstVertex, members);
+        Grow(ref scratch.Worlds, members);
+        Grow(ref scratch.Placed, vertices);
+        Grow(ref scratch.Tris, triangles);
+        Grow(ref scratch.Sorted, triangles);
+        var placed = scratch.Placed;
+        var tris = scratch.Tris;
+        int n = 0, first = 0;
+        for (int m = 0; m < members; m++)
+        {
+            var mesh = Members[m].mesh!;
+            var world = scratch.Worlds[m] = stateOf(Members[m]).World;
             var verts = mesh.vertices;
-            var p = placed[m] = new Vector3[verts.Length];
-            for (int i = 0; i < verts.Length; i++) p[i] = Vector3.Transform(verts[i], worlds[m]);
+            scratch.FirstVertex[m] = first;
+            for (int i = 0; i < verts.Length; i++) placed[first + i] = Vector3.Transform(verts[i], world);
             var idx = mesh.triangles;
             for (int t = 0; t + 2 < idx.Length; t += 3)
             {
                 int a = idx[t], b = idx[t + 1], c = idx[t + 2];
-                if ((uint)a >= (uint)p.Length || (uint)b >= (uint)p.Length || (uint)c >= (uint)p.Length) continue;
-                tris.Add(new Tri { Member = m, Start = t, Centroid = (p[a] + p[b] + p[c]) / 3f });
+                if ((uint)a >= (uint)verts.Length || (uint)b >= (uint)verts.Length || (uint)c >= (uint)verts.Length) continue;
+                tris[n++] = new Tri { Member = m, Start = t, Centroid = (placed[first + a] + placed[first + b] + placed[first + c]) / 3f };
             }
+            first += verts.Length;
         }
-        if (tris.Count == 0) return;
+        if (n == 0) return;
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-        foreach (var t in tris)
+        for (int i = 0; i < n; i++)
         {
-            lo = Vector3.Min(lo, t.Centroid);
-            hi = Vector3.Max(hi, t.Centroid);
+            lo = Vector3.Min(lo, tris[i].Centroid);
+            hi = Vector3.Max(hi, tris[i].Centroid);
         }
-        Split(tris, lo, hi, placed, worlds);
+        Split(scratch, 0, n, lo, hi);
     }
+
+    private static void Grow<T>(ref T[] a, int n)
+    {
+        if (a.Length < n) a = new T[n];
+    }
+
+    private static int Octant(Vector3 c, Vector3 mid) => (c.X > mid.X ? 1 : 0) | (c.Y > mid.Y ? 2 : 0) | (c.Z > mid.Z ? 4 : 0);
 
     /// <summary>
     /// Cuts a region into eight until each piece is light enough: sparse scenery (the grass, the boards) stays in a
     /// few large patches, dense scenery (the stands) is cut fine, so culling saves the most where there is most to draw.
+    /// The triangles from <paramref name="from"/> to <paramref name="to"/> are sorted by octant in place, keeping
+    /// their order (member by member) within each.
     /// </summary>
-    private void Split(List<Tri> tris, Vector3 lo, Vector3 hi, Vector3[][] placed, Matrix4x4[] worlds)
+    private void Split(Scratch scratch, int from, int to, Vector3 lo, Vector3 hi)
     {
         var size = hi - lo;
-        if (tris.Count <= MaxPatchTriangles || MathF.Max(size.X, MathF.Max(size.Y, size.Z)) <= MinPatchSize)
+        if (to - from <= MaxPatchTriangles || MathF.Max(size.X, MathF.Max(size.Y, size.Z)) <= MinPatchSize)
         {
-            Emit(tris, placed, worlds);
+            Emit(scratch, from, to);
             return;
         }
         var mid = (lo + hi) * 0.5f;
-        var parts = new List<Tri>[8];
-        for (int i = 0; i < 8; i++) parts[i] = new List<Tri>();
-        foreach (var t in tris)
+        var tris = scratch.Tris;
+        Span<int> ends = stackalloc int[8];
+        for (int i = from; i < to; i++) ends[Octant(tris[i].Centroid, mid)]++;
+        Span<int> at = stackalloc int[8];
+        int start = from;
+        for (int o = 0; o < 8; o++)
         {
-            var c = t.Centroid;
-            parts[(c.X > mid.X ? 1 : 0) | (c.Y > mid.Y ? 2 : 0) | (c.Z > mid.Z ? 4 : 0)].Add(t);
+            at[o] = start;
+            start += ends[o];
+            ends[o] = start;
         }
-        for (int i = 0; i < 8; i++)
+        var sorted = scratch.Sorted;
+        for (int i = from; i < to; i++) sorted[at[Octant(tris[i].Centroid, mid)]++] = tris[i];
+        Array.Copy(sorted, from, tris, from, to - from);
+        start = from;
+        for (int o = 0; o < 8; o++)
         {
-            if (parts[i].Count == 0) continue;
-            var l = new Vector3((i & 1) == 0 ? lo.X : mid.X, (i & 2) == 0 ? lo.Y : mid.Y, (i & 4) == 0 ? lo.Z : mid.Z);
-            var h = new Vector3((i & 1) == 0 ? mid.X : hi.X, (i & 2) == 0 ? mid.Y : hi.Y, (i & 4) == 0 ? mid.Z : hi.Z);
-            Split(parts[i], l, h, placed, worlds);
+            int end = ends[o];
+            if (end > start)
+            {
+                var l = new Vector3((o & 1) == 0 ? lo.X : mid.X, (o & 2) == 0 ? lo.Y : mid.Y, (o & 4) == 0 ? lo.Z : mid.Z);
+                var h = new Vector3((o & 1) == 0 ? mid.X : hi.X, (o & 2) == 0 ? mid.Y : hi.Y, (o & 4) == 0 ? mid.Z : hi.Z);
+                Split(scratch, start, end, l, h);
+            }
+            start = end;
         }
     }
 
-    private void Emit(List<Tri> tris, Vector3[][] placed, Matrix4x4[] worlds)
+    private void Emit(Scratch scratch, int from, int to)
     {
-        var builder = new MeshChunks();
+        var builder = scratch.Chunks;
+        builder.Reset();
+        var starts = scratch.Starts;
+        var tris = scratch.Tris;
+        var placed = scratch.Placed;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        var starts = new List<int>();
-        // Grouped by member, each member's triangles go in with its own matrix and colour.
-        tris.Sort((x, y) => x.Member.CompareTo(y.Member));
-        int i = 0;
-        while (i < tris.Count)
+        // Each member's triangles go in with its own matrix and colour.
+        int i = from;
+        while (i < to)
         {
             int m = tris[i].Member;
             starts.Clear();
             var mesh = Members[m].mesh!;
-            var p = placed[m];
-            for (; i < tris.Count && tris[i].Member == m; i++)
+            int first = scratch.FirstVertex[m];
+            for (; i < to && tris[i].Member == m; i++)
             {
                 int t = tris[i].Start;
                 starts.Add(t);
                 for (int k = 0; k < 3; k++)
                 {
-                    var v = p[mesh.triangles[t + k]];
+                    var v = placed[first + mesh.triangles[t + k]];
                     min = Vector3.Min(min, v);
                     max = Vector3.Max(max, v);
                 }
             }
-            builder.Add(mesh, worlds[m], Members[m].material!.color, starts);
+            builder.Add(mesh, scratch.Worlds[m], Members[m].material!.color, starts);
         }
         var chunks = builder.Finish();
         if (chunks.Count == 0) return;
