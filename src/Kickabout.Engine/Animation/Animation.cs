@@ -19,6 +19,7 @@ public sealed class Animation : Component, ICloneHook
         public readonly List<AnimationState> States = new();
         // Room for a few queued clips from the start: the first queueing in a match allocates nothing.
         public readonly List<AnimationState> Queue = new(4);
+        public readonly HeldPose Held = new();
     }
 
     private Playback _playback = new();
@@ -30,7 +31,11 @@ public sealed class Animation : Component, ICloneHook
     public void AddClip(AnimationClip clip)
     {
         var fresh = new AnimationState(clip);
-        if (_prepared) fresh.Targets.Prepare(clip, transform);
+        if (_prepared)
+        {
+            fresh.Targets.Prepare(clip, transform);
+            _playback.Held.EnsureRoom(clip.tracks.Count);
+        }
         for (int i = 0; i < States.Count; i++)
         {
             if (States[i].name != clip.name) continue;
@@ -116,7 +121,11 @@ public sealed class Animation : Component, ICloneHook
     {
         _prepared = true;
         var root = transform;
-        for (int i = 0; i < States.Count; i++) States[i].Targets.Prepare(States[i].clip, root);
+        for (int i = 0; i < States.Count; i++)
+        {
+            States[i].Targets.Prepare(States[i].clip, root);
+            _playback.Held.EnsureRoom(States[i].clip.tracks.Count);
+        }
     }
 
     void ICloneHook.OnCloned(Component original)
@@ -149,6 +158,7 @@ public sealed class Animation : Component, ICloneHook
     internal void Step(float dt)
     {
         var root = transform;
+        var held = _playback.Held;
         bool anyPlaying = false;
         for (int i = 0; i < States.Count; i++)
         {
@@ -161,7 +171,7 @@ public sealed class Animation : Component, ICloneHook
                 switch (s.wrapMode)
                 {
                     case WrapMode.Once:
-                        s.Targets.Apply(s.clip, root, len);
+                        s.Targets.Apply(s.clip, root, len, held, s);
                         s.enabled = false;
                         s.time = 0f;
                         continue;
@@ -174,7 +184,7 @@ public sealed class Animation : Component, ICloneHook
                 }
             }
             else if (s.time < 0f) s.time = s.wrapMode == WrapMode.Loop ? Wrap(s.time, len) : 0f;
-            s.Targets.Apply(s.clip, root, s.time);
+            s.Targets.Apply(s.clip, root, s.time, held, s);
             anyPlaying = true;
         }
         if (!anyPlaying && Queue.Count > 0)
@@ -185,7 +195,7 @@ public sealed class Animation : Component, ICloneHook
             next.time = 0f;
             next.weight = 1f;
             next.Targets.Refresh(next.clip, root);
-            next.Targets.Apply(next.clip, root, 0f);
+            next.Targets.Apply(next.clip, root, 0f, held, next);
         }
     }
 }

@@ -28,6 +28,6 @@ public sealed class Animator : Component, ICloneHook
         if (c == null) return;
         float len = c.length;
         time = Animation.Wrap(time + dt * speed, len);
-        Targets.Apply(c, transform, time);
+        Targets.Apply(c, transform, time, null, null);
     }
 }

@@ -15,25 +15,16 @@ internal struct TrackTargets
     private bool _missing;
 
     // A clip sampled at the same time twice running (paused, or held at its end) poses its parts as it did before:
-    // from the second such sample on, the parts' local pose as that sample left it is kept per track, and later samples
-    // at that time write only the parts someone else has moved since.
-    private Written[]? _written;
+    // from the second such sample on, the parts' local pose as that sample left it is kept (in the model's
+    // HeldPose), and later samples at that time write only the parts someone else has moved since.
     private float _lastTime;
     private bool _sampledOnce;
     private bool _writtenValid;
-
-    private struct Written
-    {
-        public Vector3 Position;
-        public Quaternion Rotation;
-        public Vector3 Scale;
-    }
 
     public void Invalidate()
     {
         _targets = null;
         _resolvedFor = null;
-        _written = null;
         _writtenValid = false;
     }
 
@@ -49,31 +40,38 @@ internal struct TrackTargets
         else Prepare(clip, root);
     }
 
-    public void Apply(AnimationClip clip, Transform root, float t)
+    /// <summary>
+    /// Poses the parts at <paramref name="t"/>. <paramref name="held"/> (may be null: every sample writes) keeps the
+    /// pose of one clip of the model at a time, that of <paramref name="holder"/> once it is held.
+    /// </summary>
+    public void Apply(AnimationClip clip, Transform root, float t, HeldPose? held, object? holder)
     {
         var tracks = clip.tracks;
         Prepare(clip, root);
         bool again = _sampledOnce && BitConverter.SingleToInt32Bits(t) == BitConverter.SingleToInt32Bits(_lastTime);
         _lastTime = t;
         _sampledOnce = true;
-        if (!again)
+        if (!again || held == null)
         {
             _writtenValid = false;
             SampleFrom(0, tracks, root, t);
             return;
         }
-        if (!_writtenValid)
+        if (!_writtenValid || held.Holder != holder)
         {
-            if (_written == null || _written.Length != tracks.Count) _written = new Written[tracks.Count];
+            _writtenValid = false;
             // A part replaced during the pass leaves some parts posed by the old targets: nothing is kept then.
             if (!SampleFrom(0, tracks, root, t)) return;
+            held.EnsureRoom(tracks.Count);
+            var kept0 = held.Parts;
             var targets = _targets!;
             for (int i = 0; i < targets.Length; i++)
-                if (targets[i] is { } target) Keep(ref _written[i], target);
+                if (targets[i] is { } target) Keep(ref kept0[i], target);
+            held.Holder = holder;
             _writtenValid = true;
             return;
         }
-        var kept = _written!;
+        var kept = held.Parts;
         var parts = _targets!;
         var spans = _spans!;
         for (int i = 0; i < parts.Length; i++)
@@ -115,7 +113,7 @@ internal struct TrackTargets
         return same;
     }
 
-    private static void Keep(ref Written w, Transform target)
+    private static void Keep(ref HeldPose.Part w, Transform target)
     {
         w.Position = target.localPosition;
         w.Rotation = target.localRotation;
@@ -123,7 +121,7 @@ internal struct TrackTargets
     }
 
     /// <summary>Whether every channel the track writes still holds, to the bit, what its last sample left there.</summary>
-    private static bool Unmoved(AnimationTrack track, Transform target, ref Written w)
+    private static bool Unmoved(AnimationTrack track, Transform target, ref HeldPose.Part w)
     {
         if (track.times.Length == 0) return true;
         if (track.positions is { Length: > 0 } && !Same(target.localPosition, w.Position)) return false;
@@ -157,5 +155,29 @@ internal struct TrackTargets
         }
         _resolvedFor = clip;
         _writtenValid = false;
+    }
+}
+
+/// <summary>
+/// The local pose a held clip left on the parts of one model, per track, and which clip's it is: a model holds one
+/// clip at a time, as a rule, and made when the model is prepared it costs nothing during play.
+/// </summary>
+internal sealed class HeldPose
+{
+    public struct Part
+    {
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public Vector3 Scale;
+    }
+
+    public Part[] Parts = [];
+    public object? Holder;
+
+    public void EnsureRoom(int tracks)
+    {
+        if (Parts.Length >= tracks) return;
+        Parts = new Part[tracks];
+        Holder = null;
     }
 }
