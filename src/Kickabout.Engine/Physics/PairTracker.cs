@@ -22,10 +22,11 @@ internal sealed class PairTracker
         public Vector3 Point;
     }
 
-    // Room for a match's worth of pairs, so that they do not grow in play.
-    private readonly Dictionary<long, int> _index = new(128);
+    // Room for a match's worth of pairs, so that they do not grow in play. The pairs are kept in key order from one
+    // step to the next (found again by halving); those that begin in a step go after them until it ends.
     private readonly List<Entry> _entries = new(128);
     private readonly List<Entry> _ended = new(32);
+    private int _sorted;
     private int _stamp;
 
     public int Count => _entries.Count;
@@ -39,43 +40,66 @@ internal sealed class PairTracker
         int ia = a.State.Id, ib = b.State.Id;
         if (ia > ib) (a, b, ia, ib) = (b, a, ib, ia);
         long key = ((long)ia << 32) | (uint)ib;
-        if (_index.TryGetValue(key, out int i))
+        var span = CollectionsMarshal.AsSpan(_entries);
+        int i = IndexOf(span, key);
+        if (i >= 0)
         {
-            ref var e = ref CollectionsMarshal.AsSpan(_entries)[i];
+            ref var e = ref span[i];
             if (e.Stamp == _stamp) return;
             e.Fresh = false;
             e.Stamp = _stamp;
             e.Point = point;
             return;
         }
-        _index[key] = _entries.Count;
         _entries.Add(new Entry { A = a, B = b, Key = key, Stamp = _stamp, Fresh = true, Point = point });
+    }
+
+    private int IndexOf(Span<Entry> span, long key)
+    {
+        int lo = 0, hi = _sorted - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            long k = span[mid].Key;
+            if (k == key) return mid;
+            if (k < key) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        for (int i = _sorted; i < span.Length; i++)
+            if (span[i].Key == key) return i;
+        return -1;
     }
 
     /// <summary>Moves the pairs that were not touched in this step to the ended list.</summary>
     public void Collect()
     {
         _ended.Clear();
-        for (int i = _entries.Count - 1; i >= 0; i--)
+        var span = CollectionsMarshal.AsSpan(_entries);
+        int kept = 0;
+        for (int i = 0; i < span.Length; i++)
         {
-            ref var e = ref CollectionsMarshal.AsSpan(_entries)[i];
-            if (e.Stamp == _stamp) continue;
-            _ended.Add(e);
-            RemoveAt(i);
+            if (span[i].Stamp != _stamp)
+            {
+                _ended.Add(span[i]);
+                continue;
+            }
+            if (kept != i) span[kept] = span[i];
+            kept++;
         }
+        _entries.RemoveRange(kept, _entries.Count - kept);
         // Callbacks go out in the colliders' order, never in the order the engine happened to find the pairs.
         SortByKey(_ended);
-        if (SortByKey(_entries))
-            for (int i = 0; i < _entries.Count; i++) _index[_entries[i].Key] = i;
+        SortByKey(_entries);
+        _sorted = _entries.Count;
     }
 
-    // Insertion sort: a handful of pairs, nearly always in order already, and no allocation. True if any moved.
-    private static bool SortByKey(List<Entry> list)
+    // Insertion sort: a handful of pairs, nearly always in order already, and no allocation.
+    private static void SortByKey(List<Entry> list)
     {
         var span = CollectionsMarshal.AsSpan(list);
-        bool moved = false;
         for (int i = 1; i < span.Length; i++)
         {
+            if (span[i - 1].Key <= span[i].Key) continue;
             var e = span[i];
             int j = i - 1;
             while (j >= 0 && span[j].Key > e.Key)
@@ -83,27 +107,11 @@ internal sealed class PairTracker
                 span[j + 1] = span[j];
                 j--;
             }
-            if (j + 1 == i) continue;
             span[j + 1] = e;
-            moved = true;
         }
-        return moved;
     }
 
     public int EndedCount => _ended.Count;
     public Entry Ended(int i) => _ended[i];
     public Entry Current(int i) => _entries[i];
-
-    private void RemoveAt(int i)
-    {
-        int last = _entries.Count - 1;
-        _index.Remove(_entries[i].Key);
-        if (i != last)
-        {
-            var moved = _entries[last];
-            _entries[i] = moved;
-            _index[moved.Key] = i;
-        }
-        _entries.RemoveAt(last);
-    }
 }
