@@ -68,6 +68,7 @@ public sealed class GameObject
         c.Attach(this);
         _components.Add(c);
         ForgetLookups();
+        Runtime.World.StructureStamp++;
         Runtime.World.RegisterComponent(c);
     }
 
@@ -75,6 +76,7 @@ public sealed class GameObject
     {
         _components.Remove(c);
         ForgetLookups();
+        Runtime.World.StructureStamp++;
     }
 
     // The answers to the last two GetComponent types asked (by type handle; 0 is none): per-frame code asks the same

@@ -192,6 +192,7 @@ public sealed class Transform : Component
         _parent = newParent;
         newParent?._children.Add(this);
         gameObject.Runtime.World.HierarchyStamp++;
+        gameObject.Runtime.World.StructureStamp++;
         if (worldPositionStays)
         {
             position = wp;
@@ -210,6 +211,7 @@ public sealed class Transform : Component
         if (_parent == null) return;
         _parent._children.Remove(this);
         _parent._children.Add(this);
+        gameObject.Runtime.World.StructureStamp++;
         Touch();
     }
 
@@ -218,6 +220,7 @@ public sealed class Transform : Component
         if (_parent == null) return;
         _parent._children.Remove(this);
         _parent._children.Insert(0, this);
+        gameObject.Runtime.World.StructureStamp++;
         Touch();
     }
 
@@ -228,6 +231,7 @@ public sealed class Transform : Component
         if (_parent == null) return;
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        gameObject.Runtime.World.StructureStamp++;
         Touch();
     }
 
@@ -345,6 +349,7 @@ public sealed class Transform : Component
         _children.Remove(child);
         child._parent = null;
         gameObject.Runtime.World.HierarchyStamp++;
+        gameObject.Runtime.World.StructureStamp++;
         child.Touch();
     }
 

@@ -20,6 +20,12 @@ public sealed class World
     /// <summary>Counts changes of parent anywhere in the scene: what is cached about an object's ancestors holds while it stands.</summary>
     internal int HierarchyStamp;
 
+    /// <summary>
+    /// Counts changes of shape anywhere in the scene: a parent, a sibling order, a component added or gone. What is
+    /// cached about an object's neighbours and components holds while it stands.
+    /// </summary>
+    internal int StructureStamp;
+
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingStart = new();
@@ -318,6 +324,7 @@ public sealed class World
         }
         if (c.Awoken && (c.HookMask & Hooks.Destroy) != 0) c.OnDestroy();
         c.IsDestroyed = true;
+        StructureStamp++;
         _runtime.Services.OnComponentDestroyed(c);
         _runtime.Routines.StopAll(c);
         _needsCompaction = true;

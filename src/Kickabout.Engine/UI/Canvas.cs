@@ -23,19 +23,39 @@ public sealed class Canvas : Component
     /// <summary>Pixels per canvas unit, as of the last layout.</summary>
     public float scaleFactor { get; private set; } = 1f;
 
-    public RectTransform rectTransform => UiSystem.RectOf(gameObject);
+    public RectTransform rectTransform => UiSystem.RectOf(gameObject, ref _rectTransform, ref _rectTransformAt);
+    private RectTransform? _rectTransform;
+    private int _rectTransformAt = -1;
 
     // Fitted at once so a tree built now measures against the real window; the input pass refits every frame.
     protected internal override void Awake() => Fit(gameObject.Runtime.Screen.width, gameObject.Runtime.Screen.height);
+
+    // The fit last worked out and what it was worked out for.
+    private int _fitWidth = -1, _fitHeight = -1;
+    private Vector2 _fitReference;
+    private float _fitMatch, _fitUiScale, _fitScale;
+
+    private static bool Differs(float a, float b) => BitConverter.SingleToInt32Bits(a) != BitConverter.SingleToInt32Bits(b);
 
     /// <summary>Sizes and places the canvas for a window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     internal void Fit(int width, int height)
     {
         var rt = rectTransform;
         float w = Math.Max(1, width), h = Math.Max(1, height);
-        float logW = MathF.Log2(w / MathF.Max(1f, referenceResolution.X));
-        float logH = MathF.Log2(h / MathF.Max(1f, referenceResolution.Y));
-        float s = MathF.Pow(2f, logW + (logH - logW) * Math.Clamp(matchWidthOrHeight, 0f, 1f)) * gameObject.Runtime.Ui.Scale;
+        float uiScale = gameObject.Runtime.Ui.Scale;
+        if (width != _fitWidth || height != _fitHeight || Differs(referenceResolution.X, _fitReference.X)
+            || Differs(referenceResolution.Y, _fitReference.Y) || Differs(matchWidthOrHeight, _fitMatch) || Differs(uiScale, _fitUiScale))
+        {
+            float logW = MathF.Log2(w / MathF.Max(1f, referenceResolution.X));
+            float logH = MathF.Log2(h / MathF.Max(1f, referenceResolution.Y));
+            _fitScale = MathF.Pow(2f, logW + (logH - logW) * Math.Clamp(matchWidthOrHeight, 0f, 1f)) * uiScale;
+            _fitWidth = width;
+            _fitHeight = height;
+            _fitReference = referenceResolution;
+            _fitMatch = matchWidthOrHeight;
+            _fitUiScale = uiScale;
+        }
+        float s = _fitScale;
         scaleFactor = s;
         var size = new Vector2(w / s, h / s);
         if (rt.sizeDelta != size) rt.sizeDelta = size;

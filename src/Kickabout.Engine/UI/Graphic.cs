@@ -12,5 +12,11 @@ public abstract class Graphic : Component
     /// <summary>Whether the pointer stops on this graphic (and reaches the control it belongs to).</summary>
     public bool raycastTarget = true;
 
-    public RectTransform rectTransform => UiSystem.RectOf(gameObject);
+    // The control whose state tints it, as found by the draw pass numbered TintPass.
+    internal Selectable? TintedBy;
+    internal int TintPass;
+
+    public RectTransform rectTransform => UiSystem.RectOf(gameObject, ref _rectTransform, ref _rectTransformAt);
+    private RectTransform? _rectTransform;
+    private int _rectTransformAt = -1;
 }

@@ -13,7 +13,7 @@ namespace Kickabout.Engine;
 /// anchors or the pivot keeps it too. Re-parenting keeps the local position, as for any transform.
 /// </para>
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, ICloneHook
 {
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
@@ -24,30 +24,52 @@ public sealed class RectTransform : Component
     private Transform? _refParent;
     private bool _refValid;
 
+    // Worked out once and kept while the scene's shape (World.StructureStamp) and every rectangle's measures
+    // (UiSystem.LayoutStamp) stand: the rectangle, the parent's element, the last reconcile, the inverse world matrix.
+    private Rect _rect;
+    private int _rectLayout = -1, _rectStructure = -1;
+    private RectTransform? _parentRt;
+    private int _parentStructure = -1;
+    private int _reconciledLayout = -1, _reconciledStructure = -1;
+    private Matrix4x4 _inverse;
+    private bool _inverseHits;
+    private int _inverseVersion = -1;
+
     public Vector2 anchorMin
     {
         get => _anchorMin;
-        set { Reconcile(); _anchorMin = value; Reconcile(); }
+        set { Reconcile(); if (Changes(_anchorMin, value)) { _anchorMin = value; Remeasured(); } Reconcile(); }
     }
 
     public Vector2 anchorMax
     {
         get => _anchorMax;
-        set { Reconcile(); _anchorMax = value; Reconcile(); }
+        set { Reconcile(); if (Changes(_anchorMax, value)) { _anchorMax = value; Remeasured(); } Reconcile(); }
     }
 
     /// <summary>The point of the rectangle, as a fraction of its size from the bottom-left, that sits at the local position.</summary>
     public Vector2 pivot
     {
         get => _pivot;
-        set { Reconcile(); _pivot = value; Reconcile(); }
+        set { Reconcile(); if (Changes(_pivot, value)) { _pivot = value; Remeasured(); } Reconcile(); }
     }
 
     /// <summary>Size beyond the anchors' span: the full size for an element whose anchors meet in one point.</summary>
     public Vector2 sizeDelta
     {
         get => _sizeDelta;
-        set => _sizeDelta = value;
+        set { if (Changes(_sizeDelta, value)) { _sizeDelta = value; Remeasured(); } }
+    }
+
+    // Bit for bit, so a value that measures the same is never taken for a change and the reverse.
+    private static bool Changes(Vector2 a, Vector2 b)
+        => BitConverter.SingleToInt32Bits(a.X) != BitConverter.SingleToInt32Bits(b.X)
+        || BitConverter.SingleToInt32Bits(a.Y) != BitConverter.SingleToInt32Bits(b.Y);
+
+    private void Remeasured()
+    {
+        // Not yet on an object: nothing can have measured it.
+        if (gameObject != null) gameObject.Runtime.Ui.LayoutStamp++;
     }
 
     public Vector2 anchoredPosition
@@ -73,7 +95,7 @@ public sealed class RectTransform : Component
         set
         {
             Vector2 offset = value - offsetMin;
-            _sizeDelta -= offset;
+            sizeDelta = _sizeDelta - offset;
             anchoredPosition += offset * (Vector2.One - _pivot);
         }
     }
@@ -85,7 +107,7 @@ public sealed class RectTransform : Component
         set
         {
             Vector2 offset = value - offsetMax;
-            _sizeDelta += offset;
+            sizeDelta = _sizeDelta + offset;
             anchoredPosition += offset * _pivot;
         }
     }
@@ -95,8 +117,14 @@ public sealed class RectTransform : Component
     {
         get
         {
+            var runtime = gameObject.Runtime;
+            int layout = runtime.Ui.LayoutStamp, structure = runtime.World.StructureStamp;
+            if (_rectLayout == layout && _rectStructure == structure) return _rect;
             Vector2 size = Size();
-            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+            _rect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+            _rectLayout = layout;
+            _rectStructure = structure;
+            return _rect;
         }
     }
 
@@ -132,10 +160,17 @@ public sealed class RectTransform : Component
     /// <summary>Whether a screen point (pixels from the bottom-left) falls inside the rectangle, rotation and scale included.</summary>
     public bool ContainsScreenPoint(Vector2 screen)
     {
-        Matrix4x4 m = transform.LocalToWorldMatrix;
-        // A collapsed element (scaled to 0 on some axis) covers nothing.
-        if (!Matrix4x4.Invert(m, out var inv) || MathF.Abs(m.GetDeterminant()) < 1e-12f) return false;
-        Vector3 local = Vector3.Transform(new Vector3(screen, 0), inv);
+        var t = transform;
+        int version = t.Version;
+        if (version != _inverseVersion)
+        {
+            Matrix4x4 m = t.LocalToWorldMatrix;
+            // A collapsed element (scaled to 0 on some axis) covers nothing.
+            _inverseHits = Matrix4x4.Invert(m, out _inverse) && MathF.Abs(m.GetDeterminant()) >= 1e-12f;
+            _inverseVersion = version;
+        }
+        if (!_inverseHits) return false;
+        Vector3 local = Vector3.Transform(new Vector3(screen, 0), _inverse);
         return rect.Contains(new Vector2(local.X, local.Y));
     }
 
@@ -171,10 +206,13 @@ public sealed class RectTransform : Component
 
     private Rect ParentRect()
     {
-        var p = transform.parent;
-        if (p == null) return default;
-        var prt = p.gameObject.GetComponent<RectTransform>();
-        return prt == null ? default : prt.rect;
+        int structure = gameObject.Runtime.World.StructureStamp;
+        if (_parentStructure != structure)
+        {
+            _parentRt = transform.parent?.gameObject.GetComponent<RectTransform>();
+            _parentStructure = structure;
+        }
+        return _parentRt == null ? default : _parentRt.rect;
     }
 
     private Vector2 ComputeRef()
@@ -190,6 +228,15 @@ public sealed class RectTransform : Component
     /// </summary>
     internal void Reconcile()
     {
+        var runtime = gameObject.Runtime;
+        Reconcile(runtime.Ui.LayoutStamp, runtime.World.StructureStamp);
+    }
+
+    /// <summary><see cref="Reconcile()"/> with the stamps as they are now.</summary>
+    internal void Reconcile(int layout, int structure)
+    {
+        // Nothing the reference point is measured from has changed since it last matched.
+        if (_reconciledLayout == layout && _reconciledStructure == structure) return;
         Vector2 now = ComputeRef();
         var parent = transform.parent;
         if (!_refValid || parent != _refParent)
@@ -197,11 +244,25 @@ public sealed class RectTransform : Component
             _ref = now;
             _refParent = parent;
             _refValid = true;
-            return;
         }
-        if (now == _ref) return;
-        var lp = transform.localPosition;
-        transform.localPosition = new Vector3(lp.X + now.X - _ref.X, lp.Y + now.Y - _ref.Y, lp.Z);
-        _ref = now;
+        else if (now != _ref)
+        {
+            var lp = transform.localPosition;
+            transform.localPosition = new Vector3(lp.X + now.X - _ref.X, lp.Y + now.Y - _ref.Y, lp.Z);
+            _ref = now;
+        }
+        // A point that is not a number never matches: it is measured again next time.
+        if (_ref == now)
+        {
+            _reconciledLayout = layout;
+            _reconciledStructure = structure;
+        }
+    }
+
+    void ICloneHook.OnCloned(Component original)
+    {
+        _rectLayout = _rectStructure = _parentStructure = -1;
+        _reconciledLayout = _reconciledStructure = -1;
+        _inverseVersion = -1;
     }
 }

@@ -62,10 +62,38 @@ public abstract class Selectable : Component, IPointerTarget
     internal bool Hovered;
     internal bool Pressed;
 
-    public RectTransform rectTransform => UiSystem.RectOf(gameObject);
+    // Found again only when the scene's shape changes: the object's own graphic and the groups on it and above it.
+    private Graphic? _ownGraphic;
+    private List<CanvasGroup>? _groupsAbove;
+    private int _ownGraphicStructure = -1, _groupsStructure = -1;
+
+    public RectTransform rectTransform => UiSystem.RectOf(gameObject, ref _rectTransform, ref _rectTransformAt);
+    private RectTransform? _rectTransform;
+    private int _rectTransformAt = -1;
 
     /// <summary>Whether the control responds now.</summary>
-    public bool IsInteractable() => interactable && isActiveAndEnabled && UiSystem.GroupsAllowInteraction(transform);
+    public bool IsInteractable() => interactable && isActiveAndEnabled && GroupsAllowInteraction();
+
+    private bool GroupsAllowInteraction()
+    {
+        int structure = gameObject.Runtime.World.StructureStamp;
+        if (_groupsStructure != structure)
+        {
+            var groups = _groupsAbove ??= new List<CanvasGroup>();
+            groups.Clear();
+            for (var p = transform; p != null; p = p.parent)
+            {
+                var comps = p.gameObject.Components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is CanvasGroup cg) groups.Add(cg);
+            }
+            _groupsStructure = structure;
+        }
+        var above = _groupsAbove!;
+        for (int i = 0; i < above.Count; i++)
+            if (above[i] is { enabled: true, interactable: false }) return false;
+        return true;
+    }
 
     public bool IsSelected => gameObject.Runtime.Ui.Selected == this;
 
@@ -84,7 +112,18 @@ public abstract class Selectable : Component, IPointerTarget
         }
     }
 
-    internal Graphic? ResolvedGraphic => targetGraphic != null && !targetGraphic.IsDestroyed ? targetGraphic : gameObject.GetComponent<Graphic>();
+    internal Graphic? ResolvedGraphic => targetGraphic != null && !targetGraphic.IsDestroyed ? targetGraphic : OwnGraphic();
+
+    private Graphic? OwnGraphic()
+    {
+        int structure = gameObject.Runtime.World.StructureStamp;
+        if (_ownGraphicStructure != structure)
+        {
+            _ownGraphic = gameObject.GetComponent<Graphic>();
+            _ownGraphicStructure = structure;
+        }
+        return _ownGraphic;
+    }
 
     bool IPointerTarget.IsInteractive => IsInteractable();
 

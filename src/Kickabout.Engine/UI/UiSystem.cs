@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Kickabout.Engine;
 
@@ -24,7 +25,7 @@ public sealed partial class UiSystem : IComponentObserver
     private readonly List<VirtualJoystick> _joysticks = new();
     private readonly List<Visible> _visible = new();
     private readonly List<UiDrawItem> _draw = new();
-    private readonly Dictionary<Graphic, Selectable> _tintOf = new(ReferenceEqualityComparer.Instance);
+    private int _drawPass;
     private Selectable? _selected;
     private IPointerTarget? _pressed;
     private Selectable? _hovered;
@@ -35,6 +36,37 @@ public sealed partial class UiSystem : IComponentObserver
         public float Alpha;
         public bool Blocks;
     }
+
+    /// <summary>
+    /// A canvas's tree flattened depth-first, with each object's element, groups and graphics found once: it holds
+    /// while the scene's shape stands. What can change without reshaping (active and enabled flags, alphas) is
+    /// read as the tree is walked.
+    /// </summary>
+    private sealed class TreePlan
+    {
+        public int Structure = -1;
+        public readonly List<PlanNode> Nodes = new();
+        public readonly List<CanvasGroup> Groups = new();
+        public readonly List<Graphic> Graphics = new();
+    }
+
+    private struct PlanNode
+    {
+        public GameObject Object;
+        public RectTransform? Rect;
+        public int Parent;
+        /// <summary>The index past this object's branch.</summary>
+        public int End;
+        public int GroupStart, GroupEnd, GraphicStart, GraphicEnd;
+    }
+
+    private readonly Dictionary<Canvas, TreePlan> _plans = new(ReferenceEqualityComparer.Instance);
+    // Per node of the plan being walked: the alpha and raycast blocking its graphics get.
+    private float[] _alphaAt = new float[64];
+    private bool[] _blocksAt = new bool[64];
+
+    /// <summary>Counts changes of any element's anchors, pivot or size: rectangles measured before it are measured again.</summary>
+    internal int LayoutStamp;
 
     internal UiSystem(Runtime runtime)
     {
@@ -72,6 +104,15 @@ public sealed partial class UiSystem : IComponentObserver
     /// <summary>The element's rectangle, added when the object has none yet.</summary>
     public static RectTransform RectOf(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 
+    /// <summary><see cref="RectOf(GameObject)"/> kept by the caller while the scene's shape stands.</summary>
+    internal static RectTransform RectOf(GameObject go, ref RectTransform? kept, ref int keptAt)
+    {
+        if (kept != null && keptAt == go.Runtime.World.StructureStamp) return kept;
+        kept = RectOf(go);
+        keptAt = go.Runtime.World.StructureStamp;
+        return kept;
+    }
+
     // Registry.
 
     void IComponentObserver.OnAwake(Component c) { }
@@ -96,7 +137,7 @@ public sealed partial class UiSystem : IComponentObserver
         ((IComponentObserver)this).OnEnabledChanged(c, false);
         if (c == _selected) _selected = null;
         if (c is IPointerTarget p && p == _pressed) _pressed = null;
-        if (c is Graphic g) _tintOf.Remove(g);
+        if (c is Canvas canvas) _plans.Remove(canvas);
     }
 
     private static void SetMember<T>(List<T> list, T item, bool on) where T : class
@@ -169,14 +210,9 @@ public sealed partial class UiSystem : IComponentObserver
         }
         for (int i = 0; i < _roots.Count; i++) _roots[i].Fit(screen.width, screen.height);
         for (int i = 0; i < _sliders.Count; i++) _sliders[i].UpdateVisuals();
-        _tintOf.Clear();
-        for (int i = 0; i < _selectables.Count; i++)
-        {
-            var s = _selectables[i];
-            if (s.transition == SelectionTransition.ColorTint && s.ResolvedGraphic is { } g) _tintOf[g] = s;
-        }
         _visible.Clear();
-        for (int i = 0; i < _roots.Count; i++) Walk(_roots[i].transform, 1f, true);
+        int structure = _runtime.World.StructureStamp;
+        for (int i = 0; i < _roots.Count; i++) Walk(PlanOf(_roots[i], structure), structure);
     }
 
     private static bool IsRoot(Canvas c)
@@ -193,23 +229,79 @@ public sealed partial class UiSystem : IComponentObserver
         _roots.Insert(i, c);
     }
 
-    private void Walk(Transform t, float alpha, bool blocks)
+    private TreePlan PlanOf(Canvas root, int structure)
+    {
+        if (!_plans.TryGetValue(root, out var plan)) _plans[root] = plan = new TreePlan();
+        if (plan.Structure == structure) return plan;
+        plan.Nodes.Clear();
+        plan.Groups.Clear();
+        plan.Graphics.Clear();
+        AddToPlan(plan, root.transform, -1);
+        plan.Structure = structure;
+        if (_alphaAt.Length < plan.Nodes.Count)
+        {
+            int size = Math.Max(plan.Nodes.Count, _alphaAt.Length * 2);
+            _alphaAt = new float[size];
+            _blocksAt = new bool[size];
+        }
+        return plan;
+    }
+
+    private static void AddToPlan(TreePlan plan, Transform t, int parent)
     {
         var go = t.gameObject;
-        if (!go.activeInHierarchy) return;
-        go.GetComponent<RectTransform>()?.Reconcile();
+        var node = new PlanNode { Object = go, Rect = go.GetComponent<RectTransform>(), Parent = parent };
         var comps = go.Components;
+        node.GroupStart = plan.Groups.Count;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup cg && cg.enabled)
+            if (comps[i] is CanvasGroup cg) plan.Groups.Add(cg);
+        node.GroupEnd = plan.Groups.Count;
+        node.GraphicStart = plan.Graphics.Count;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g) plan.Graphics.Add(g);
+        node.GraphicEnd = plan.Graphics.Count;
+        int at = plan.Nodes.Count;
+        plan.Nodes.Add(node);
+        var ch = t.Children;
+        for (int i = 0; i < ch.Count; i++) AddToPlan(plan, ch[i], at);
+        CollectionsMarshal.AsSpan(plan.Nodes)[at].End = plan.Nodes.Count;
+    }
+
+    /// <summary>
+    /// Depth-first over the active part of a tree: brings anchored positions up to date and gathers the graphics
+    /// drawn, each with the alpha and raycast blocking of the groups above it.
+    /// </summary>
+    private void Walk(TreePlan plan, int structure)
+    {
+        // Reconciling moves elements (their local positions), never re-measures one: the stamps hold throughout.
+        int layout = LayoutStamp;
+        var nodes = CollectionsMarshal.AsSpan(plan.Nodes);
+        var groups = plan.Groups;
+        var graphics = plan.Graphics;
+        int i = 0;
+        while (i < nodes.Length)
+        {
+            ref readonly var n = ref nodes[i];
+            if (!n.Object.activeInHierarchy) { i = n.End; continue; }
+            n.Rect?.Reconcile(layout, structure);
+            float alpha = n.Parent < 0 ? 1f : _alphaAt[n.Parent];
+            bool blocks = n.Parent < 0 || _blocksAt[n.Parent];
+            for (int k = n.GroupStart; k < n.GroupEnd; k++)
             {
+                var cg = groups[k];
+                if (!cg.enabled) continue;
                 alpha *= cg.alpha;
                 blocks &= cg.blocksRaycasts;
             }
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic g && g.enabled && !g.IsDestroyed)
-                _visible.Add(new Visible { Graphic = g, Alpha = alpha, Blocks = blocks });
-        var ch = t.Children;
-        for (int i = 0; i < ch.Count; i++) Walk(ch[i], alpha, blocks);
+            _alphaAt[i] = alpha;
+            _blocksAt[i] = blocks;
+            for (int k = n.GraphicStart; k < n.GraphicEnd; k++)
+            {
+                var g = graphics[k];
+                if (g.enabled && !g.IsDestroyed) _visible.Add(new Visible { Graphic = g, Alpha = alpha, Blocks = blocks });
+            }
+            i++;
+        }
     }
 
     internal static bool GroupsAllowInteraction(Transform t)
@@ -283,6 +375,17 @@ public sealed partial class UiSystem : IComponentObserver
     public IReadOnlyList<UiDrawItem> CollectDrawList()
     {
         Layout();
+        // The last control listed that tints a graphic is the one whose state shows on it.
+        int pass = ++_drawPass;
+        for (int i = 0; i < _selectables.Count; i++)
+        {
+            var s = _selectables[i];
+            if (s.transition == SelectionTransition.ColorTint && s.ResolvedGraphic is { } tinted)
+            {
+                tinted.TintedBy = s;
+                tinted.TintPass = pass;
+            }
+        }
         _draw.Clear();
         Span<Vector3> c = stackalloc Vector3[4];
         for (int i = 0; i < _visible.Count; i++)
@@ -295,7 +398,7 @@ public sealed partial class UiSystem : IComponentObserver
             float w = xAxis.Length(), h = yAxis.Length();
             if (w < 1e-3f || h < 1e-3f) continue;
             Color color = g.color;
-            if (_tintOf.TryGetValue(g, out var sel)) color = Mul(color, sel.colors.For(sel.currentState));
+            if (g.TintPass == pass && g.TintedBy is { } sel) color = Mul(color, sel.colors.For(sel.currentState));
             color.a *= v.Alpha;
             if (color.a <= 0f) continue;
             Vector2 ux = xAxis / w, uy = yAxis / h;

@@ -20,7 +20,9 @@ public sealed class VirtualJoystick : Component, IPointerTarget
     public Vector2 axes { get; private set; }
     public bool IsDragging { get; private set; }
 
-    public RectTransform rectTransform => UiSystem.RectOf(gameObject);
+    public RectTransform rectTransform => UiSystem.RectOf(gameObject, ref _rectTransform, ref _rectTransformAt);
+    private RectTransform? _rectTransform;
+    private int _rectTransformAt = -1;
 
     bool IPointerTarget.IsInteractive => isActiveAndEnabled && UiSystem.GroupsAllowInteraction(transform);
 
