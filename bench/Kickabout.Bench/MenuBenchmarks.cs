@@ -12,6 +12,7 @@ public sealed class MenuBenchmarks : IBenchmarkSource
     {
         yield return new Benchmark("menu-load", "from asking for \"Mainmenu\" to the end of its first frame's update and draw list, warm, us", Load);
         yield return new Benchmark("menu-frame-alloc", "bytes allocated per frame by the menu with the shop open, the preview turning", FrameAlloc);
+        yield return new Benchmark("menu-frame", "one frame of the menu with the shop open under a hovering pointer, draw list included, us", FrameCost);
     }
 
     private static HeadlessHost NewHost()
@@ -48,10 +49,7 @@ public sealed class MenuBenchmarks : IBenchmarkSource
 
     private static IEnumerable<(string, double, string)> FrameAlloc()
     {
-        using var host = NewHost();
-        host.Input.Pointer = new System.Numerics.Vector2(900, 500);
-        ShopManager.Instance!.OpenShop();
-        host.TickSeconds(1f);
+        using var host = ShopOpen();
         int items = 0;
         void Frame()
         {
@@ -61,5 +59,28 @@ public sealed class MenuBenchmarks : IBenchmarkSource
         double bytes = Measure.BytesPerOp(Frame, ops: 1200, warmup: 200);
         GC.KeepAlive(items);
         yield return ("menu-frame-alloc", bytes, "B");
+    }
+
+    private static IEnumerable<(string, double, string)> FrameCost()
+    {
+        using var host = ShopOpen();
+        int items = 0;
+        void Frame()
+        {
+            host.Tick();
+            items += host.Runtime.Ui.CollectDrawList().Count;
+        }
+        double us = Measure.MedianMicros(Frame, opsPerSample: 200, warmup: 30);
+        GC.KeepAlive(items);
+        yield return ("menu-frame", us, "us");
+    }
+
+    private static HeadlessHost ShopOpen()
+    {
+        var host = NewHost();
+        host.Input.Pointer = new System.Numerics.Vector2(900, 500);
+        ShopManager.Instance!.OpenShop();
+        host.TickSeconds(1f);
+        return host;
     }
 }

@@ -55,7 +55,8 @@ public sealed class UiBenchmarks : IBenchmarkSource
             items += host.Runtime.Ui.CollectDrawList().Count;
         }
         var figure = cost
-            ? ("ui-frame", Measure.MedianMicros(Frame, opsPerSample: 200), "us")
+            // Thirty samples' worth of warm-up: a frame's code is only at its final compilation after a few thousand frames.
+            ? ("ui-frame", Measure.MedianMicros(Frame, opsPerSample: 200, warmup: 30), "us")
             : ("ui-frame-alloc", Measure.BytesPerOp(Frame, ops: 2000), "B");
         GC.KeepAlive(items);
         return [figure];
