@@ -50,30 +50,21 @@ public sealed class MenuBenchmarks : IBenchmarkSource
     private static IEnumerable<(string, double, string)> FrameAlloc()
     {
         using var host = ShopOpen();
-        int items = 0;
-        void Frame()
-        {
-            host.Tick();
-            items += host.Runtime.Ui.CollectDrawList().Count;
-        }
-        double bytes = Measure.BytesPerOp(Frame, ops: 1200, warmup: 200);
-        GC.KeepAlive(items);
-        yield return ("menu-frame-alloc", bytes, "B");
+        yield return ("menu-frame-alloc", Measure.BytesPerOp(FrameOf(host), ops: 1200, warmup: 200), "B");
     }
 
     private static IEnumerable<(string, double, string)> FrameCost()
     {
         using var host = ShopOpen();
-        int items = 0;
-        void Frame()
-        {
-            host.Tick();
-            items += host.Runtime.Ui.CollectDrawList().Count;
-        }
-        double us = Measure.MedianMicros(Frame, opsPerSample: 200, warmup: 30);
-        GC.KeepAlive(items);
-        yield return ("menu-frame", us, "us");
+        yield return ("menu-frame", Measure.MedianMicros(FrameOf(host), opsPerSample: 200, warmup: 30), "us");
     }
+
+    /// <summary>A frame as a window has it: the tick, then the draw list.</summary>
+    private static Action FrameOf(HeadlessHost host) => () =>
+    {
+        host.Tick();
+        host.Runtime.Ui.CollectDrawList();
+    };
 
     private static HeadlessHost ShopOpen()
     {
