@@ -44,6 +44,8 @@ public sealed class MatchPresenter : IDrawPoses
     private float _clockSize;
     private Color _clockColour;
     private PoseRecorder? _recorder;
+    // The last match's recorder, whose storage the next match records into.
+    private PoseRecorder? _spare;
     private int _ballIndex = -1;
     private PresentationBoard? _board;
     private InGameState _lastState;
@@ -102,6 +104,7 @@ public sealed class MatchPresenter : IDrawPoses
     /// <summary>A new match (or none): its bodies to record, its banners, its clock.</summary>
     private void Bind()
     {
+        _spare = _recorder ?? _spare;
         _recorder = null;
         _board = null;
         _replaying = false;
@@ -113,7 +116,8 @@ public sealed class MatchPresenter : IDrawPoses
 
         _camera = GameObject.FindWithTag(Tags.MainCamera)?.transform;
         _lastState = match.Referee!.state;
-        _recorder = new PoseRecorder(PoseRecorder.MatchBodies(), (int)(RecordSeconds * FramesPerSecond));
+        _recorder = PoseRecorder.Reusing(_spare, PoseRecorder.MatchBodies(), (int)(RecordSeconds * FramesPerSecond));
+        _spare = null;
         _ballIndex = _recorder.IndexOf(match.Ball!.transform);
         _board = new PresentationBoard();
         _clock = GameObject.FindObjectOfType<UIManager>()?.timeText;

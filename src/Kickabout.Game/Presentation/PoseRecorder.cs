@@ -23,15 +23,26 @@ public sealed class PoseRecorder
     private int _a, _b;
     private float _w;
 
-    public PoseRecorder(IReadOnlyList<Transform> tracked, int capacityFrames)
+    public PoseRecorder(IReadOnlyList<Transform> tracked, int capacityFrames) : this(tracked, capacityFrames, null) { }
+
+    private PoseRecorder(IReadOnlyList<Transform> tracked, int capacityFrames, PoseRecorder? storage)
     {
         _tracked = [.. tracked];
         _indexOf = new Dictionary<Transform, int>(_tracked.Length, ReferenceEqualityComparer.Instance);
         for (int i = 0; i < _tracked.Length; i++) _indexOf[_tracked[i]] = i;
         _capacity = Math.Max(2, capacityFrames);
-        _poses = new Matrix4x4[_capacity * _tracked.Length];
-        _times = new double[_capacity];
+        // Rows beyond the frames held are never read, so storage from before need not be cleared.
+        _poses = storage != null && storage._poses.Length >= _capacity * _tracked.Length ? storage._poses : new Matrix4x4[_capacity * _tracked.Length];
+        _times = storage != null && storage._times.Length >= _capacity ? storage._times : new double[_capacity];
     }
+
+    /// <summary>
+    /// A recorder of <paramref name="tracked"/> that keeps its frames in <paramref name="previous"/>'s storage when that
+    /// is large enough (the same match loaded again tracks as many bodies), so a reload does not make megabytes anew.
+    /// <paramref name="previous"/> must not be used afterwards.
+    /// </summary>
+    public static PoseRecorder Reusing(PoseRecorder? previous, IReadOnlyList<Transform> tracked, int capacityFrames)
+        => new(tracked, capacityFrames, previous);
 
     public int TrackedCount => _tracked.Length;
     public Transform Tracked(int index) => _tracked[index];
@@ -101,22 +112,24 @@ public sealed class PoseRecorder
     public static List<Transform> MatchBodies()
     {
         var found = new List<Transform>();
+        var seen = new HashSet<Transform>(ReferenceEqualityComparer.Instance);
         var ball = GameObject.FindObjectOfType<Sphere>();
-        if (ball != null) AddTree(found, ball.transform);
-        AddTree(found, GameObject.Find(GameplayScene.BallShadowName)?.transform);
-        AddTree(found, GameObject.FindWithTag(Tags.PlayerSelected)?.transform);
+        if (ball != null) AddTree(found, seen, ball.transform);
+        AddTree(found, seen, GameObject.Find(GameplayScene.BallShadowName)?.transform);
+        AddTree(found, seen, GameObject.FindWithTag(Tags.PlayerSelected)?.transform);
         foreach (var tag in BodyTags)
             foreach (var go in GameObject.FindGameObjectsWithTag(tag))
-                AddTree(found, go.transform);
+                AddTree(found, seen, go.transform);
         return found;
     }
 
     private static readonly string[] BodyTags = [Tags.PlayerTeam1, Tags.OponentTeam, Tags.GoalKeeper, Tags.GoalKeeper_Oponent];
 
-    private static void AddTree(List<Transform> into, Transform? t)
+    // Each part once, in the order first met; a set rather than a search of the list, which grows to hundreds of parts.
+    private static void AddTree(List<Transform> into, HashSet<Transform> seen, Transform? t)
     {
-        if (t == null || into.Contains(t)) return;
+        if (t == null || !seen.Add(t)) return;
         into.Add(t);
-        for (int i = 0; i < t.childCount; i++) AddTree(into, t.GetChild(i));
+        for (int i = 0; i < t.childCount; i++) AddTree(into, seen, t.GetChild(i));
     }
 }

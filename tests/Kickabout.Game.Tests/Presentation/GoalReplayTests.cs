@@ -172,6 +172,15 @@ public sealed class GoalReplayTests
         Tick(run, presenter, 2);
         Assert.NotNull(presenter.Recorder);
         Assert.NotSame(first, presenter.Recorder);
+        // Only this match's frames, of this match's bodies, though kept where the first match's were.
+        var again = presenter.Recorder!;
+        Assert.InRange(again.Count, 1, 2);
+        Assert.Equal(first!.TrackedCount, again.TrackedCount);
+        for (int i = 0; i < again.TrackedCount; i++)
+        {
+            Assert.False(again.Tracked(i).gameObject.IsDestroyed);
+            Assert.Equal(again.Tracked(i).LocalToWorldMatrix, again.Pose(again.Count - 1, i));
+        }
         Assert.Same(presenter, run.Runtime.Rendering.DrawPoses);
         Assert.Equal(PresentationTexts.KickOff, presenter.Board!.BannerTitle);
     }
