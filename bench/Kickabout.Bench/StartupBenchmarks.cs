@@ -23,8 +23,10 @@ public sealed class StartupBenchmarks : IBenchmarkSource
         yield return new Benchmark("match-120s-cold", "wall time of the first 120 s match in a fresh process, median of 3 processes, s", ColdMatch);
         yield return new Benchmark("simulate-1-cold", "wall time of a fresh `kickabout simulate --matches 1` process of the published build, median of 5, s", SimulateCold);
         yield return new Benchmark("scene-reload-growth", "working set of the window after 20 reloads of \"Gameplay\" minus after 2, B", ReloadGrowth);
-        yield return new Benchmark("windowed-match-peak", "peak working set of the window over 20 s of an autoplayed match, B", WindowPeak);
-        yield return new Benchmark("first-frame", "time from the window program's start to its first presented frame, median of 3, s", FirstFrame);
+        yield return new Benchmark("windowed-match-peak", "peak working set of the window (`dotnet` on the Release build) over 20 s of an autoplayed match, median of 3, B", () => WindowPeak(false));
+        yield return new Benchmark("windowed-match-peak-published", "the same of the published (ahead-of-time compiled) program, median of 3, B", () => WindowPeak(true));
+        yield return new Benchmark("first-frame", "time from the window program's start (`dotnet` on the Release build) to its first presented frame, median of 5, s", () => FirstFrame(false));
+        yield return new Benchmark("first-frame-published", "the same of the published program, median of 5, s", () => FirstFrame(true));
     }
 
     private static IEnumerable<(string, double, string)> SceneBuild()
@@ -94,33 +96,51 @@ public sealed class StartupBenchmarks : IBenchmarkSource
         yield return ("scene-reload-growth", after20 - after2, "B");
     }
 
-    private static IEnumerable<(string, double, string)> WindowPeak()
+    private static IEnumerable<(string, double, string)> WindowPeak(bool published)
     {
-        var output = Window(["--scene", "Gameplay", "--autoplay", "--frames", "1200"]);
-        if (output == null) yield break;
-        yield return ("windowed-match-peak", Memory(output, "memory: ", "peak "), "B");
+        var peaks = new double[3];
+        for (int i = 0; i < peaks.Length; i++)
+        {
+            var output = Window(["--scene", "Gameplay", "--autoplay", "--frames", "1200"], published);
+            if (output == null) yield break;
+            peaks[i] = Memory(output, "memory: ", "peak ");
+        }
+        yield return (published ? "windowed-match-peak-published" : "windowed-match-peak", Median(peaks), "B");
     }
 
-    private static IEnumerable<(string, double, string)> FirstFrame()
+    private static IEnumerable<(string, double, string)> FirstFrame(bool published)
     {
         // Once to fill the shader cache.
-        if (Window(["--frames", "1"]) == null) yield break;
-        var seconds = new double[3];
+        if (Window(["--frames", "1"], published) == null) yield break;
+        var seconds = new double[5];
         for (int i = 0; i < seconds.Length; i++)
         {
-            var output = Window(["--frames", "1"])!;
+            var output = Window(["--frames", "1"], published)!;
             var line = output.Split('\n').First(l => l.StartsWith("first frame presented ", StringComparison.Ordinal));
             seconds[i] = double.Parse(line.Split(' ')[3], CultureInfo.InvariantCulture) / 1000.0;
         }
-        yield return ("first-frame", Median(seconds), "s");
+        yield return (published ? "first-frame-published" : "first-frame", Median(seconds), "s");
     }
 
-    /// <summary>Runs the window program with --stats on a throwaway profile under Xvfb; null (with a note) where it cannot.</summary>
-    private static string? Window(IEnumerable<string> args)
+    /// <summary>
+    /// Runs the window program with --stats on a throwaway profile under Xvfb: the Release build through `dotnet`, or
+    /// the published program. Null (with a note) where it cannot.
+    /// </summary>
+    private static string? Window(IEnumerable<string> args, bool published = false)
     {
         var root = RepoRoot();
-        var dll = Path.Combine(root, "src", "Kickabout.Desktop", "bin", "Release", "net10.0", "kickabout.dll");
-        if (!File.Exists(dll)) Run("dotnet", ["build", "-c", "Release", Path.Combine(root, "src", "Kickabout.Desktop"), "-v", "q"]);
+        var program = new List<string>();
+        if (published)
+        {
+            if (Published() is not { } exe) return null;
+            program.Add(exe);
+        }
+        else
+        {
+            var dll = Path.Combine(root, "src", "Kickabout.Desktop", "bin", "Release", "net10.0", "kickabout.dll");
+            if (!File.Exists(dll)) Run("dotnet", ["build", "-c", "Release", Path.Combine(root, "src", "Kickabout.Desktop"), "-v", "q"]);
+            program.AddRange(["dotnet", dll]);
+        }
         var xvfb = FindOnPath("xvfb-run");
         if (xvfb == null)
         {
@@ -130,7 +150,9 @@ public sealed class StartupBenchmarks : IBenchmarkSource
         var data = Directory.CreateTempSubdirectory("kickabout-bench-");
         try
         {
-            var all = new List<string> { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--data-dir", data.FullName, "--stats" };
+            var all = new List<string> { "-a", "-s", "-screen 0 1280x720x24" };
+            all.AddRange(program);
+            all.AddRange(["--data-dir", data.FullName, "--stats"]);
             all.AddRange(args);
             return Run(xvfb, all).stdout;
         }
@@ -161,7 +183,7 @@ public sealed class StartupBenchmarks : IBenchmarkSource
         var exe = Path.Combine(dir, OperatingSystem.IsWindows() ? "kickabout.exe" : "kickabout");
         if (!File.Exists(exe)) Run("dotnet", ["publish", Path.Combine(root, "src", "Kickabout.Desktop"), "-c", "Release", "-o", dir, "-v", "q"]);
         if (File.Exists(exe)) return exe;
-        Console.Error.WriteLine($"no published program at {exe}; simulate-1-cold left out");
+        Console.Error.WriteLine($"no published program at {exe}; the figures of the published program are left out");
         return null;
     }
 

@@ -21,13 +21,15 @@ public sealed class FrameStats
 
     public sealed class Series
     {
-        private readonly double[] _values = new double[Capacity];
+        // Grown as frames come, up to the capacity: a short run keeps a short record.
+        private double[] _values = new double[1024];
         private long _added;
 
         public int Count => (int)Math.Min(_added, Capacity);
 
         public void Add(double v)
         {
+            if (_added == _values.Length && _values.Length < Capacity) Array.Resize(ref _values, _values.Length * 2);
             _values[_added % Capacity] = v;
             _added++;
         }

@@ -36,8 +36,11 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
     private readonly List<RenderItem> _opaque = new();
     private readonly List<RenderItem> _transparent = new();
     private readonly List<EngineMesh> _staleMeshes = new();
-    /// <summary>Builds the vertex data of still meshes, which the GPU copies at once: one set of buffers for them all.</summary>
-    private readonly MeshChunks _uploads = new(reuseChunks: true);
+    /// <summary>
+    /// Builds the vertex data of still meshes, which the GPU copies at once: one set of buffers for a scene's uploads,
+    /// let go once they are done, as it is as large as the largest mesh.
+    /// </summary>
+    private MeshChunks? _uploads;
     private StaticBatch.Scratch? _batchScratch;
     private readonly HashSet<EngineMesh> _drawnAlone = new(ReferenceEqualityComparer.Instance);
     private readonly NativeMemory _nativeMemory = new();
@@ -123,6 +126,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         {
             DropUnusedMeshes(SweepFramesAfterLoad);
             _textures.Sweep(SweepFramesAfterLoad);
+            _uploads = null;
             _nativeMemory.Release();
         }
         else if (_frame % 600 == 0)
@@ -130,6 +134,8 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
             DropUnusedMeshes(300);
             _targets.Sweep(_frame, 300);
             _textures.Sweep(300);
+            _uploads = null;
+            _nativeMemory.Release();
         }
     }
 
@@ -300,7 +306,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
             var far = MeshSimplifier.Simplify(mesh);
             if (far != null)
             {
-                var builder = _uploads;
+                var builder = _uploads ??= new MeshChunks(reuseChunks: true);
                 builder.Reset();
                 builder.Add(far);
                 var chunks = builder.Finish();
@@ -342,7 +348,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
             _meshes.Remove(mesh);
         }
         // A deforming mesh keeps its chunks, to write them again.
-        var builder = mesh.dynamic ? new MeshChunks() : _uploads;
+        var builder = mesh.dynamic ? new MeshChunks() : _uploads ??= new MeshChunks(reuseChunks: true);
         builder.Reset();
         builder.Add(mesh);
         var chunks = builder.Finish();
@@ -433,6 +439,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         ParkBatchedMeshes();
         // The scratch is as large as the stands; rebuilds are rare after the first.
         _batchScratch = null;
+        _uploads = null;
         _nativeMemory.Release();
     }
 
