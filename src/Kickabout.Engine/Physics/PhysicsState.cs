@@ -43,6 +43,8 @@ internal sealed class ColliderState
     public JBody? ShapeBody;
     public JBody? StaticBody;
     public int StaticPoseVersion = int.MinValue;
+    /// <summary>The friction and bounciness last given to the static body.</summary>
+    public float StaticFriction, StaticRestitution;
     public int BuiltShapeVersion;
     public int PoseVersion = int.MinValue;
     public Vector3 RelPosition;

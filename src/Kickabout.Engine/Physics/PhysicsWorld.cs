@@ -54,6 +54,7 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
     // when one of them changed or the set did.
     private readonly List<Collider> _statics = new();
     private readonly List<Collider> _staticTriggers = new();
+    private Vector3[] _staticTriggerMin = new Vector3[16], _staticTriggerMax = new Vector3[16];
     private readonly List<Collider> _staticSolids = new();
     private readonly BoundsList _staticSolidBounds = new();
     private int _staticCount;
@@ -494,6 +495,8 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
             jb.Tag = c;
             st.StaticBody = jb;
             st.StaticPoseVersion = version;
+            st.StaticFriction = jb.Friction;
+            st.StaticRestitution = jb.Restitution;
         }
         else if (st.StaticPoseVersion != version)
         {
@@ -501,8 +504,9 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
             jb.Orientation = Jq(t.rotation);
             st.StaticPoseVersion = version;
         }
-        if (jb.Friction != c.friction) jb.Friction = c.friction;
-        if (jb.Restitution != c.bounciness) jb.Restitution = c.bounciness;
+        // Compared with what was last given to the body, which nothing else sets, so the body itself is left alone.
+        if (st.StaticFriction != c.friction) st.StaticFriction = jb.Friction = c.friction;
+        if (st.StaticRestitution != c.bounciness) st.StaticRestitution = jb.Restitution = c.bounciness;
         return jb;
     }
 
@@ -605,11 +609,10 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
             // Each pair is tested once, the volume first: a static volume against what moves; a moving volume against
             // the solids and the moving volumes after it (a static volume's own pass reaches it).
             var found = _found.AsSpan();
-            foreach (var t in _staticTriggers)
+            for (int k = 0; k < _staticTriggers.Count; k++)
             {
-                ref readonly var ws = ref t.State.World;
-                int hits = _moverBounds.Overlapping(ws.Min, ws.Max, found);
-                for (int h = 0; h < hits; h++) TestTrigger(t, _movers[found[h]]);
+                int hits = _moverBounds.Overlapping(_staticTriggerMin[k], _staticTriggerMax[k], found);
+                for (int h = 0; h < hits; h++) TestTrigger(_staticTriggers[k], _movers[found[h]]);
             }
             for (int k = 0; k < _movingTriggerCount; k++)
             {
@@ -648,7 +651,17 @@ public sealed class PhysicsWorld : IComponentObserver, IDisposable
         foreach (var c in _statics)
         {
             ref readonly var ws = ref c.CachedWorldShape();
-            if (c.isTrigger) _staticTriggers.Add(c);
+            if (c.isTrigger)
+            {
+                if (_staticTriggers.Count == _staticTriggerMin.Length)
+                {
+                    Array.Resize(ref _staticTriggerMin, _staticTriggerMin.Length * 2);
+                    Array.Resize(ref _staticTriggerMax, _staticTriggerMax.Length * 2);
+                }
+                _staticTriggerMin[_staticTriggers.Count] = ws.Min;
+                _staticTriggerMax[_staticTriggers.Count] = ws.Max;
+                _staticTriggers.Add(c);
+            }
             else
             {
                 _staticSolidBounds.Add(_staticSolids.Count, ws.Min, ws.Max);
