@@ -24,8 +24,15 @@ public sealed class MatchBenchmarks : IBenchmarkSource
     private static IEnumerable<(string, double, string)> FrameAlloc()
     {
         using var host = StartMatch();
+        // The physics library grows its island and contact pools to their peak over the first minutes of play (kept,
+        // not garbage); what that costs is reported on its own, and the steady state is measured after it.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < PoolWarmupFrames; i++) host.Tick();
+        yield return ("match-warmup-alloc", GC.GetAllocatedBytesForCurrentThread() - before, "B");
         yield return ("match-frame-alloc", Measure.BytesPerOp(() => host.Tick(), 3000, warmup: 60), "B");
     }
+
+    private const int PoolWarmupFrames = 20_000;
 
     /// <summary>A long match, ten seconds in, so the first frames' set-up is behind it.</summary>
     private static HeadlessHost StartMatch()
