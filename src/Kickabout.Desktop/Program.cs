@@ -10,7 +10,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var root = KickaboutCommand.Create(Play);
+        // A window's checks begin while the command line is read; `simulate` needs none of them.
+        var early = args.Length > 0 && args[0] == "simulate" ? null : StartChecks();
+        var root = KickaboutCommand.Create(options => Play(options, early ?? StartChecks()));
         // Subcommands join the root here.
         root.Subcommands.Add(SimulateCommand());
         return KickaboutCommand.Invoke(root, args);
@@ -65,27 +67,23 @@ public static class Program
     }
 
     /// <summary>The window: opens the profile and the log, registers the game's scenes and runs the desktop host.</summary>
-    private static int Play(LaunchOptions options)
+    private static int Play(LaunchOptions options, WindowChecks checks)
     {
-        // The three checks read files and ask the display; they run side by side, and are answered in this order.
-        var assets = Task.Run(AssetProblem);
-        var display = Task.Run(() => DisplayCheck.Problem());
-        // The store's code and native library made ready on a store in memory, which opens no file.
-        _ = Task.Run(() => SqliteStore.OpenInMemory().Dispose());
+        // The checks ran side by side; they are answered in this order.
         // Refused before the profile is opened or the log begun.
-        var scenes = SceneNames();
+        var scenes = checks.Scenes.GetAwaiter().GetResult();
         if (options.Scene.Length > 0 && !scenes.Contains(options.Scene))
         {
             Console.Error.WriteLine($"kickabout: there is no scene \"{options.Scene}\" (scenes: {string.Join(", ", scenes)})");
             return KickaboutCommand.UsageError;
         }
         // A broken game file is the install's fault, whatever the display: said before anything is opened.
-        if (assets.Result is { } broken)
+        if (checks.AssetProblem.GetAwaiter().GetResult() is { } broken)
         {
             Console.Error.WriteLine($"kickabout: a game file cannot be used: {broken}");
             return 1;
         }
-        if (display.Result is { } noDisplay)
+        if (checks.DisplayProblem.GetAwaiter().GetResult() is { } noDisplay)
         {
             Console.Error.WriteLine($"kickabout: {noDisplay}");
             return 1;
@@ -99,6 +97,8 @@ public static class Program
             log.Info($"there is no home folder to keep the profile in; this run keeps it in {dataDir} (--data-dir chooses a folder)");
         return CrashReport.Guard(log, () => Play(options, log, dataDir));
     }
+
+    private static WindowChecks StartChecks() => WindowChecks.Start(SceneNames, AssetProblem);
 
     /// <summary>The names of the game's scenes, read without opening any profile.</summary>
     private static List<string> SceneNames()
