@@ -26,6 +26,9 @@ public sealed class World
     /// </summary>
     internal int StructureStamp;
 
+    /// <summary>Counts changes of any object's active state and any component's enabled flag.</summary>
+    internal int ActivityStamp;
+
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingStart = new();
@@ -114,6 +117,7 @@ public sealed class World
 
     internal void OnEnabledChanged(Component c)
     {
+        ActivityStamp++;
         if (_buildDepth > 0 && !c.Awoken) return;
         if (!c.Awoken) { Wake(c); return; }
         SyncEnabled(c);
@@ -121,6 +125,7 @@ public sealed class World
 
     internal void OnActiveChanged(GameObject go, bool active)
     {
+        ActivityStamp++;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {

@@ -232,11 +232,11 @@ public sealed class RectTransform : Component, ICloneHook
         Reconcile(runtime.Ui.LayoutStamp, runtime.World.StructureStamp);
     }
 
-    /// <summary><see cref="Reconcile()"/> with the stamps as they are now.</summary>
-    internal void Reconcile(int layout, int structure)
+    /// <summary><see cref="Reconcile()"/> with the stamps as they are now; false when it must be done again next time.</summary>
+    internal bool Reconcile(int layout, int structure)
     {
         // Nothing the reference point is measured from has changed since it last matched.
-        if (_reconciledLayout == layout && _reconciledStructure == structure) return;
+        if (_reconciledLayout == layout && _reconciledStructure == structure) return true;
         Vector2 now = ComputeRef();
         var parent = transform.parent;
         if (!_refValid || parent != _refParent)
@@ -252,11 +252,10 @@ public sealed class RectTransform : Component, ICloneHook
             _ref = now;
         }
         // A point that is not a number never matches: it is measured again next time.
-        if (_ref == now)
-        {
-            _reconciledLayout = layout;
-            _reconciledStructure = structure;
-        }
+        if (_ref != now) return false;
+        _reconciledLayout = layout;
+        _reconciledStructure = structure;
+        return true;
     }
 
     void ICloneHook.OnCloned(Component original)

@@ -68,6 +68,20 @@ public sealed partial class UiSystem : IComponentObserver
     /// <summary>Counts changes of any element's anchors, pivot or size: rectangles measured before it are measured again.</summary>
     internal int LayoutStamp;
 
+    // What the last walk went by. While none of it has changed, walking again would gather the same graphics with
+    // the same alphas and move no element, so it is not done.
+    private int _walkedLayout = -1, _walkedStructure = -1, _walkedActivity = -1;
+    private bool _walkSettled;
+    private readonly List<Canvas> _walkedRoots = new();
+    private readonly List<GroupSeen> _walkedGroups = new();
+
+    private struct GroupSeen
+    {
+        public CanvasGroup Group;
+        public float Alpha;
+        public bool Blocks;
+    }
+
     internal UiSystem(Runtime runtime)
     {
         _runtime = runtime;
@@ -210,9 +224,41 @@ public sealed partial class UiSystem : IComponentObserver
         }
         for (int i = 0; i < _roots.Count; i++) _roots[i].Fit(screen.width, screen.height);
         for (int i = 0; i < _sliders.Count; i++) _sliders[i].UpdateVisuals();
+        var world = _runtime.World;
+        int structure = world.StructureStamp, activity = world.ActivityStamp;
+        if (_walkSettled && LayoutStamp == _walkedLayout && structure == _walkedStructure && activity == _walkedActivity
+            && SameRootsAsWalked() && GroupsAsWalked())
+            return;
         _visible.Clear();
-        int structure = _runtime.World.StructureStamp;
+        _walkedGroups.Clear();
+        _walkSettled = true;
         for (int i = 0; i < _roots.Count; i++) Walk(PlanOf(_roots[i], structure), structure);
+        _walkedLayout = LayoutStamp;
+        _walkedStructure = structure;
+        _walkedActivity = activity;
+        _walkedRoots.Clear();
+        _walkedRoots.AddRange(_roots);
+    }
+
+    private bool SameRootsAsWalked()
+    {
+        if (_roots.Count != _walkedRoots.Count) return false;
+        for (int i = 0; i < _roots.Count; i++)
+            if (_roots[i] != _walkedRoots[i]) return false;
+        return true;
+    }
+
+    // Switching a group on or off counts as activity; its alpha and blocking are plain fields, compared here.
+    private bool GroupsAsWalked()
+    {
+        for (int i = 0; i < _walkedGroups.Count; i++)
+        {
+            var seen = _walkedGroups[i];
+            if (BitConverter.SingleToInt32Bits(seen.Group.alpha) != BitConverter.SingleToInt32Bits(seen.Alpha)
+                || seen.Group.blocksRaycasts != seen.Blocks)
+                return false;
+        }
+        return true;
     }
 
     private static bool IsRoot(Canvas c)
@@ -283,15 +329,18 @@ public sealed partial class UiSystem : IComponentObserver
         {
             ref readonly var n = ref nodes[i];
             if (!n.Object.activeInHierarchy) { i = n.End; continue; }
-            n.Rect?.Reconcile(layout, structure);
+            if (n.Rect != null && !n.Rect.Reconcile(layout, structure)) _walkSettled = false;
             float alpha = n.Parent < 0 ? 1f : _alphaAt[n.Parent];
             bool blocks = n.Parent < 0 || _blocksAt[n.Parent];
             for (int k = n.GroupStart; k < n.GroupEnd; k++)
             {
                 var cg = groups[k];
                 if (!cg.enabled) continue;
-                alpha *= cg.alpha;
-                blocks &= cg.blocksRaycasts;
+                float groupAlpha = cg.alpha;
+                bool groupBlocks = cg.blocksRaycasts;
+                _walkedGroups.Add(new GroupSeen { Group = cg, Alpha = groupAlpha, Blocks = groupBlocks });
+                alpha *= groupAlpha;
+                blocks &= groupBlocks;
             }
             _alphaAt[i] = alpha;
             _blocksAt[i] = blocks;

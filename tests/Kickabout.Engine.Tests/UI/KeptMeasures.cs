@@ -149,6 +149,44 @@ public sealed class KeptMeasures : IDisposable
         Assert.Equal((2, 1), (clicks, copyClicks));
     }
 
+    [Theory]
+    [InlineData("nothing", "promo card,play,cover", 0.5f, "cover")]
+    [InlineData("cover faded further", "promo card,play,cover", 0.25f, "cover")]
+    [InlineData("cover group switched off", "promo card,play,cover", 1f, "cover")]
+    [InlineData("cover lets the pointer through", "promo card,play,cover", 0.5f, "play")]
+    [InlineData("cover image switched off", "promo card,play", 0f, "play")]
+    [InlineData("cover hidden", "promo card,play", 0f, "play")]
+    [InlineData("promo sorted above", "play,cover,promo card", 0.5f, "promo card")]
+    public void AChangeToASettledTreeShowsInTheNextFrame(string change, string drawn, float coverAlpha, string hit)
+    {
+        var play = _f.Button("play", 800, 400, 300, 100);
+        var cover = UiFactory.NewPanel("cover", _f.Root, Color.White);
+        var group = cover.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0.5f;
+        var promo = UiFactory.NewCanvas("promo", sortingOrder: -10);
+        UiFactory.NewImage("promo card", promo.transform, new Vector2(500, 500), Color.White);
+        _f.Host.Tick(3);
+
+        switch (change)
+        {
+            case "cover faded further": group.alpha = 0.25f; break;
+            case "cover group switched off": group.enabled = false; break;
+            case "cover lets the pointer through": group.blocksRaycasts = false; break;
+            case "cover image switched off": cover.enabled = false; break;
+            case "cover hidden": cover.gameObject.SetActive(false); break;
+            case "promo sorted above": promo.sortingOrder = 10; break;
+        }
+        _f.Host.Tick();
+
+        var items = _f.Ui.CollectDrawList();
+        Assert.Equal(drawn, string.Join(",", items.Select(i => i.Source.name)));
+        float alpha = 0f;
+        foreach (var item in items)
+            if (item.Source == cover) alpha = item.Color.a;
+        Assert.Equal(coverAlpha, alpha, 4);
+        Assert.Equal(hit, _f.Ui.RaycastGraphic(play.rectTransform.screenRect.center)?.name);
+    }
+
     [Fact]
     public void GraphicsAndGroupsAddedToAnExistingTreeShowInTheNextFrame()
     {
