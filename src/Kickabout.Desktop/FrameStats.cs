@@ -113,6 +113,7 @@ public sealed class FrameStats
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         var gc = GC.GetGCMemoryInfo();
         return $"memory: working set {self.WorkingSet64} B, peak {self.PeakWorkingSet64} B, managed heap {GC.GetTotalMemory(false)} B, committed {gc.TotalCommittedBytes} B"
-            + $", allocated in all {GC.GetTotalAllocatedBytes()} B, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} (gen 0/1/2)";
+            + $", allocated in all {GC.GetTotalAllocatedBytes()} B, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} (gen 0/1/2)"
+            + $" pausing {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms";
     }
 }

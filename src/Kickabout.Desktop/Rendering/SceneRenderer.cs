@@ -59,6 +59,7 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
     /// <summary>Frames a new scene is drawn before what no renderer of it used is let go.</summary>
     private const int SweepFramesAfterLoad = 3;
 
+
     public SceneRenderer(Runtime runtime, TextureCache textures)
     {
         _runtime = runtime;
@@ -440,6 +441,9 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         // The scratch is as large as the stands; rebuilds are rare after the first.
         _batchScratch = null;
         _uploads = null;
+        // A scene's build, its uploads and a merge leave tens of megabytes of garbage that the collector would keep
+        // committed; once the scenery is merged, the frame has its hitch already, and the memory goes back.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _nativeMemory.Release();
     }
 
