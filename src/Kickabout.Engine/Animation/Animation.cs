@@ -20,6 +20,7 @@ public sealed class Animation : Component, ICloneHook
         // Room for a few queued clips from the start: the first queueing in a match allocates nothing.
         public readonly List<AnimationState> Queue = new(4);
         public readonly HeldPose Held = new();
+        public Transform[]? Only;
     }
 
     private Playback _playback = new();
@@ -31,6 +32,7 @@ public sealed class Animation : Component, ICloneHook
     public void AddClip(AnimationClip clip)
     {
         var fresh = new AnimationState(clip);
+        if (_playback.Only != null) fresh.Targets.Limit(_playback.Only);
         if (_prepared)
         {
             fresh.Targets.Prepare(clip, transform);
@@ -44,6 +46,21 @@ public sealed class Animation : Component, ICloneHook
             return;
         }
         States.Add(fresh);
+    }
+
+    /// <summary>
+    /// From now on the clips move only <paramref name="parts"/> and the parts above them, and leave the rest where
+    /// it is: for a run nobody watches, where the model's pose matters only where the game's rules read it.
+    /// </summary>
+    public void LimitSamplingTo(params Transform[] parts)
+    {
+        _playback.Only = parts;
+        var root = transform;
+        for (int i = 0; i < States.Count; i++)
+        {
+            States[i].Targets.Limit(parts);
+            if (_prepared) States[i].Targets.Prepare(States[i].clip, root);
+        }
     }
 
     public AnimationState? this[string name]

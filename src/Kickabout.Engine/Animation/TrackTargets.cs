@@ -13,6 +13,8 @@ internal struct TrackTargets
     private int[]? _spans;
     private AnimationClip? _resolvedFor;
     private bool _missing;
+    // When set, only tracks that move one of these parts or a part above one are sampled.
+    private Transform[]? _only;
 
     // A clip sampled at the same time twice running (paused, or held at its end) poses its parts as it did before:
     // from the second such sample on, the parts' local pose as that sample left it is kept (in the model's
@@ -26,6 +28,13 @@ internal struct TrackTargets
         _targets = null;
         _resolvedFor = null;
         _writtenValid = false;
+    }
+
+    /// <summary>Samples from now on only the tracks that move <paramref name="parts"/> or their ancestors; null: every track.</summary>
+    public void Limit(Transform[]? parts)
+    {
+        _only = parts;
+        Invalidate();
     }
 
     public void Prepare(AnimationClip clip, Transform root)
@@ -150,11 +159,20 @@ internal struct TrackTargets
         for (int i = 0; i < tracks.Count; i++)
         {
             var t = tracks[i].path.Length == 0 ? root : root.Find(tracks[i].path);
-            _targets[i] = t;
             if (t == null) _missing = true;
+            else if (_only != null && !Above(t, _only)) t = null;
+            _targets[i] = t;
         }
         _resolvedFor = clip;
         _writtenValid = false;
+    }
+
+    private static bool Above(Transform t, Transform[] parts)
+    {
+        foreach (var part in parts)
+            for (var p = part; p != null; p = p.parent)
+                if (p == t) return true;
+        return false;
     }
 }
 

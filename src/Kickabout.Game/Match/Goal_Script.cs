@@ -21,6 +21,7 @@ public sealed class Goal_Script : Component
 
     private Mesh? _net;
     private bool _netDented;
+    private bool _drawn = true;
     private InGameState_Script? _found;
 
     /// <summary>The referee: the wired one, else the one on the main camera's object.</summary>
@@ -29,6 +30,7 @@ public sealed class Goal_Script : Component
     protected override void Start()
     {
         sphere = GameObject.FindObjectOfType<Sphere>() ?? sphere;
+        _drawn = Runtime.Current.DrawsScene;
         _net = red != null ? red.mesh : null;
         arrayOriginalVertices.Clear();
         if (_net == null) return;
@@ -95,6 +97,18 @@ public sealed class Goal_Script : Component
         Matrix4x4 toWorld = frame.LocalToWorldMatrix;
         Vector3 b = frame.InverseTransformPoint(ball);
         bool pressed = false;
+
+        if (!_drawn)
+        {
+            // Nobody sees this net: all the match needs of it is whether the ball presses into it.
+            for (int i = 0; i < n && !pressed; i++)
+            {
+                Vector3 r = rest[i];
+                pressed = Vector3.Distance(Vector3.Transform(r, toWorld), ball) < NetReach && Vector3.Dot(b - r, normals[i]) > 0f;
+            }
+            if (pressed && ballBody != null) ballBody.drag = NetDrag;
+            return;
+        }
 
         for (int i = 0; i < n; i++)
         {

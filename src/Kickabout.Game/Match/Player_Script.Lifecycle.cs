@@ -8,6 +8,8 @@ public sealed partial class Player_Script
 {
     private CapsuleCollider? _capsule;
     private Pass? _passHandler;
+    // Head tracking is for the eye only: a match nobody watches leaves it out.
+    private bool _drawn = true;
 
     /// <summary>The stamina factor: stamina / 64 kept within [0.5, 1].</summary>
     public float StaminaFactor => Math.Clamp(stamina / STAMINA_DIVIDER, STAMINA_MIN, STAMINA_MAX);
@@ -17,6 +19,7 @@ public sealed partial class Player_Script
         anim = GetComponent<Animation>() ?? GetComponentInChildren<Animation>()!;
         anim?.Stop();
         state = Player_State.MOVE_AUTOMATIC;
+        _drawn = Runtime.Current.DrawsScene;
         // One delegate for the whole match, so subscribing and leaving the pass event allocate nothing.
         _passHandler = Pass;
     }
@@ -122,7 +125,7 @@ public sealed partial class Player_Script
     /// <summary>Head tracking: the head turns towards the ball while it is ahead.</summary>
     protected override void LateUpdate()
     {
-        if (TimeManager.Instance?.timeUp == true || headTransform == null || sphere == null)
+        if (!_drawn || TimeManager.Instance?.timeUp == true || headTransform == null || sphere == null)
             return;
 
         Vector3 ball = sphere.transform.position;

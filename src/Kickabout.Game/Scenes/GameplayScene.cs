@@ -200,10 +200,13 @@ public static class GameplayScene
         return capsule;
     }
 
-    private static Animation AddClips(GameObject go, IReadOnlyList<AnimationClip> clips)
+    private static Animation AddClips(GameObject go, IReadOnlyList<AnimationClip> clips, FootballerRig rig)
     {
         var anim = go.AddComponent<Animation>();
         for (int i = 0; i < clips.Count; i++) anim.AddClip(clips[i]);
+        // Nobody sees the legs of a match that is not drawn: the rules read the hand (the ball in it) and the head
+        // (what the bars stand on).
+        if (!Runtime.Current.DrawsScene) anim.LimitSamplingTo(rig.handBone, rig.head);
         return anim;
     }
 
@@ -217,7 +220,7 @@ public static class GameplayScene
         // Each keeper faces the pitch from his own goal.
         go.transform.rotation = endZ > 0 ? MathX.AngleAxis(180f, Vector3.UnitY) : Quaternion.Identity;
         var capsule = AddBody(go);
-        AddClips(go, clips);
+        AddClips(go, clips, rig);
         var keeper = go.AddComponent<GoalKeeper_Script>();
         keeper.centro_campo = centre;
         keeper.sphere = ball;
@@ -264,7 +267,7 @@ public static class GameplayScene
             go.transform.position = entry.Home(PitchArt.GroundTop) + new Vector3(0f, 0f, back);
             go.transform.rotation = tag == Tags.PlayerTeam1 ? Quaternion.Identity : MathX.AngleAxis(180f, Vector3.UnitY);
             AddBody(go);
-            AddClips(go, clips);
+            AddClips(go, clips, rig);
             var player = go.AddComponent<Player_Script>();
             player.type = entry.role;
             player.Speed = entry.Speed;

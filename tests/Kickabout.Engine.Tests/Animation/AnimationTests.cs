@@ -720,3 +720,49 @@ public sealed class HeldPoses : IDisposable
         Assert.Equal(held, PoseOf(hand));
     }
 }
+
+/// <summary>A model whose pose matters only at some parts: the clips move those and the parts above them, nothing else.</summary>
+public sealed class LimitedSampling : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    private static AnimationTrack Lift(string path, float y) => new()
+    {
+        path = path,
+        times = [0f, 1f],
+        positions = [Vector3.Zero, new Vector3(0, y, 0)],
+    };
+
+    private static AnimationClip Swing(string name) => new()
+    {
+        name = name,
+        length = 1f,
+        wrapMode = WrapMode.Loop,
+        tracks = { Lift("arm", 1f), Lift("arm/hand", 2f), Lift("leg", 3f) },
+    };
+
+    [Theory]
+    [InlineData(false)] // limited before the clip is added
+    [InlineData(true)]  // limited once the model is playing
+    public void OnlyTheKeptPartsAndThoseAboveThemMove(bool limitLate)
+    {
+        var m = new Model();
+        var leg = Model.Child(m.Body.transform, "leg");
+        if (!limitLate) m.Anim.LimitSamplingTo(m.Hand);
+        m.Anim.AddClip(Swing("swing"));
+        m.Anim.Play("swing");
+        _host.Tick(1);
+        if (limitLate)
+        {
+            Assert.NotEqual(Vector3.Zero, leg.localPosition);
+            leg.localPosition = Vector3.Zero;
+            m.Anim.LimitSamplingTo(m.Hand);
+        }
+        _host.Tick(20);
+
+        Assert.Equal(Vector3.Zero, leg.localPosition);
+        Assert.True(m.Arm.localPosition.Y > 0.2f, "the arm above the hand must still move");
+        Assert.True(m.Hand.localPosition.Y > 0.4f, "the hand itself must still move");
+    }
+}

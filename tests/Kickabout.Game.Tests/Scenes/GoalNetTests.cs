@@ -34,7 +34,7 @@ public sealed class GoalNetTests
     [InlineData("GoalMouth_Oponent", 1f)]
     public void ABallPressedIntoTheBackOfTheNetBulgesItOutwards(string mouth, float end)
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         var goal = run.Named(mouth).GetComponent<Goal_Script>()!;
         var ball = GameObject.FindWithTag(Tags.Ball)!;
         run.Host.Tick(1);

@@ -71,7 +71,7 @@ public sealed class ModelClipTests
     [Fact]
     public void RunningSwingsTheLegsAndArmsInOpposition()
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         var go = GameObject.FindWithTag(Tags.PlayerTeam1)!;
         var anim = go.GetComponent<Animation>()!;
         var footL = go.transform.Find("hips/leg_L/knee_L")!;

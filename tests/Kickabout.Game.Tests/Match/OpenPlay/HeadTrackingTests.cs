@@ -15,7 +15,7 @@ public sealed class HeadTrackingTests
     [InlineData(1f, 1.5f)]
     public void TheHeadFacesTheBallAheadWithItsRollHeld(float across, float ahead)
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         run.Host.Tick(1);
         var player = GameObject.FindGameObjectsWithTag(Tags.PlayerTeam1)[0].GetComponent<Player_Script>()!;
         var ball = GameObject.FindObjectOfType<Sphere>()!;

@@ -19,9 +19,10 @@ internal sealed class MatchPitch : IDisposable
     public readonly GoalKeeper_Script KeeperOponent;
     public readonly ScoreManager Score;
 
-    public MatchPitch(int seed = 1)
+    /// <param name="drawn">Build and run the match as for a window, for what only the eye sees.</param>
+    public MatchPitch(int seed = 1, bool drawn = false)
     {
-        Host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = new MemoryStore() });
+        Host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = new MemoryStore(), DrawsScene = drawn });
         Host.WithScenes(GameScenes.Register, GameScenes.Gameplay);
         Host.Tick(120);
         Referee = GameObject.FindWithTag(Tags.MainCamera)!.GetComponent<InGameState_Script>()!;

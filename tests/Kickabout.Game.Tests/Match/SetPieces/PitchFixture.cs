@@ -68,9 +68,10 @@ internal sealed class PitchFixture : IDisposable
         (Clips.reposo, 1.6f, WrapMode.Loop), (Clips.pasos_atras, 1.0f, WrapMode.Once), (Clips.saque_esquina, 0.8f, WrapMode.Once),
     };
 
-    public PitchFixture(int seed = 1)
+    /// <param name="drawn">Run it as a window would, for what only the eye sees (the net's dent).</param>
+    public PitchFixture(int seed = 1, bool drawn = false)
     {
-        Host = new HeadlessHost(new RuntimeOptions { Seed = seed, Log = new DeviceLog { Captured = LogLines } });
+        Host = new HeadlessHost(new RuntimeOptions { Seed = seed, Log = new DeviceLog { Captured = LogLines }, DrawsScene = drawn });
     }
 
     public PitchFixture AddUser(Vector3 at, TypePlayer type = TypePlayer.MIDDLER)

@@ -9,7 +9,7 @@ namespace Kickabout.Game.Tests.Match.Triggers;
 public sealed class GoalNetTests
 {
     /// <summary>The computer's net: the plane z = 42 between x = ±4 and y = 0.33 .. 2.93, normals along +z (out of the goal).</summary>
-    private static PitchFixture Pitch() => new PitchFixture().Begin();
+    private static PitchFixture Pitch() => new PitchFixture(drawn: true).Begin();
 
     private static void BallInGoalAt(PitchFixture f, Vector3 at)
     {

@@ -13,7 +13,7 @@ public sealed class PitchTriggersOnTheMatchPitchTests
     [Fact]
     public void AShotIntoTheNetCountsOnceDentsTheNetAndTheKickOffTidiesUp()
     {
-        using var m = new MatchPitch();
+        using var m = new MatchPitch(drawn: true);
         var goal = m.Named<Goal_Script>(GameplayScene.GoalTriggerOponentName);
         var net = goal.red.mesh!;
         int dented = 0;
