@@ -98,6 +98,9 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
         if (_runtime.Scenes.LoadCount != _sceneLoads)
         {
             _sceneLoads = _runtime.Scenes.LoadCount;
+            // The build's garbage goes before the scene's uploads and merge pile onto it: otherwise the collector's
+            // heap and the driver's copies reach their peaks in the same few frames.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             _shadows.Invalidate();
             _sweepAt = _frame + SweepFramesAfterLoad;
         }
