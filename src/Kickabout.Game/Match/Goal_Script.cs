@@ -101,34 +101,38 @@ public sealed class Goal_Script : Component
         if (!_drawn)
         {
             // Nobody sees this net: all the match needs of it is whether the ball presses into it.
-            for (int i = 0; i < n && !pressed; i++)
+            for (int i = 0; i < n && !pressed; i++) pressed = Presses(rest[i], normals[i], toWorld, ball, b, out _);
+        }
+        else
+        {
+            for (int i = 0; i < n; i++)
             {
                 Vector3 r = rest[i];
-                pressed = Vector3.Distance(Vector3.Transform(r, toWorld), ball) < NetReach && Vector3.Dot(b - r, normals[i]) > 0f;
+                if (Presses(r, normals[i], toWorld, ball, b, out float e))
+                {
+                    vertices[i] = r + (b - r) / (e + 0.1f);
+                    pressed = true;
+                }
+                else
+                {
+                    vertices[i] = r;
+                }
             }
-            if (pressed && ballBody != null) ballBody.drag = NetDrag;
-            return;
-        }
-
-        for (int i = 0; i < n; i++)
-        {
-            Vector3 r = rest[i];
-            float e = Vector3.Distance(Vector3.Transform(r, toWorld), ball);
-            Vector3 toBall = b - r;
-            if (e < NetReach && Vector3.Dot(toBall, normals[i]) > 0f)
-            {
-                vertices[i] = r + toBall / (e + 0.1f);
-                pressed = true;
-            }
-            else
-            {
-                vertices[i] = r;
-            }
+            if (pressed || _netDented) net.MarkDirty();
+            _netDented = pressed;
         }
 
         if (pressed && ballBody != null) ballBody.drag = NetDrag;
-        if (pressed || _netDented) net.MarkDirty();
-        _netDented = pressed;
+    }
+
+    /// <summary>
+    /// Whether the ball (<paramref name="ball"/> in the world, <paramref name="b"/> in the net's frame) presses the rest
+    /// vertex <paramref name="r"/> outwards; <paramref name="e"/> is their distance. Drawn or not, a net asks this.
+    /// </summary>
+    private static bool Presses(Vector3 r, Vector3 normal, in Matrix4x4 toWorld, Vector3 ball, Vector3 b, out float e)
+    {
+        e = Vector3.Distance(Vector3.Transform(r, toWorld), ball);
+        return e < NetReach && Vector3.Dot(b - r, normal) > 0f;
     }
 
     private void RestNet()
