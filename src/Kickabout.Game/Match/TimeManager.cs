@@ -32,16 +32,7 @@ public sealed class TimeManager : Component
     private static string[] MakeClockTexts()
     {
         var texts = new string[KeptTexts];
-        for (int s = 0; s < texts.Length; s++)
-            texts[s] = string.Create(5, s, static (span, v) =>
-            {
-                int m = v / 60, sec = v % 60;
-                span[0] = (char)('0' + m / 10);
-                span[1] = (char)('0' + m % 10);
-                span[2] = ':';
-                span[3] = (char)('0' + sec / 10);
-                span[4] = (char)('0' + sec % 10);
-            });
+        for (int s = 0; s < texts.Length; s++) texts[s] = FormatTime(s);
         return texts;
     }
 
@@ -81,10 +72,11 @@ public sealed class TimeManager : Component
         return _latestText;
     }
 
-    private string FormatTime(int seconds)
-        => addZeroToTimeValues(seconds / 60) + ":" + addZeroToTimeValues(seconds % 60);
+    private static string FormatTime(int seconds) => TwoDigits(seconds / 60) + ":" + TwoDigits(seconds % 60);
 
     /// <summary>The value's digits, with a leading "0" below 10.</summary>
-    public string addZeroToTimeValues(int val)
+    public string addZeroToTimeValues(int val) => TwoDigits(val);
+
+    private static string TwoDigits(int val)
         => val < 10 ? "0" + val.ToString(CultureInfo.InvariantCulture) : val.ToString(CultureInfo.InvariantCulture);
 }
