@@ -1,7 +1,7 @@
 using Kickabout.Engine;
 using Kickabout.Game.Match;
 using Kickabout.Game.Match.Bot;
-using Kickabout.Game.Scenes;
+using Kickabout.Game.Tests.Scenes;
 using Kickabout.Game.Simulation;
 
 namespace Kickabout.Game.Tests.Simulation;
@@ -14,16 +14,12 @@ public sealed class WatchedAndUnwatched
 {
     private static (ulong hash, int goals, int frames) Play(int seed, bool drawn)
     {
-        var store = new MemoryStore();
-        store.SetInt("Time", 120);
-        using var host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = store, DrawsScene = drawn });
-        host.Runtime.Input.AddSource(new UserBot(host.Runtime));
-        GameScenes.Register(host.Runtime.Scenes);
-        host.Runtime.Scenes.LoadImmediately(GameScenes.Gameplay);
+        using var run = new GameplayRun(seed, store => store.SetInt("Time", 120), drawn);
+        run.Runtime.Input.AddSource(new UserBot(run.Runtime));
         int frames = 0;
         while (frames < 150 * 60 && TimeManager.Instance?.timeUp != true)
         {
-            host.Tick();
+            run.Host.Tick();
             frames++;
         }
         var score = ScoreManager.Instance!;
