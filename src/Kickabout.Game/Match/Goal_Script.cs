@@ -22,6 +22,8 @@ public sealed class Goal_Script : Component
     private Mesh? _net;
     private bool _netDented;
     private bool _drawn = true;
+    private Vector3[] _restWorld = [];
+    private Matrix4x4 _restWorldFrame;
     private InGameState_Script? _found;
 
     /// <summary>The referee: the wired one, else the one on the main camera's object.</summary>
@@ -33,6 +35,7 @@ public sealed class Goal_Script : Component
         _drawn = Runtime.Current.DrawsScene;
         _net = red != null ? red.mesh : null;
         arrayOriginalVertices.Clear();
+        _restWorld = [];
         if (_net == null) return;
         _net.dynamic = true;
         arrayOriginalVertices.AddRange(_net.vertices);
@@ -94,21 +97,21 @@ public sealed class Goal_Script : Component
         var rest = arrayOriginalVertices;
         int n = Math.Min(Math.Min(vertices.Length, rest.Count), normals.Length);
         Transform frame = red.transform;
-        Matrix4x4 toWorld = frame.LocalToWorldMatrix;
+        var restWorld = RestInWorld(frame.LocalToWorldMatrix, n);
         Vector3 b = frame.InverseTransformPoint(ball);
         bool pressed = false;
 
         if (!_drawn)
         {
             // Nobody sees this net: all the match needs of it is whether the ball presses into it.
-            for (int i = 0; i < n && !pressed; i++) pressed = Presses(rest[i], normals[i], toWorld, ball, b, out _);
+            for (int i = 0; i < n && !pressed; i++) pressed = Presses(rest[i], restWorld[i], normals[i], ball, b, out _);
         }
         else
         {
             for (int i = 0; i < n; i++)
             {
                 Vector3 r = rest[i];
-                if (Presses(r, normals[i], toWorld, ball, b, out float e))
+                if (Presses(r, restWorld[i], normals[i], ball, b, out float e))
                 {
                     vertices[i] = r + (b - r) / (e + 0.1f);
                     pressed = true;
@@ -127,12 +130,25 @@ public sealed class Goal_Script : Component
 
     /// <summary>
     /// Whether the ball (<paramref name="ball"/> in the world, <paramref name="b"/> in the net's frame) presses the rest
-    /// vertex <paramref name="r"/> outwards; <paramref name="e"/> is their distance. Drawn or not, a net asks this.
+    /// vertex <paramref name="r"/> (<paramref name="world"/> in the world) outwards; <paramref name="e"/> is their
+    /// distance. Drawn or not, a net asks this.
     /// </summary>
-    private static bool Presses(Vector3 r, Vector3 normal, in Matrix4x4 toWorld, Vector3 ball, Vector3 b, out float e)
+    private static bool Presses(Vector3 r, Vector3 world, Vector3 normal, Vector3 ball, Vector3 b, out float e)
     {
-        e = Vector3.Distance(Vector3.Transform(r, toWorld), ball);
+        e = Vector3.Distance(world, ball);
         return e < NetReach && Vector3.Dot(b - r, normal) > 0f;
+    }
+
+    /// <summary>The rest vertices in the world, worked out again only when the net has moved (a goal stands still).</summary>
+    private Vector3[] RestInWorld(in Matrix4x4 toWorld, int n)
+    {
+        if (_restWorld.Length != n || toWorld != _restWorldFrame)
+        {
+            if (_restWorld.Length != n) _restWorld = new Vector3[n];
+            for (int i = 0; i < n; i++) _restWorld[i] = Vector3.Transform(arrayOriginalVertices[i], toWorld);
+            _restWorldFrame = toWorld;
+        }
+        return _restWorld;
     }
 
     private void RestNet()

@@ -31,12 +31,36 @@ public sealed class GoalNetTests
         using var f = Pitch();
         var goal = f.Computer.Goal;
         var net = f.Computer.Net;
-        var frame = goal.red.transform;
         int version = net.Version;
         Vector3 ball = new(0.5f, 1.5f, 42.6f);
 
         BallInGoalAt(f, ball);
 
+        Assert.InRange(AssertDentedAround(goal, net, ball), 8, 30);
+        Assert.Equal(3.0f, f.BallBody.drag);
+        Assert.True(net.Version > version, "the renderer is told the mesh changed");
+    }
+
+    [Fact]
+    public void ANetThatHasMovedDentsWhereItNowStands()
+    {
+        using var f = Pitch();
+        var goal = f.Computer.Goal;
+        var net = f.Computer.Net;
+        BallInGoalAt(f, new Vector3(0.5f, 1.5f, 42.6f));
+
+        // The whole net a metre to the side and a little deeper: the dent is worked out from where it is now.
+        goal.red.transform.position += new Vector3(1f, 0f, 0.4f);
+        Vector3 ball = new(1.5f, 1.5f, 43f);
+        BallInGoalAt(f, ball);
+
+        Assert.InRange(AssertDentedAround(goal, net, ball), 8, 30);
+    }
+
+    /// <summary>Every vertex within three units of the ball is pulled towards it and the rest are at rest; returns how many moved.</summary>
+    private static int AssertDentedAround(Goal_Script goal, Mesh net, Vector3 ball)
+    {
+        var frame = goal.red.transform;
         Vector3 b = frame.InverseTransformPoint(ball);
         int moved = 0;
         for (int i = 0; i < net.vertexCount; i++)
@@ -47,9 +71,7 @@ public sealed class GoalNetTests
             Assert.True(Vector3.Distance(expected, net.vertices[i]) < 1e-4f, $"vertex {i} at {net.vertices[i]}, expected {expected}");
             if (e < 3f) moved++;
         }
-        Assert.InRange(moved, 8, 30);
-        Assert.Equal(3.0f, f.BallBody.drag);
-        Assert.True(net.Version > version, "the renderer is told the mesh changed");
+        return moved;
     }
 
     [Theory]
