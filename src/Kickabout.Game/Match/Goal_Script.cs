@@ -24,6 +24,7 @@ public sealed class Goal_Script : Component
     private bool _drawn = true;
     private Vector3[] _restWorld = [];
     private Matrix4x4 _restWorldFrame;
+    private bool _restWorldKnown;
     private InGameState_Script? _found;
 
     /// <summary>The referee: the wired one, else the one on the main camera's object.</summary>
@@ -39,6 +40,9 @@ public sealed class Goal_Script : Component
         if (_net == null) return;
         _net.dynamic = true;
         arrayOriginalVertices.AddRange(_net.vertices);
+        // Made with the scene, not at the first goal: play allocates nothing.
+        _restWorld = new Vector3[Math.Min(_net.vertices.Length, _net.normals.Length)];
+        _restWorldKnown = false;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -142,11 +146,12 @@ public sealed class Goal_Script : Component
     /// <summary>The rest vertices in the world, worked out again only when the net has moved (a goal stands still).</summary>
     private Vector3[] RestInWorld(in Matrix4x4 toWorld, int n)
     {
-        if (_restWorld.Length != n || toWorld != _restWorldFrame)
+        if (!_restWorldKnown || _restWorld.Length != n || toWorld != _restWorldFrame)
         {
             if (_restWorld.Length != n) _restWorld = new Vector3[n];
             for (int i = 0; i < n; i++) _restWorld[i] = Vector3.Transform(arrayOriginalVertices[i], toWorld);
             _restWorldFrame = toWorld;
+            _restWorldKnown = true;
         }
         return _restWorld;
     }
