@@ -28,7 +28,8 @@ public sealed partial class Player_Script
             return;
 
         var overlay = Runtime.Current.Overlay;
-        var cam = MainCamera();
+        // The layout pass draws nothing, so it needs no screen positions.
+        var cam = overlay.Pass == OverlayPass.Paint ? MainCamera() : null;
         float screenHeight = Screen.height;
         Vector3 head = headTransform.position;
 
