@@ -204,9 +204,9 @@ public static class GameplayScene
     {
         var anim = go.AddComponent<Animation>();
         for (int i = 0; i < clips.Count; i++) anim.AddClip(clips[i]);
-        // Nobody sees the legs of a match that is not drawn: the rules read the hand (the ball in it) and the head
-        // (what the bars stand on).
-        if (!Runtime.Current.DrawsScene) anim.LimitSamplingTo(rig.handBone, rig.head);
+        // Nobody sees the legs of a match that is not drawn: the rules read only the hand (the ball in it). The head
+        // carries the stamina bars, which such a match does not draw either.
+        if (!Runtime.Current.DrawsScene) anim.LimitSamplingTo(rig.handBone);
         return anim;
     }
 
