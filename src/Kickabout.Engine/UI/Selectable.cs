@@ -72,28 +72,8 @@ public abstract class Selectable : Component, IPointerTarget
     private int _rectTransformAt = -1;
 
     /// <summary>Whether the control responds now.</summary>
-    public bool IsInteractable() => interactable && isActiveAndEnabled && GroupsAllowInteraction();
-
-    private bool GroupsAllowInteraction()
-    {
-        int structure = gameObject.Runtime.World.StructureStamp;
-        if (_groupsStructure != structure)
-        {
-            var groups = _groupsAbove ??= new List<CanvasGroup>();
-            groups.Clear();
-            for (var p = transform; p != null; p = p.parent)
-            {
-                var comps = p.gameObject.Components;
-                for (int i = 0; i < comps.Count; i++)
-                    if (comps[i] is CanvasGroup cg) groups.Add(cg);
-            }
-            _groupsStructure = structure;
-        }
-        var above = _groupsAbove!;
-        for (int i = 0; i < above.Count; i++)
-            if (above[i] is { enabled: true, interactable: false }) return false;
-        return true;
-    }
+    public bool IsInteractable()
+        => interactable && isActiveAndEnabled && UiSystem.GroupsAllowInteraction(transform, ref _groupsAbove, ref _groupsStructure);
 
     public bool IsSelected => gameObject.Runtime.Ui.Selected == this;
 

@@ -353,14 +353,27 @@ public sealed partial class UiSystem : IComponentObserver
         }
     }
 
-    internal static bool GroupsAllowInteraction(Transform t)
+    /// <summary>
+    /// Whether no enabled canvas group on <paramref name="t"/>'s object or above it turns interaction off. The groups
+    /// are kept by the caller and found again only when the scene's shape changes; their flags are read as they are now.
+    /// </summary>
+    internal static bool GroupsAllowInteraction(Transform t, ref List<CanvasGroup>? kept, ref int keptAt)
     {
-        for (var p = t; p != null; p = p.parent)
+        int structure = t.gameObject.Runtime.World.StructureStamp;
+        if (kept == null || keptAt != structure)
         {
-            var comps = p.gameObject.Components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is CanvasGroup { enabled: true, interactable: false }) return false;
+            kept ??= new List<CanvasGroup>();
+            kept.Clear();
+            for (var p = t; p != null; p = p.parent)
+            {
+                var comps = p.gameObject.Components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is CanvasGroup cg) kept.Add(cg);
+            }
+            keptAt = structure;
         }
+        for (int i = 0; i < kept.Count; i++)
+            if (kept[i] is { enabled: true, interactable: false }) return false;
         return true;
     }
 

@@ -24,7 +24,11 @@ public sealed class VirtualJoystick : Component, IPointerTarget
     private RectTransform? _rectTransform;
     private int _rectTransformAt = -1;
 
-    bool IPointerTarget.IsInteractive => isActiveAndEnabled && UiSystem.GroupsAllowInteraction(transform);
+    // The canvas groups on the stick and above it, found again only when the scene's shape changes.
+    private List<CanvasGroup>? _groupsAbove;
+    private int _groupsStructure = -1;
+
+    bool IPointerTarget.IsInteractive => isActiveAndEnabled && UiSystem.GroupsAllowInteraction(transform, ref _groupsAbove, ref _groupsStructure);
 
     void IPointerTarget.PointerDown(Vector2 screen)
     {

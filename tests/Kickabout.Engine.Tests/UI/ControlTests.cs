@@ -314,6 +314,25 @@ public sealed class VirtualJoystickDrag : IDisposable
     }
 
     [Fact]
+    public void AStickUnderAGroupThatTurnsInteractionOffDoesNotSteerUntilTheGroupAllowsItAgain()
+    {
+        // One drag first, so the stick has looked for groups above it before this one comes.
+        UiTestDriver.Press(_f.Host, Centre);
+        UiTestDriver.Release(_f.Host);
+        var group = _f.Root.gameObject.AddComponent<CanvasGroup>();
+        group.interactable = false;
+        UiTestDriver.Press(_f.Host, Centre);
+        UiTestDriver.MoveTo(_f.Host, Centre + new Vector2(100, 0));
+        Assert.Equal(Vector2.Zero, _reader.Last);
+        UiTestDriver.Release(_f.Host);
+
+        group.interactable = true;
+        UiTestDriver.Press(_f.Host, Centre);
+        UiTestDriver.MoveTo(_f.Host, Centre + new Vector2(100, 0));
+        Assert.Equal(1f, _reader.Last.X, 3);
+    }
+
+    [Fact]
     public void APressOutsideTheStickDoesNotStartADrag()
     {
         UiTestDriver.Press(_f.Host, new Vector2(1000, 600));
