@@ -205,13 +205,12 @@ public sealed unsafe class FontBook : IDisposable
     {
         if (!raster.Ready) return (Raylib.GetFontDefault(), false);
         var texture = Raylib.LoadTextureFromImage(raster.Atlas);
-        Raylib.UnloadImage(raster.Atlas);
         if (texture.Id == 0)
         {
-            Raylib.UnloadFontData(raster.Glyphs, raster.Count);
-            Raylib.MemFree(raster.Recs);
+            raster.Free();
             return (Raylib.GetFontDefault(), false);
         }
+        Raylib.UnloadImage(raster.Atlas);
         Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         var font = new Font
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kickabout.Engine;
 
 namespace Kickabout.Desktop.Rendering;
@@ -60,9 +61,15 @@ public sealed class MeshChunks
     /// <summary>Starts again with no meshes added, keeping the buffers.</summary>
     public void Reset()
     {
-        _pos.Clear(); _nrm.Clear(); _uv.Clear(); _col.Clear(); _src.Clear(); _srcMesh.Clear(); _idx.Clear();
+        ClearPending();
         _chunks.Clear();
         _meshCount = 0;
+    }
+
+    /// <summary>Forgets the vertices and indices not yet made into a chunk.</summary>
+    private void ClearPending()
+    {
+        _pos.Clear(); _nrm.Clear(); _uv.Clear(); _col.Clear(); _src.Clear(); _srcMesh.Clear(); _idx.Clear();
     }
 
     /// <summary>Appends a mesh moved by <paramref name="gameTransform"/> (row-vector form, game frame) with vertex colours times <paramref name="tint"/>.</summary>
@@ -185,10 +192,10 @@ public sealed class MeshChunks
         chunk.Indices = Fit(chunk.Indices, indices);
         chunk.SourceIndex = Fit(chunk.SourceIndex, n);
         chunk.SourceMesh = Fit(chunk.SourceMesh, n);
-        var pos = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pos);
-        var nrm = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_nrm);
-        var uvs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_uv);
-        var col = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_col);
+        var pos = CollectionsMarshal.AsSpan(_pos);
+        var nrm = CollectionsMarshal.AsSpan(_nrm);
+        var uvs = CollectionsMarshal.AsSpan(_uv);
+        var col = CollectionsMarshal.AsSpan(_col);
         for (int i = 0; i < n; i++)
         {
             var p = pos[i];
@@ -200,11 +207,11 @@ public sealed class MeshChunks
             chunk.Colors[i * 4] = (byte)c; chunk.Colors[i * 4 + 1] = (byte)(c >> 8);
             chunk.Colors[i * 4 + 2] = (byte)(c >> 16); chunk.Colors[i * 4 + 3] = (byte)(c >> 24);
         }
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_idx).CopyTo(chunk.Indices);
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_src).CopyTo(chunk.SourceIndex);
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_srcMesh).CopyTo(chunk.SourceMesh);
+        CollectionsMarshal.AsSpan(_idx).CopyTo(chunk.Indices);
+        CollectionsMarshal.AsSpan(_src).CopyTo(chunk.SourceIndex);
+        CollectionsMarshal.AsSpan(_srcMesh).CopyTo(chunk.SourceMesh);
         _chunks.Add(chunk);
-        _pos.Clear(); _nrm.Clear(); _uv.Clear(); _col.Clear(); _src.Clear(); _srcMesh.Clear(); _idx.Clear();
+        ClearPending();
     }
 
     /// <summary>An array of exactly <paramref name="n"/> items, or, when chunks are reused, the given one while it is long enough.</summary>

@@ -59,7 +59,6 @@ public sealed unsafe class SceneRenderer : IComponentObserver, IDisposable
     /// <summary>Frames a new scene is drawn before what no renderer of it used is let go.</summary>
     private const int SweepFramesAfterLoad = 3;
 
-
     public SceneRenderer(Runtime runtime, TextureCache textures)
     {
         _runtime = runtime;
