@@ -10,19 +10,20 @@ public sealed class SimulationBenchmarks : IBenchmarkSource
 {
     public IEnumerable<Benchmark> Create()
     {
-        yield return new Benchmark("match-120s", "wall time of one whole 120 s match at difficulty 1 once warm, median of 7 after 10 warm-up matches, s", Match120);
+        yield return new Benchmark("match-120s", "wall time of one whole 120 s match at difficulty 1 once warm, median of 7 after 35 warm-up matches, s", Match120);
         yield return new Benchmark("bot-frame-alloc", "bytes allocated per frame of open play with the bot on the user's side", FrameAlloc);
     }
 
-    private const int WarmupMatches = 10;
+    private const int WarmupMatches = 35;
 
     private static IEnumerable<(string, double, string)> Match120()
     {
         var sim = new MatchSimulator(GameScenes.Register);
         var options = new SimulationOptions { TimeSeconds = 120, Difficulty = 1 };
-        // Whole matches first, until the runtime has recompiled the hot code with what it learnt: the first matches
-        // of a process say more about the compiler than about a match (match-120s-cold times the very first). Here
-        // a match keeps getting faster for about ten matches (0.38 s, 0.28, 0.21 ... 0.11), so ten go first.
+        // Whole matches first, until the runtime has recompiled what it runs with what it learnt (match-120s-cold
+        // times the very first match). The hot code is recompiled within ten matches, but code run once a match (the
+        // scene build, the kick-off, the final whistle) reaches the runtime's 30 calls only at the 30th: until then
+        // the compiler works beside the matches, up to 100 ms of compiling per match.
         for (int i = 0; i < WarmupMatches; i++) sim.PlayMatch(0, MatchSimulator.MatchSeed(2, i), options);
         var seconds = new double[7];
         for (int i = 0; i < seconds.Length; i++)
