@@ -48,6 +48,7 @@ public sealed class MatchPresenter : IDrawPoses
     private PoseRecorder? _spare;
     private int _ballIndex = -1;
     private PresentationBoard? _board;
+    private UIManager? _ui;
     private InGameState _lastState;
 
     private float _banner, _bannerAge;
@@ -82,6 +83,7 @@ public sealed class MatchPresenter : IDrawPoses
         match.Look();
         if (match.Began || (!match.InMatch && _recorder != null)) Bind();
         if (!match.InMatch || _recorder == null) return;
+        _board?.Cover(MenuOpen());
 
         float dt = _runtime.Clock.deltaTime;
         double now = _runtime.Clock.time;
@@ -107,6 +109,7 @@ public sealed class MatchPresenter : IDrawPoses
         _spare = _recorder ?? _spare;
         _recorder = null;
         _board = null;
+        _ui = null;
         _replaying = false;
         _goalTime = double.NaN;
         _shake = 0f;
@@ -120,7 +123,8 @@ public sealed class MatchPresenter : IDrawPoses
         _spare = null;
         _ballIndex = _recorder.IndexOf(match.Ball!.transform);
         _board = new PresentationBoard();
-        _clock = GameObject.FindObjectOfType<UIManager>()?.timeText;
+        _ui = GameObject.FindObjectOfType<UIManager>();
+        _clock = _ui?.timeText;
         if (_clock != null)
         {
             _clockSize = _clock.fontSize;
@@ -128,6 +132,13 @@ public sealed class MatchPresenter : IDrawPoses
         }
         _runtime.Rendering.DrawPoses = this;
         KickOffBanner();
+    }
+
+    private bool MenuOpen()
+    {
+        var ui = _ui;
+        if (ui == null || ui.IsDestroyed) return false;
+        return ui.IsPaused || ui.EndMenuShown;
     }
 
     private void Goal(double now, bool ours)

@@ -21,12 +21,14 @@ public sealed class PresentationBoard
     private readonly Image _stripe;
     private readonly GameObject _replay;
     private readonly RectTransform _bannerRect;
+    private readonly GameObject _canvas;
 
     public PresentationBoard()
     {
         // Above the heads-up display, below the menus that cover the pitch.
         var canvas = UiFactory.NewCanvas(CanvasName, sortingOrder: 15);
         var root = canvas.transform;
+        _canvas = canvas.gameObject;
 
         var card = GameLook.NewCard(BannerName, root, new Vector2(980, 200), color: GameLook.Ink);
         card.raycastTarget = false;
@@ -56,6 +58,8 @@ public sealed class PresentationBoard
     public string BannerTitle => _title.text;
     public string BannerSubtitle => _subtitle.text;
     public bool ReplayShown => _replay.activeSelf;
+    /// <summary>Whether the board is drawn at all; a menu over the pitch covers it.</summary>
+    public bool Drawn => _canvas.activeSelf;
 
     public void ShowBanner(string title, string subtitle, Color stripe)
     {
@@ -71,6 +75,15 @@ public sealed class PresentationBoard
     public void ScaleBanner(float scale) => _bannerRect.transform.localScale = new Vector3(scale, scale, 1f);
 
     public void HideBanner() => _banner.SetActive(false);
+
+    /// <summary>
+    /// The menus over the pitch sit on the interface's canvas, below this one: while one is open the board steps out
+    /// of the way, and what it showed comes back with it when the menu closes.
+    /// </summary>
+    public void Cover(bool covered)
+    {
+        if (_canvas.activeSelf == covered) _canvas.SetActive(!covered);
+    }
 
     public void ShowReplay(bool shown)
     {

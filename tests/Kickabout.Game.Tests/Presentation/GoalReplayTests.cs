@@ -155,6 +155,27 @@ public sealed class GoalReplayTests
     }
 
     [Fact]
+    public void ThePauseMenuCoversTheBannerAndGivesItBackOnResume()
+    {
+        using var run = new GameplayRun();
+        var presenter = new MatchPresenter(run.Runtime);
+        Tick(run, presenter, 1);
+        var board = presenter.Board!;
+        Assert.True(board.BannerShown && board.Drawn);
+
+        var ui = GameObject.FindObjectOfType<UIManager>()!;
+        ui.Pause();
+        Tick(run, presenter, 30);
+        Assert.False(board.Drawn, "the banner would be drawn over the pause menu");
+        Assert.True(board.BannerShown, "the banner is only covered");
+
+        ui.Unpause();
+        Tick(run, presenter, 1);
+        Assert.True(board.Drawn);
+        Assert.True(board.BannerShown, "the paused time did not run the banner out");
+    }
+
+    [Fact]
     public void ARestartedMatchIsRecordedAfreshAndTheMenuGetsNoReplays()
     {
         using var run = new GameplayRun();
