@@ -25,7 +25,7 @@ public sealed class PresentationBoard
 
     public PresentationBoard()
     {
-        // Above the heads-up display, below the menus that cover the pitch.
+        // Above the heads-up display. The menus share the display's canvas, so an open one switches this off (Cover).
         var canvas = UiFactory.NewCanvas(CanvasName, sortingOrder: 15);
         var root = canvas.transform;
         _canvas = canvas.gameObject;
