@@ -23,7 +23,7 @@ public sealed class SimulationBenchmarks : IBenchmarkSource
         // Whole matches first, until the runtime has recompiled what it runs with what it learnt (match-120s-cold
         // times the very first match). The hot code is recompiled within ten matches, but code run once a match (the
         // scene build, the kick-off, the final whistle) reaches the runtime's 30 calls only at the 30th: until then
-        // the compiler works beside the matches, up to 100 ms of compiling per match.
+        // the compiler works beside the matches, up to about 170 ms of compiling per match here.
         for (int i = 0; i < WarmupMatches; i++) sim.PlayMatch(0, MatchSimulator.MatchSeed(2, i), options);
         var seconds = new double[7];
         for (int i = 0; i < seconds.Length; i++)
