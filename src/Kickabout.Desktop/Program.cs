@@ -8,6 +8,9 @@ namespace Kickabout.Desktop;
 
 public static class Program
 {
+    /// <summary>Asks the run to stop, as a window close does, on SIGTERM, SIGINT or SIGHUP.</summary>
+    private static readonly ShutdownSignals Signals = ShutdownSignals.Listen();
+
     public static int Main(string[] args)
     {
         // A window's checks begin while the command line is read; `simulate` needs none of them.
@@ -17,6 +20,10 @@ public static class Program
         root.Subcommands.Add(SimulateCommand());
         return KickaboutCommand.Invoke(root, args);
     }
+
+    /// <summary>What a run on a profile another run holds says, window and <c>simulate</c> alike.</summary>
+    public static string AlreadyRunning(ProfileLockedException e)
+        => e.Holder is { } pid ? $"Kickabout is already running with this profile (PID {pid})" : "Kickabout is already running with this profile";
 
     /// <summary>
     /// <c>kickabout simulate [--matches N] [--seed S] [--difficulty D] [--time SECONDS] [--data-dir DIR] [--jobs N]</c>: whole
@@ -48,18 +55,28 @@ public static class Program
             string? dir = result.GetValue(dataDir) is { } d ? AppPaths.DataDir(d) : null;
             // The profile's problems are logged as in the window, in the folder played with.
             using var log = dir != null ? DeviceLog.Open(dir) : new DeviceLog(stderr: true);
+            Signals.LogTo(log);
             return CrashReport.Guard(log, () =>
             {
-                new MatchSimulator(GameScenes.Register).Run(new SimulationOptions
+                try
                 {
-                    Matches = result.GetValue(matches),
-                    Seed = result.GetValue(seed),
-                    Difficulty = result.GetValue(difficulty),
-                    TimeSeconds = result.GetValue(time),
-                    DataDir = dir,
-                    Jobs = result.GetValue(jobs),
-                    Log = log,
-                }, Console.Out);
+                    new MatchSimulator(GameScenes.Register).Run(new SimulationOptions
+                    {
+                        Matches = result.GetValue(matches),
+                        Seed = result.GetValue(seed),
+                        Difficulty = result.GetValue(difficulty),
+                        TimeSeconds = result.GetValue(time),
+                        DataDir = dir,
+                        Jobs = result.GetValue(jobs),
+                        Log = log,
+                        Stop = Signals.Stop,
+                    }, Console.Out);
+                }
+                catch (ProfileLockedException e)
+                {
+                    Console.Error.WriteLine($"kickabout: {AlreadyRunning(e)}");
+                    return KickaboutCommand.UsageError;
+                }
                 return 0;
             });
         });
@@ -93,6 +110,7 @@ public static class Program
         // With a folder of its own the run's log goes there too, so runs side by side keep apart.
         using var log = DeviceLog.Open(options.DataDir != null ? dataDir : null);
         log.Verbose = options.Verbose;
+        Signals.LogTo(log);
         if (options.DataDir == null && AppPaths.UsableHome() == null)
             log.Info($"there is no home folder to keep the profile in; this run keeps it in {dataDir} (--data-dir chooses a folder)");
         return CrashReport.Guard(log, () => Play(options, log, dataDir));
@@ -125,11 +143,21 @@ public static class Program
 
     private static int Play(LaunchOptions options, DeviceLog log, string dataDir)
     {
+        SqliteStore store;
+        try
+        {
+            store = SqliteStore.Open(dataDir, log);
+        }
+        catch (ProfileLockedException e)
+        {
+            Console.Error.WriteLine($"kickabout: {AlreadyRunning(e)}");
+            return 1;
+        }
         using var runtime = new Runtime(new RuntimeOptions
         {
             Seed = options.Seed,
             Log = log,
-            Store = SqliteStore.Open(dataDir, log),
+            Store = store,
             DataDir = dataDir,
             LocalClock = () => DateTime.Now,
             ScreenWidth = DesktopHost.DefaultWidth,
@@ -147,7 +175,7 @@ public static class Program
             return KickaboutCommand.UsageError;
         }
 
-        using var host = new DesktopHost(runtime, options with { Scene = scene });
+        using var host = new DesktopHost(runtime, options with { Scene = scene }) { Stop = Signals.Stop };
         return host.Run();
     }
 }

@@ -21,6 +21,8 @@ public sealed class SimulationOptions
     public int Jobs = 1;
     /// <summary>Where the profile's problems are logged; none drops them.</summary>
     public DeviceLog? Log;
+    /// <summary>Ends the run after the frame under way: matches not finished by then are not reported.</summary>
+    public CancellationToken Stop;
 }
 
 /// <summary>The outcome of one simulated match.</summary>
@@ -100,7 +102,11 @@ public sealed class MatchSimulator
             int jobs = Math.Clamp(options.Jobs, 1, Math.Max(1, options.Matches));
             if (jobs == 1)
             {
-                for (int n = 1; n <= options.Matches; n++) Done(n, PlayMatch(n, MatchSeed(options.Seed, n), options, shared));
+                for (int n = 1; n <= options.Matches && !options.Stop.IsCancellationRequested; n++)
+                {
+                    var report = PlayMatch(n, MatchSeed(options.Seed, n), options, shared);
+                    if (!options.Stop.IsCancellationRequested) Done(n, report);
+                }
             }
             else
             {
@@ -114,8 +120,12 @@ public sealed class MatchSimulator
                         try
                         {
                             int n;
-                            while (Volatile.Read(ref failure) == null && (n = Interlocked.Increment(ref nextMatch)) <= options.Matches)
-                                Done(n, PlayMatch(n, MatchSeed(options.Seed, n), options, shared));
+                            while (Volatile.Read(ref failure) == null && !options.Stop.IsCancellationRequested
+                                   && (n = Interlocked.Increment(ref nextMatch)) <= options.Matches)
+                            {
+                                var report = PlayMatch(n, MatchSeed(options.Seed, n), options, shared);
+                                if (!options.Stop.IsCancellationRequested) Done(n, report);
+                            }
                         }
                         catch (Exception e)
                         {
@@ -160,7 +170,7 @@ public sealed class MatchSimulator
         }, Frame);
         try
         {
-            return Play(host, number, seed, options.TimeSeconds);
+            return Play(host, number, seed, options.TimeSeconds, options.Stop);
         }
         finally
         {
@@ -168,7 +178,7 @@ public sealed class MatchSimulator
         }
     }
 
-    private MatchReport Play(HeadlessHost host, int number, int seed, int timeSeconds)
+    private MatchReport Play(HeadlessHost host, int number, int seed, int timeSeconds, CancellationToken stop)
     {
         var runtime = host.Runtime;
         runtime.Input.AddSource(new UserBot(runtime));
@@ -188,7 +198,7 @@ public sealed class MatchSimulator
         // The clock raises time up one second after it shows 00:00; leave room for a long pause-free match.
         int maxFrames = (Math.Max(timeSeconds, 0) + 30) * 60;
         int frames = 0;
-        while (frames < maxFrames && TimeManager.Instance?.timeUp != true)
+        while (frames < maxFrames && TimeManager.Instance?.timeUp != true && !stop.IsCancellationRequested)
         {
             host.Tick();
             frames++;
@@ -299,6 +309,10 @@ public sealed class MatchSimulator
         public void SetFloat(string key, float value) { lock (_gate) inner.SetFloat(key, value); }
         public bool HasKey(string key) { lock (_gate) return inner.HasKey(key); }
         public void DeleteKey(string key) { lock (_gate) inner.DeleteKey(key); }
+        public int AddInt(string key, int delta, int min, int max) { lock (_gate) return inner.AddInt(key, delta, min, max); }
+        // The whole change under the gate, so no other match's write falls inside it.
+        public void Atomically(Action writes) { lock (_gate) inner.Atomically(writes); }
+        public bool SavingFails { get { lock (_gate) return inner.SavingFails; } }
         public void Dispose() { lock (_gate) inner.Dispose(); }
     }
 
@@ -333,6 +347,15 @@ public sealed class MatchSimulator
         {
             if (!IsDifficulty(key) && !IsTime(key)) inner.DeleteKey(key);
         }
+        public int AddInt(string key, int delta, int min, int max)
+        {
+            if (!IsDifficulty(key) && !IsTime(key)) return inner.AddInt(key, delta, min, max);
+            int value = (int)Math.Clamp((long)GetInt(key) + delta, min, max);
+            SetInt(key, value);
+            return value;
+        }
+        public void Atomically(Action writes) => inner.Atomically(writes);
+        public bool SavingFails => inner.SavingFails;
         public void Dispose() { }
     }
 }
