@@ -1,13 +1,18 @@
 using Kickabout.Engine;
-using Kickabout.Game.Match.Bot;
+using Kickabout.Game.Match;
 
 namespace Kickabout.Game;
 
 /// <summary>
-/// The program's --autoplay switch: a source of input that plays the user's side. The host adds the source to the
-/// runtime's input; it does nothing outside a match.
+/// The program's --autoplay switch: the bot drives the user's side of every match of the run. It does nothing
+/// outside a match.
 /// </summary>
 public static class Autoplay
 {
-    public static IInputSource Create(Runtime runtime) => new UserBot(runtime);
+    public static BotDriver Install(Runtime runtime)
+    {
+        var bot = new BotDriver(runtime);
+        DriverSetup.Install(runtime, bot);
+        return bot;
+    }
 }

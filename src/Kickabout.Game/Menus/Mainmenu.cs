@@ -66,7 +66,7 @@ public sealed class Mainmenu : Component
             interstitialsRequested++;
             ZKAdManager.Instance?.ShowInterstitialAd();
         }
-        gameObject.Runtime.Scenes.LoadScene(GameScenes.Gameplay);
+        gameObject.Runtime.Scenes.LoadScene(SceneNames.Gameplay);
     }
 
     public void ExitGame() => Application.Quit();

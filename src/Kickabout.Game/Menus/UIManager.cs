@@ -205,7 +205,7 @@ public sealed class UIManager : Component
     public void MainMenu()
     {
         LeaveScene();
-        gameObject.Runtime.Scenes.LoadScene(Scenes.GameScenes.MainMenu);
+        gameObject.Runtime.Scenes.LoadScene(SceneNames.MainMenu);
     }
 
     // Coins still flying are credited before the scene goes, so a collected reward is always paid in full.

@@ -87,7 +87,7 @@ public sealed class ZKSDK : Component
         yield return new WaitForSeconds(delay);
         var runtime = gameObject.Runtime;
         var hub = ZKEventManager.Instance;
-        if (runtime.Scenes.ActiveSceneName == GameScenes.Splash) hub?.ShowSplashScreenAtStart.Invoke();
+        if (runtime.Scenes.ActiveSceneName == SceneNames.Splash) hub?.ShowSplashScreenAtStart.Invoke();
         if (runtime.Store.GetInt(START_POLICY_SHOWN, 0) != 0) hub?.InitializeServices.Invoke();
         else hub?.OpenPrivacyPolicy.Invoke();
     }

@@ -17,6 +17,6 @@ public static class SettingsScene
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = GameLook.InkOpaque;
         camera.AddComponent<UiNavigation>();
-        SettingsPanel.Open(runtime, SettingsPage.Display, () => runtime.Scenes.LoadScene(GameScenes.MainMenu));
+        SettingsPanel.Open(runtime, SettingsPage.Display, () => runtime.Scenes.LoadScene(SceneNames.MainMenu));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickabout.Engine;
+using Kickabout.Game.Presentation;
 using Kickabout.Game.Art;
 using Kickabout.Game.Match;
 using Kickabout.Game.Settings;

@@ -1,7 +1,6 @@
 using Kickabout.Engine;
-using Kickabout.Game.Economy;
 
-namespace Kickabout.Game.Menus;
+namespace Kickabout.Game.Kernel;
 
 /// <summary>
 /// The match settings the menu stores, "Difficulty" (1 to 3) and "Time" (seconds), as the menu and the match read
@@ -16,10 +15,10 @@ public static class MatchSettings
     public const int MaxTime = 1000 * 60;
 
     /// <summary>The difficulty as stored, 1 when absent; may be out of range.</summary>
-    public static int StoredDifficulty() => PlayerPrefs.GetInt(PlayerPrefsManager.difficulty, DefaultDifficulty);
+    public static int StoredDifficulty() => PlayerPrefs.GetInt(ProfileKeys.difficulty, DefaultDifficulty);
 
     /// <summary>The match length as stored, 120 when absent; may be out of range.</summary>
-    public static int StoredTime() => PlayerPrefs.GetInt(PlayerPrefsManager.time, DefaultTime);
+    public static int StoredTime() => PlayerPrefs.GetInt(ProfileKeys.time, DefaultTime);
 
     /// <summary>The difficulty the match plays: the stored one held within 1 to 3.</summary>
     public static int Difficulty() => Math.Clamp(StoredDifficulty(), DefaultDifficulty, MaxDifficulty);
@@ -36,8 +35,8 @@ public static class MatchSettings
     {
         int d = StoredDifficulty(), t = StoredTime();
         if (d != Difficulty())
-            Log.Info($"match: the stored \"{PlayerPrefsManager.difficulty}\" {d} is out of range; the match plays difficulty {Difficulty()}");
+            Log.Info($"match: the stored \"{ProfileKeys.difficulty}\" {d} is out of range; the match plays difficulty {Difficulty()}");
         if (t != TimeSeconds())
-            Log.Info($"match: the stored \"{PlayerPrefsManager.time}\" {t} s is out of range; the match lasts {TimeSeconds()} s");
+            Log.Info($"match: the stored \"{ProfileKeys.time}\" {t} s is out of range; the match lasts {TimeSeconds()} s");
     }
 }

@@ -151,7 +151,7 @@ public sealed partial class InGameState_Script
         if (_userTakes)
         {
             // The user aims a throw-in along the touchline only.
-            target_saque_banda.Z += Input.GetAxis("Horizontal") / AimDivider;
+            target_saque_banda.Z += UserStick / AimDivider;
             if (sphere != null && sphere.bPassButton)
             {
                 taker.anim?.Play(Clips.saque_banda);
@@ -252,7 +252,7 @@ public sealed partial class InGameState_Script
         if (_userTakes)
         {
             // This object is the main camera: the user aims across the screen.
-            target_saque_banda += transform.right * (Input.GetAxis("Horizontal") / AimDivider);
+            target_saque_banda += transform.right * (UserStick / AimDivider);
             if (sphere != null && sphere.bPassButton)
             {
                 taker.anim?.Play(Clips.pasos_atras);
@@ -409,7 +409,7 @@ public sealed partial class InGameState_Script
         t.position = new Vector3(spot.X, t.position.Y, spot.Z);
         MakeRoomAround(taker);
         FaceForRestart(taker);
-        t.Rotate(0f, AimYaw * Input.GetAxis("Horizontal"), 0f);
+        t.Rotate(0f, AimYaw * UserStick, 0f);
         taker.state = takerState;
         target_saque_banda = t.position + t.forward;
     }
@@ -595,4 +595,7 @@ public sealed partial class InGameState_Script
         if (sphere != null) sphere.owner = null;
         state = InGameState.PLAYING;
     }
+
+    // The user's set pieces are aimed with his side's stick.
+    private float UserStick => sphere != null ? sphere.UserCommand.Horizontal : 0f;
 }

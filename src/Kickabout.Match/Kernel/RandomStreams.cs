@@ -1,4 +1,4 @@
-namespace Kickabout.Game.Menus;
+namespace Kickabout.Game.Kernel;
 
 /// <summary>
 /// Salts of the random streams the screens around a match draw from (<see cref="Kickabout.Engine.RandomSource.Derive"/>),

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Kickabout.Engine;
-using Kickabout.Game.Economy;
 
 namespace Kickabout.Game.Match;
 
@@ -16,9 +15,9 @@ public sealed class TimeManager : Component
     protected override void Awake()
     {
         Instance = this;
-        currentTimeSeconds = Menus.MatchSettings.TimeSeconds();
+        currentTimeSeconds = MatchSettings.TimeSeconds();
         // The clock is the match's one reader of its settings that exists once: it reports what was corrected.
-        Menus.MatchSettings.ReportCorrections();
+        MatchSettings.ReportCorrections();
     }
 
     private readonly WaitForSeconds _oneSecond = new(1f);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kickabout.Engine;
 
-namespace Kickabout.Game.Economy;
+namespace Kickabout.Game.Kernel;
 
 // The game's shared event types: ordered listeners, synchronous raise, listeners of gone components skipped.
 public sealed class GameEvent : EngineEvent { }

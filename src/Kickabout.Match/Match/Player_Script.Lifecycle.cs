@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kickabout.Engine;
-using Kickabout.Game.Economy;
 
 namespace Kickabout.Game.Match;
 
@@ -59,7 +58,7 @@ public sealed partial class Player_Script
             return;
 
         bool attacker = type == TypePlayer.ATTACKER;
-        switch (Menus.MatchSettings.Difficulty())
+        switch (MatchSettings.Difficulty())
         {
             case 1:
                 Speed = attacker ? 0.8f : 0.75f;

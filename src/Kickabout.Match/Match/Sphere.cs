@@ -26,6 +26,36 @@ public sealed class Sphere : Component
     public InGameState_Script inGame = null!;
     /// <summary>A pass is on its way.</summary>
     public bool wasPassed;
+    /// <summary>Who drives each side's controlled player: a person at the run's input, and the computer's own rules.</summary>
+    public ISideDriver userDriver = new DeviceDriver();
+    public ISideDriver computerDriver = ComputerCarrier.Rules;
+
+    private DriverCommand _userCommand, _computerCommand;
+    private int _userFrame = -1, _computerFrame = -1;
+
+    /// <summary>This frame's command of the side's driver, asked of the driver on the frame's first read.</summary>
+    public ref readonly DriverCommand Command(MatchSide side)
+    {
+        int frame = Time.frameCount;
+        if (side == MatchSide.User)
+        {
+            if (_userFrame != frame)
+            {
+                _userFrame = frame;
+                userDriver.Drive(ref _userCommand);
+            }
+            return ref _userCommand;
+        }
+        if (_computerFrame != frame)
+        {
+            _computerFrame = frame;
+            computerDriver.Drive(ref _computerCommand);
+        }
+        return ref _computerCommand;
+    }
+
+    /// <summary>This frame's command for the user's controlled player.</summary>
+    public ref readonly DriverCommand UserCommand => ref Command(MatchSide.User);
 
     private const float SelectInterval = 0.5f;
     private const float ShadowHeight = 0.35f;
@@ -51,7 +81,7 @@ public sealed class Sphere : Component
         bPassButton = pressiPhonePassButton;
 
         // Paused, the key is not the player's: a pass started then would play out on resume.
-        if (Time.timeScale > 0f && Input.GetAction(InputAction.Pass))
+        if (Time.timeScale > 0f && UserCommand.Pass)
             GameEventManager.Instance?.FirePassEvent();
 
         if (owner != null)
@@ -83,7 +113,7 @@ public sealed class Sphere : Component
         var script = OwnerScript(carrier);
         float spin = script != null ? script.actualVelocityPlayer.Length() : 0f;
 
-        if (Input.GetAxis("Horizontal") == 0f && Input.GetAxis("Vertical") == 0f && carrier.CompareTag(Tags.PlayerTeam1))
+        if (UserCommand.StickIdle && carrier.CompareTag(Tags.PlayerTeam1))
         {
             if (body != null) body.angularVelocity = Vector3.Zero;
             spin = 0f;
@@ -129,7 +159,8 @@ public sealed class Sphere : Component
         PlaceMarker();
         if (blobPlayerSelected != null)
         {
-            var stick = new Vector3(Input.GetAxis("Horizontal"), 0f, Input.GetAxis("Vertical"));
+            ref readonly var command = ref UserCommand;
+            var stick = new Vector3(command.Horizontal, 0f, command.Vertical);
             blobPlayerSelected.LookAt(blobPlayerSelected.position + stick);
         }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kickabout.Engine;
 using Kickabout.Game.Economy;
 
-namespace Kickabout.Game.Match;
+namespace Kickabout.Game.Presentation;
 
 /// <summary>Dresses a footballer in the equipped kit and hat.</summary>
 public sealed class PlayerAppearance : Component

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kickabout.Engine;
-using Kickabout.Game.Settings;
 
 namespace Kickabout.Game.Match;
 
@@ -24,8 +23,9 @@ public sealed partial class Player_Script
 
         JoinPassEvent();
 
-        float v = Input.GetAxis("Vertical");
-        float h = Input.GetAxis("Horizontal");
+        ref readonly var command = ref sphere.UserCommand;
+        float v = command.Vertical;
+        float h = command.Horizontal;
         if (v == 0f && h == 0f)
         {
             anim?.Play(Clips.reposo);
@@ -34,7 +34,7 @@ public sealed partial class Player_Script
 
         oldVelocityPlayer = actualVelocityPlayer;
 
-        SteeringAxes(out Vector3 f, out Vector3 r);
+        SteeringAxes(command.ScreenRelative, out Vector3 f, out Vector3 r);
         Vector3 p = transform.position;
         transform.LookAt(new Vector3(p.X + v * f.X + h * r.X, p.Y, p.Z + v * f.Z + h * r.Z), Vector3.UnitY);
 
@@ -75,11 +75,10 @@ public sealed partial class Player_Script
     /// make the stick camera-relative; the screen-relative choice takes the camera's resting view instead, which does
     /// not swing with the ball or a corner.
     /// </summary>
-    private void SteeringAxes(out Vector3 forward, out Vector3 right)
+    private void SteeringAxes(bool screenRelative, out Vector3 forward, out Vector3 right)
     {
         var frame = inGame.transform;
-        if (GameSettings.Instance?.Steering == SteeringFrame.Screen
-            && frame.gameObject.GetComponent<Camera_Script>() is { } view)
+        if (screenRelative && frame.gameObject.GetComponent<Camera_Script>() is { } view)
         {
             Vector3 look = MathX.NormalizedOrZero(new Vector3(-view.targetOffsetPos.X, 0f, -view.targetOffsetPos.Z));
             if (look != Vector3.Zero)

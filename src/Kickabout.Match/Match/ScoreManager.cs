@@ -1,5 +1,4 @@
 using Kickabout.Engine;
-using Kickabout.Game.Economy;
 
 namespace Kickabout.Game.Match;
 
@@ -9,6 +8,10 @@ public sealed class ScoreManager : Component
     public static ScoreManager? Instance { get => Instances.Get<ScoreManager>(); set => Instances.Set(value); }
     public int score_local;
     public int score_visiting;
+    /// <summary>The verdict at the final whistle, raised once, after the clock's time-up.</summary>
+    public readonly GameEvent GameWon = new();
+    public readonly GameEvent GameLost = new();
+    public readonly GameEvent GameTied = new();
 
     protected override void Awake() => Instance = this;
 
@@ -27,10 +30,8 @@ public sealed class ScoreManager : Component
 
     private void GiveVerdict()
     {
-        var economy = EventManager.instance;
-        if (economy == null) return;
-        if (score_local > score_visiting) economy.OnGameWon.Invoke();
-        else if (score_local < score_visiting) economy.OnGameLost.Invoke();
-        else economy.OnGameTied.Invoke();
+        if (score_local > score_visiting) GameWon.Invoke();
+        else if (score_local < score_visiting) GameLost.Invoke();
+        else GameTied.Invoke();
     }
 }

@@ -1,9 +1,10 @@
 using Kickabout.Engine;
 using Kickabout.Game.Art;
 using Kickabout.Game.Economy;
+using Kickabout.Game.Match;
 using Kickabout.Game.Settings;
 
-namespace Kickabout.Game.Match;
+namespace Kickabout.Game.Presentation;
 
 /// <summary>
 /// Keeps the two teams and the controlled player's marker apart by more than colour: the computer's stripes are
