@@ -2,7 +2,6 @@ using System.Globalization;
 using Kickabout.Engine;
 using Kickabout.Game.Economy;
 using Kickabout.Game.Publisher;
-using Kickabout.Game.Scenes;
 
 namespace Kickabout.Game.Menus;
 

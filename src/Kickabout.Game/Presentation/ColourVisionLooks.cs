@@ -53,7 +53,7 @@ public sealed class ColourVisionLooks : Component
         _seen = settings?.Version ?? -1;
         var mode = settings?.ColourVision ?? ColourVision.Off;
         _kit = PlayerPrefsManager.instance?.GetKit() ?? PlayerPrefs.GetInt(PlayerPrefsManager.kit, 0);
-        var stripes = TeamLooks.ComputerStripes(Kits.ColourOf(_kit), mode);
+        var stripes = TeamLooks.ComputerStripes(Kits.ColourOf(_kit), mode != ColourVision.Off);
         if (!ReferenceEquals(stripes, ComputerStripes)) DressComputers(stripes);
         SetMarker(mode != ColourVision.Off);
         if (computerKeeper?.material != null)

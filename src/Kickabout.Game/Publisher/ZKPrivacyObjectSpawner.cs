@@ -1,5 +1,4 @@
 using Kickabout.Engine;
-using Kickabout.Game.Scenes;
 
 namespace Kickabout.Game.Publisher;
 

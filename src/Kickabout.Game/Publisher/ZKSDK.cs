@@ -2,7 +2,6 @@ using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Kickabout.Engine;
-using Kickabout.Game.Scenes;
 
 namespace Kickabout.Game.Publisher;
 

@@ -141,7 +141,7 @@ public static class GameplayScene
     }
 
     // The settings' steering frame, asked each frame so a change from the pause menu steers at once.
-    private static readonly DeviceDriver PersonAtTheControls = new()
+    internal static readonly DeviceDriver PersonAtTheControls = new()
     {
         screenRelative = static () => GameSettings.Instance?.Steering == SteeringFrame.Screen,
     };

@@ -1,6 +1,7 @@
 using Kickabout.Engine;
 using Kickabout.Game.Menus;
 using Kickabout.Game.Settings;
+using Kickabout.Game.Look;
 
 namespace Kickabout.Game.Scenes;
 

@@ -1,6 +1,6 @@
 using Kickabout.Engine;
 
-namespace Kickabout.Game.Menus;
+namespace Kickabout.Game.Look;
 
 /// <summary>Fills a shop tab header while it stands raised (its tab is the open one) and greys it otherwise.</summary>
 public sealed class TabHeaderLook : Component

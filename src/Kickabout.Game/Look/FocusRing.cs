@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kickabout.Engine;
 
-namespace Kickabout.Game.Menus;
+namespace Kickabout.Game.Look;
 
 /// <summary>
 /// Draws a light outline around the selected control, so a player on the keyboard or a gamepad always sees where he

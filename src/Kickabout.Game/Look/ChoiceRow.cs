@@ -1,6 +1,6 @@
 using Kickabout.Engine;
 
-namespace Kickabout.Game.Menus;
+namespace Kickabout.Game.Look;
 
 /// <summary>
 /// A row of pills for one stored choice: the pill whose value is stored is drawn filled. Pressing a pill stores its

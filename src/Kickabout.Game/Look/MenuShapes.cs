@@ -1,6 +1,6 @@
 using Kickabout.Engine;
 
-namespace Kickabout.Game.Menus;
+namespace Kickabout.Game.Look;
 
 /// <summary>Small textures the menus draw with, made per scene (they are cheap) so no run shares one.</summary>
 public static class MenuShapes

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kickabout.Engine;
 
-namespace Kickabout.Game.Menus;
+namespace Kickabout.Game.Look;
 
 /// <summary>
 /// The one palette and the few building blocks every screen shares (cards, pill buttons, dimmers, titles), so the

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kickabout.Game.Menus;
+namespace Kickabout.Game.Look;
 
 /// <summary>Every text of the match's interface, in one place.</summary>
 public static class HudTexts

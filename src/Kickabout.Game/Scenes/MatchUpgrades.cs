@@ -1,8 +1,9 @@
 using Kickabout.Engine;
+using Kickabout.Game.Economy;
 using Kickabout.Game.Match;
 using Kickabout.Game.Menus;
 
-namespace Kickabout.Game.Economy;
+namespace Kickabout.Game.Scenes;
 
 /// <summary>
 /// Makes the bought levels act in a match: at creation it raises the running speed and the stamina regeneration of
