@@ -1,7 +1,7 @@
 using Kickabout.Engine;
 using Kickabout.Game.Match;
 
-namespace Kickabout.Game;
+namespace Kickabout.Game.Simulation;
 
 /// <summary>
 /// The program's --autoplay switch: the bot drives the user's side of every match of the run. It does nothing
