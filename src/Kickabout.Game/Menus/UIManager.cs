@@ -177,7 +177,7 @@ public sealed class UIManager : Component
         PauseMenu?.SetActive(false);
         Time.timeScale = 1f;
         IsPaused = false;
-        if (_random.Value < 0.4f) AskForInterstitial();
+        if (_random.Value < Mainmenu.InterstitialChance) AskForInterstitial();
     }
 
     private void AskForInterstitial()

@@ -39,7 +39,7 @@ public static class GameplayScene
     public const float BallRestY = PitchArt.GroundTop + BallRadius;
     public const float BallRadius = 0.22f;
     public const float BallMass = 5f;
-    public const float BallDrag = 0.5f;
+    public const float BallDrag = Sphere.RestDrag;
     public static readonly Vector3 CameraOffset = new(0f, 13f, -15f);
     public const float KeeperHomeZ = 38.5f;
     public const float GoalKickZ = 34f;
