@@ -37,11 +37,14 @@ public sealed class AnimatedCoinsManager : Component
         _random = gameObject.Runtime.Random.Derive(RandomStreams.CoinFlight);
     }
 
+    /// <summary>Coins each flying coin stands for.</summary>
+    public const int CoinValue = 10;
+
     /// <summary>Flies <paramref name="amount"/> coins' worth from <paramref name="startPosition"/> (world, z ignored) to <see cref="target"/>.</summary>
     public void AnimateEndScreenCoins(Vector3 startPosition, int amount)
     {
-        int coins = amount / 10, remainder = amount % 10;
-        if (amount < 10 || animatedCoinPrefab == null || target == null)
+        int coins = amount / CoinValue, remainder = amount % CoinValue;
+        if (amount < CoinValue || animatedCoinPrefab == null || target == null)
         {
             Collect(amount, amount);
             return;
@@ -59,7 +62,7 @@ public sealed class AnimatedCoinsManager : Component
             var flight = coin.transform.TweenMove(to, d).SetEase(easeType);
             if (i < coins - 1)
             {
-                outstanding += 10;
+                outstanding += CoinValue;
                 flight.OnComplete(() => Landed(coin));
             }
             else
@@ -70,7 +73,7 @@ public sealed class AnimatedCoinsManager : Component
                 flight.OnComplete(() => Arrive(remainder));
             }
         }
-        Collect(amount, 10);
+        Collect(amount, CoinValue);
     }
 
     // The reward is stored whole at collection, in the same change as the coins credited at once. Without a coin
@@ -100,7 +103,7 @@ public sealed class AnimatedCoinsManager : Component
             coinReactionAnim = target.TweenPunchScale(new Vector3(0.5f), 0.1f, 10, 1f).SetEase(Ease.InOutElastic)
                 .OnComplete(() => coinReactionAnim = null);
         coin.SetActive(false);
-        Arrive(10);
+        Arrive(CoinValue);
     }
 
     private void Arrive(int amount)

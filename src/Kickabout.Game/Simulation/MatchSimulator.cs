@@ -181,7 +181,7 @@ public sealed class MatchSimulator
     private MatchReport Play(HeadlessHost host, int number, int seed, int timeSeconds, CancellationToken stop)
     {
         var runtime = host.Runtime;
-        runtime.Input.AddSource(new UserBot(runtime));
+        Autoplay.Install(runtime);
         _registerScenes(runtime.Scenes);
         runtime.Scenes.LoadImmediately(MatchScene);
 

@@ -113,7 +113,7 @@ public sealed class DurableCoins : IDisposable
         var store = SqliteStore.Open(_dir, _log);
         store.SetInt(PlayerPrefsManager.time, 120);
         var host = new HeadlessHost(new RuntimeOptions { Store = store, Log = _log }, 0.05f);
-        host.WithScenes(GameScenes.Register, GameScenes.Gameplay);
+        host.WithScenes(GameScenes.Register, SceneNames.Gameplay);
         host.Tick();
         var coins = AnimatedCoinsManager.instance!;
         coins.minAnimDuration = 0.4f;
@@ -173,7 +173,7 @@ public sealed class DurableCoins : IDisposable
         var log = new DeviceLog { Captured = new List<string>() };
         using (var host = new HeadlessHost(new RuntimeOptions { Store = store, Log = log }))
         {
-            host.WithScenes(GameScenes.Register, GameScenes.MainMenu);
+            host.WithScenes(GameScenes.Register, SceneNames.MainMenu);
             host.Tick();
             Assert.Equal(500, CashManager.instance!.cash);
         }
@@ -189,7 +189,7 @@ public sealed class DurableCoins : IDisposable
         var log = new DeviceLog { Captured = new List<string>() };
         using (var host = new HeadlessHost(new RuntimeOptions { Store = store, Log = log }))
         {
-            host.WithScenes(GameScenes.Register, GameScenes.MainMenu);
+            host.WithScenes(GameScenes.Register, SceneNames.MainMenu);
             host.Tick();
         }
         Assert.Equal((0, 0, 1), (store.GetInt("cash", -1), store.GetInt("hat", -1), store.GetInt("FirstTime")));
