@@ -31,11 +31,10 @@ public sealed class SilentAudio : IDisposable
         Assert.Contains("silent", line);
 
         using var host = new HeadlessHost().WithScenes(GameScenes.Register, GameScenes.Gameplay);
-        var director = new SoundDirector(host.Runtime);
+        var director = host.Runtime.Stage<SoundDirector>()!;
         for (int i = 0; i < 30; i++)
         {
             host.Tick();
-            director.Observe();
             output.Play(director, null, 1f / 60f);
         }
         Assert.Single(log.Captured);

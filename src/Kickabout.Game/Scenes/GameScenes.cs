@@ -15,6 +15,12 @@ public static class GameScenes
     public const string AdsSample = "AdsSample";
     public const string RenderTargetSample = "RenderTargetSample";
 
+    /// <summary>
+    /// Registers the game's scenes and adds the stages every run of the game has after each frame's own work: the
+    /// match presenter in runs that draw (recording poses nobody will see would cost a headless frame more than half
+    /// again), then the sound director. So the window, simulate, the fuzz and the tests run one pipeline; a host
+    /// adds only what is its own (the window's sound output, the checks of simulate and the fuzz).
+    /// </summary>
     public static void Register(SceneManager s)
     {
         s.Register(Splash, SplashScene.Build);
@@ -26,6 +32,10 @@ public static class GameScenes
         s.Register(Settings, SettingsScene.Build);
         s.Register(AdsSample, Samples.AdsSampleScene.Build);
         s.Register(RenderTargetSample, Samples.RenderTargetSampleScene.Build);
+
+        var runtime = s.Runtime;
+        if (runtime.DrawsScene) runtime.AddStage(new Presentation.MatchPresenter(runtime));
+        runtime.AddStage(new Audio.SoundDirector(runtime));
     }
 
     /// <summary>The scene a run opens with: the splash screen when it is registered, else the first of the catalogue.</summary>

@@ -9,7 +9,8 @@ namespace Kickabout.Game.Tests.Audio;
 /// <summary>What the match's own events and state sound like, as the director hears them after each tick.</summary>
 public sealed class SoundMapping
 {
-    private sealed class Ears
+    /// <summary>Hears what the run's director asks for each frame, as the window's sound output does: a stage right after it.</summary>
+    private sealed class Ears : IFrameStage
     {
         public readonly SoundDirector Director;
         public readonly int[] Heard = new int[Sounds.Count];
@@ -18,22 +19,24 @@ public sealed class SoundMapping
         public Ears(GameplayRun run)
         {
             _run = run;
-            Director = new SoundDirector(run.Runtime);
+            Director = run.Runtime.Stage<SoundDirector>() ?? throw new Xunit.Sdk.XunitException("the run has no sound director");
+            run.Runtime.AddStage(this);
         }
 
-        public void Tick(int frames)
+        public int Order => SoundDirector.StageOrder + 1;
+
+        public void Run()
         {
-            for (int f = 0; f < frames; f++)
-            {
-                _run.Host.Tick();
-                Listen();
-            }
+            for (int i = 0; i < Director.Requests.Count; i++) Heard[(int)Director.Requests[i].Id]++;
         }
 
+        public void Tick(int frames) => _run.Host.Tick(frames);
+
+        /// <summary>One more look of the director at the run as it stands, between ticks.</summary>
         public void Listen()
         {
             Director.Observe();
-            for (int i = 0; i < Director.Requests.Count; i++) Heard[(int)Director.Requests[i].Id]++;
+            Run();
         }
 
         public int Count(SoundId id) => Heard[(int)id];
@@ -130,7 +133,7 @@ public sealed class SoundMapping
         var ears = new Ears(run);
         ears.Tick(10);
         ears.Forget();
-        Assert.True(run.Host.TickUntil(() => { ears.Listen(); return TimeManager.Instance!.timeUp; }, 600));
+        Assert.True(run.Host.TickUntil(() => TimeManager.Instance!.timeUp, 600));
         ears.Tick(2);
         Assert.Equal(1, ears.Count(SoundId.WhistleFinal));
     }
@@ -213,10 +216,8 @@ public sealed class SoundMapping
         ears.Forget();
         var pause = run.Named(Kickabout.Game.Scenes.GameplayInterface.PauseButtonName);
         UiTestDriver.Press(run.Host, UiTestDriver.ScreenCenter(pause));
-        ears.Listen();
         Assert.Equal(1, ears.Count(SoundId.Click));
         UiTestDriver.Release(run.Host);
-        ears.Listen();
         Assert.Equal(1, ears.Count(SoundId.Click));
     }
 
