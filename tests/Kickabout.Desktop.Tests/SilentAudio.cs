@@ -30,7 +30,7 @@ public sealed class SilentAudio : IDisposable
         Assert.StartsWith("audio: ", line);
         Assert.Contains("silent", line);
 
-        using var host = new HeadlessHost().WithScenes(GameScenes.Register, GameScenes.Gameplay);
+        using var host = new HeadlessHost(new RuntimeOptions { DrawsScene = true }).WithScenes(GameScenes.Register, GameScenes.Gameplay);
         var director = host.Runtime.Stage<SoundDirector>()!;
         for (int i = 0; i < 30; i++)
         {

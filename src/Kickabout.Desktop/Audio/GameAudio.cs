@@ -20,7 +20,7 @@ public sealed class GameAudio : IFrameStage, IDisposable
     {
         _runtime = runtime;
         _director = runtime.Stage<SoundDirector>()
-            ?? throw new InvalidOperationException("The run has no sound director: register the game's scenes first.");
+            ?? throw new InvalidOperationException("The run has no sound director: it must draw and have the game's scenes registered.");
         _output = SoundOutput.Open(runtime.Log, mute);
         _settings = settings;
     }

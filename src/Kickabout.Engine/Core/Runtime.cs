@@ -160,10 +160,10 @@ public sealed class Runtime : IDisposable
     /// 5. every LateUpdate;
     /// 6. the overlay: a layout pass and a paint pass;
     /// 7. destruction requested during the frame, then scene loads;
-    /// 8. the stages added with <see cref="AddStage"/>, by their order. The game's, in every run that registers its
-    ///    scenes: the match presenter recording the frame for replays and moving its banners on (100, in runs that
-    ///    draw), then the sound director turning the frame into sound requests (200); the window adds its sound
-    ///    output, which plays them (201); simulate and the fuzz add their checks of the finished frame (900).
+    /// 8. the stages added with <see cref="AddStage"/>, by their order. The game's, in a run that draws and has its
+    ///    scenes: the match presenter recording the frame for replays and moving its banners on (100), then the
+    ///    sound director turning the frame into sound requests (200); the window adds its sound output, which plays
+    ///    them (201); simulate and the fuzz add their checks of the finished frame (900).
     /// The time scale scales steps 2 to 4; at 0 nothing on game time moves.
     /// </summary>
     public void Tick(float frameSeconds)

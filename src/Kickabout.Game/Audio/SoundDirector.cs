@@ -11,7 +11,7 @@ namespace Kickabout.Game.Audio;
 /// <summary>
 /// Decides what the game sounds like, from what the game already says and shows: the score's and the clock's
 /// events, the referee's phase, the ball's owner and speed, the reward's coin flight, the interface's pointer. It is
-/// a stage of the frame in every run of the game; the window's sound output, a stage after it, plays
+/// a stage of the frame in every run of the game that draws; the window's sound output, a stage after it, plays
 /// <see cref="Requests"/> and the two loop levels. Nothing here writes to the match, and watching allocates nothing.
 /// </summary>
 public sealed class SoundDirector : IFrameStage

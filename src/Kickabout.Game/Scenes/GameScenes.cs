@@ -16,10 +16,12 @@ public static class GameScenes
     public const string RenderTargetSample = "RenderTargetSample";
 
     /// <summary>
-    /// Registers the game's scenes and adds the stages every run of the game has after each frame's own work: the
-    /// match presenter in runs that draw (recording poses nobody will see would cost a headless frame more than half
-    /// again), then the sound director. So the window, simulate, the fuzz and the tests run one pipeline; a host
-    /// adds only what is its own (the window's sound output, the checks of simulate and the fuzz).
+    /// Registers the game's scenes and, in a run that draws (the window's, or a test's that draws as it would), adds
+    /// the stages that make each frame seen and heard: the match presenter, then the sound director. A run that draws
+    /// nothing leaves them out, as it leaves out scenery: nobody would see the replays or hear the sounds, and
+    /// recording the poses alone would cost a headless frame more than half again. So the window, simulate, the fuzz
+    /// and the tests get one pipeline from here; a host adds only what is its own (the window's sound output, the
+    /// checks of simulate and the fuzz).
     /// </summary>
     public static void Register(SceneManager s)
     {
@@ -34,7 +36,8 @@ public static class GameScenes
         s.Register(RenderTargetSample, Samples.RenderTargetSampleScene.Build);
 
         var runtime = s.Runtime;
-        if (runtime.DrawsScene) runtime.AddStage(new Presentation.MatchPresenter(runtime));
+        if (!runtime.DrawsScene) return;
+        runtime.AddStage(new Presentation.MatchPresenter(runtime));
         runtime.AddStage(new Audio.SoundDirector(runtime));
     }
 

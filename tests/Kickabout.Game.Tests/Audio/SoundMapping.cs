@@ -6,7 +6,7 @@ using Kickabout.Game.Tests.Scenes;
 
 namespace Kickabout.Game.Tests.Audio;
 
-/// <summary>What the match's own events and state sound like, as the director hears them after each tick.</summary>
+/// <summary>What the match's own events and state sound like, as the director hears them after each tick of a match drawn as in the window.</summary>
 public sealed class SoundMapping
 {
     /// <summary>Hears what the run's director asks for each frame, as the window's sound output does: a stage right after it.</summary>
@@ -46,7 +46,7 @@ public sealed class SoundMapping
     [Fact]
     public void TheMatchStartsWithTheKickOffWhistle()
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         var ears = new Ears(run);
         ears.Tick(30);
         Assert.Equal(1, ears.Count(SoundId.Whistle));
@@ -57,7 +57,7 @@ public sealed class SoundMapping
     [InlineData(-1f, SoundId.Groan, SoundId.Cheer)]
     public void AGoalPlaysTheNetTheCrowdAndTheWhistleOnceEach(float end, SoundId crowd, SoundId notCrowd)
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         var ears = new Ears(run);
         ears.Tick(10);
         ears.Forget();
@@ -78,7 +78,7 @@ public sealed class SoundMapping
     [Fact]
     public void PlayResumesAfterAGoalWithTheKickOffWhistle()
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         var ears = new Ears(run);
         ears.Tick(10);
         var body = GameObject.FindWithTag(Tags.Ball)!.GetComponent<Rigidbody>()!;
@@ -104,7 +104,7 @@ public sealed class SoundMapping
     /// <summary>The volume of the kick heard when a player in <paramref name="kicking"/> lets the ball go at <paramref name="power"/>.</summary>
     private static float KickHeard(Player_State kicking, float power, SoundId expected)
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         var ears = new Ears(run);
         ears.Tick(5);
         var sphere = GameObject.FindObjectOfType<Sphere>()!;
@@ -129,7 +129,7 @@ public sealed class SoundMapping
     [Fact]
     public void TimeUpBlowsTheFinalWhistle()
     {
-        using var run = new GameplayRun(profile: s => s.SetInt(Kickabout.Game.Economy.PlayerPrefsManager.time, 2));
+        using var run = new GameplayRun(profile: s => s.SetInt(Kickabout.Game.Economy.PlayerPrefsManager.time, 2), drawn: true);
         var ears = new Ears(run);
         ears.Tick(10);
         ears.Forget();
@@ -145,7 +145,7 @@ public sealed class SoundMapping
     [InlineData(5f, 0.6f, 44.5f, SoundId.Boards)]
     public void ABallTurnedAboutOnTheWoodworkOrTheBoardsIsHeard(float x, float y, float z, SoundId expected)
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         var ears = new Ears(run);
         ears.Tick(5);
         var sphere = GameObject.FindObjectOfType<Sphere>()!;
@@ -162,7 +162,7 @@ public sealed class SoundMapping
     [Fact]
     public void TheCrowdRisesAsTheBallNearsAGoal()
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         var ears = new Ears(run);
         ears.Tick(5);
         var sphere = GameObject.FindObjectOfType<Sphere>()!;
@@ -194,7 +194,7 @@ public sealed class SoundMapping
     [Fact]
     public void EachCoinOfTheRewardFlightClinksAsItLands()
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         var ears = new Ears(run);
         ears.Tick(5);
         ears.Forget();
@@ -210,7 +210,7 @@ public sealed class SoundMapping
     [Fact]
     public void PressingAButtonClicks()
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         var ears = new Ears(run);
         ears.Tick(5);
         ears.Forget();
@@ -224,7 +224,7 @@ public sealed class SoundMapping
     [Fact]
     public void LeavingForTheMenuHushesTheCrowdAndPlaysTheTuneAndANewMatchOpensWithTheWhistle()
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         var ears = new Ears(run);
         ears.Tick(120);
         Assert.True(ears.Director.CrowdLevel > 0.1f);

@@ -10,8 +10,8 @@ public sealed class FramePipelineTests
 {
     [Theory]
     [InlineData(true, new[] { typeof(MatchPresenter), typeof(SoundDirector) })]
-    // Nobody sees a run that draws nothing: the presenter's recording would only cost.
-    [InlineData(false, new[] { typeof(SoundDirector) })]
+    // Nobody sees or hears a run that draws nothing: its stages would only cost.
+    [InlineData(false, new Type[0])]
     public void RegisteringTheScenesAddsTheGamesStagesInTheirOrder(bool drawn, Type[] stages)
     {
         using var host = new HeadlessHost(new RuntimeOptions { DrawsScene = drawn });
