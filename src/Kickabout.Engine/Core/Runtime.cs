@@ -145,16 +145,18 @@ public sealed class Runtime : IDisposable
         return null;
     }
 
-    /// <summary>The frame's stages in the order they run.</summary>
+    /// <summary>How many stages the frame has.</summary>
     public int StageCount => _stages.Count;
+
+    /// <summary>The stage that runs <paramref name="index"/>th (from 0) in each frame.</summary>
     public IFrameStage StageAt(int index) => _stages[index].Stage;
 
     /// <summary>
     /// One frame, in this order:
     /// 1. input is sampled (keys, axes, pointer), the platform services deliver their due notices and take the input
     ///    when one of their adverts holds the screen, then the on-screen controls read it;
-    /// 2. Start of new components, then the fixed steps the scaled time owes: physics step with its trigger and contact callbacks, then every
-    ///    FixedUpdate, then routines waiting for a physics step;
+    /// 2. Start of new components, then the fixed steps the scaled time owes: physics step with its trigger and
+    ///    contact callbacks, then every FixedUpdate, then routines waiting for a physics step;
     /// 3. Start of components that have not had it, then every Update;
     /// 4. timed routines and delayed calls whose wait is over, animations, tweens;
     /// 5. every LateUpdate;

@@ -140,7 +140,7 @@ public sealed class World
         if (!active) _runtime.Routines.StopAllOnObject(go);
     }
 
-    // Frame phases, called by the runtime's pipeline.
+    // Frame phases, called by the runtime's tick (and the pause notice, called by the host).
 
     internal void RunStarts()
     {

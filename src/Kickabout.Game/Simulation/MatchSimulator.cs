@@ -202,7 +202,7 @@ public sealed class MatchSimulator
             watch.UserPossession, runtime.Clock.time, frames, StateHash(frames));
     }
 
-    /// <summary>A hash of where everything ended: the score, the ball, every player and keeper, the frame count.</summary>
+    /// <summary>A hash of where everything ended: the frame count, the score, the clock, the ball, every player and keeper.</summary>
     public static ulong StateHash(int frames)
     {
         var h = new Fnv();
