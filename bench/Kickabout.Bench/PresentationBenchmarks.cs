@@ -76,7 +76,7 @@ public sealed class PresentationBenchmarks : IBenchmarkSource
         var host = new HeadlessHost(new RuntimeOptions { Seed = 5, Store = store, DrawsScene = true });
         host.Runtime.Input.AddSource(new UserBot(host.Runtime));
         GameScenes.Register(host.Runtime.Scenes);
-        host.Runtime.Scenes.LoadImmediately(GameScenes.Gameplay);
+        host.Runtime.Scenes.LoadImmediately(SceneNames.Gameplay);
         return host;
     }
 }

@@ -64,7 +64,7 @@ public sealed class SoundDirector : IFrameStage
     public void Observe()
     {
         Requests.Clear();
-        MenuMusic = _runtime.Scenes.ActiveSceneName == GameScenes.MainMenu;
+        MenuMusic = _runtime.Scenes.ActiveSceneName == SceneNames.MainMenu;
         ObserveInterface();
         ObserveCoins();
         ObserveMatch();

@@ -23,9 +23,9 @@ public sealed class GoalReplayTests
     }
 
     /// <summary>A drawn match, as in the window, and its presenter: a stage of each of its frames.</summary>
-    private static GameplayRun Drawn(out MatchPresenter presenter, Action<IKeyValueStore>? profile = null)
+    private static GameplayRun Drawn(out MatchPresenter presenter, Action<IKeyValueStore>? profile = null, int seed = 1)
     {
-        var run = new GameplayRun(profile: profile, drawn: true);
+        var run = new GameplayRun(seed, profile, drawn: true);
         presenter = run.Runtime.Stage<MatchPresenter>() ?? throw new Xunit.Sdk.XunitException("a drawn run has no presenter");
         return run;
     }
@@ -180,12 +180,12 @@ public sealed class GoalReplayTests
         var first = presenter.Recorder;
         Assert.Same(presenter, run.Runtime.Rendering.DrawPoses);
 
-        run.Runtime.Scenes.LoadScene(GameScenes.MainMenu);
+        run.Runtime.Scenes.LoadScene(SceneNames.MainMenu);
         Tick(run, 2);
         Assert.Null(presenter.Recorder);
         Assert.Null(run.Runtime.Rendering.DrawPoses);
 
-        run.Runtime.Scenes.LoadScene(GameScenes.Gameplay);
+        run.Runtime.Scenes.LoadScene(SceneNames.Gameplay);
         Tick(run, 2);
         Assert.NotNull(presenter.Recorder);
         Assert.NotSame(first, presenter.Recorder);
@@ -241,7 +241,7 @@ public sealed class GoalReplayTests
     /// </summary>
     private static (ulong hash, int replays, int goals) PlayMatch(int seed, bool present, bool replays)
     {
-        using var run = Drawn(out var presenter, store => store.SetInt(Kickabout.Game.Economy.PlayerPrefsManager.time, 60));
+        using var run = Drawn(out var presenter, store => store.SetInt(Kickabout.Game.Economy.PlayerPrefsManager.time, 60), seed);
         run.Runtime.Input.AddSource(new UserBot(run.Runtime));
         presenter.ReplaysEnabled = replays;
         if (!present) run.Runtime.RemoveStage(presenter);
