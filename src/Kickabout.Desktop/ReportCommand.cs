@@ -32,7 +32,8 @@ public static class ReportCommand
         foreach (var f in files)
             if (!File.Exists(f))
             {
-                stderr.WriteLine($"kickabout: report: there is no file {f}");
+                // The parser hands on a token it does not know as a file name.
+                stderr.WriteLine(f.StartsWith('-') ? $"kickabout: report: unknown option {f}" : $"kickabout: report: there is no file {f}");
                 return KickaboutCommand.UsageError;
             }
         SweepReport report;
