@@ -43,7 +43,7 @@ public static class SimulateCommand
         var dataDir = new Option<string?>("--data-dir") { Description = "Play with the profile in DIR instead of one in memory", HelpName = "DIR" };
         var jobs = new Option<int>("--jobs") { Description = "Matches played at once (default: the machine's cores); the output is the same", HelpName = "N", DefaultValueFactory = _ => Environment.ProcessorCount };
         KickaboutCommand.InRange(matches, 1, MaxMatches);
-        KickaboutCommand.InRange(time, 1, Game.Menus.MatchSettings.MaxTime);
+        KickaboutCommand.InRange(time, 1, Game.Kernel.MatchSettings.MaxTime);
         KickaboutCommand.InRange(jobs, 1, MaxJobs);
         KickaboutCommand.NotEmpty(dataDir);
         Check(difficulty, t => Difficulties(t, out var e) == null ? e : null);
@@ -155,7 +155,7 @@ public static class SimulateCommand
         var list = new List<int>();
         foreach (var part in text.Split(','))
         {
-            int max = Game.Menus.MatchSettings.MaxDifficulty;
+            int max = Game.Kernel.MatchSettings.MaxDifficulty;
             if (!int.TryParse(part.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int d) || d < 1 || d > max)
             {
                 error = $"--difficulty: \"{part}\" is not a difficulty (1 to {max})";

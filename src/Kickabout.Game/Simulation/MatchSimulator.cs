@@ -257,8 +257,7 @@ public sealed class MatchSimulator
         }, Frame);
         try
         {
-            user.Setup(host.Runtime);
-            opponent.Setup(host.Runtime);
+            MatchDrivers.Install(host.Runtime, user, opponent);
             var report = Play(host, number, seed, timeSeconds);
             return report with
             {
@@ -287,6 +286,7 @@ public sealed class MatchSimulator
             economy.OnGameTied.AddListener(() => watch.Verdict = "tied");
         }
         watch.Find();
+        runtime.AddStage(watch);
 
         // The clock raises time up one second after it shows 00:00; leave room for a long pause-free match.
         int maxFrames = (Math.Max(timeSeconds, 0) + 30) * 60;
@@ -295,7 +295,6 @@ public sealed class MatchSimulator
         {
             host.Tick();
             frames++;
-            watch.Observe();
         }
 
         var score = ScoreManager.Instance;
@@ -318,7 +317,7 @@ public sealed class MatchSimulator
         };
     }
 
-    /// <summary>A hash of where everything ended: the score, the ball, every player and keeper, the frame count.</summary>
+    /// <summary>A hash of where everything ended: the frame count, the score, the clock, the ball, every player and keeper.</summary>
     public static ulong StateHash(int frames)
     {
         var h = new Fnv();
@@ -347,8 +346,8 @@ public sealed class MatchSimulator
 
     private static readonly string[] HashedTags = [Tags.PlayerTeam1, Tags.OponentTeam, Tags.GoalKeeper, Tags.GoalKeeper_Oponent];
 
-    /// <summary>Counts possession frame by frame from the ball's owner, and hears the verdict.</summary>
-    private sealed class MatchWatch
+    /// <summary>Counts possession frame by frame from the ball's owner, as a stage of the frame, and hears the verdict.</summary>
+    private sealed class MatchWatch : IFrameStage
     {
         public string? Verdict;
         public int UserFrames, ComputerFrames;
@@ -356,7 +355,9 @@ public sealed class MatchSimulator
 
         public void Find() => _ball = GameObject.FindObjectOfType<Sphere>();
 
-        public void Observe()
+        public int Order => MatchWatchdog.StageOrder;
+
+        public void Run()
         {
             var owner = _ball?.owner;
             if (owner == null) return;
