@@ -3,8 +3,8 @@ using Jitter2.Dynamics;
 
 namespace Kickabout.Engine;
 
-// Contact reports: after the engine's step, the contacts it holds are read into pairs of colliders, compared with the
-// previous step's.
+// Contact reports: after the engine's step, the contacts it holds are read into pairs of colliders and compared with
+// the previous step's.
 public sealed partial class PhysicsWorld
 {
     private readonly PairTracker _contactPairs = new();

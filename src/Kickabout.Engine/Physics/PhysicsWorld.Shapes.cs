@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
 {
     private const float MinSize = 1e-4f;
 
+    /// <summary>The collider's pose relative to its body is still the one its shape was built for.</summary>
     private static bool SamePose(ColliderState st)
         => (st.RelPosition - st.BuiltKey.RelPosition).LengthSquared() < 1e-10f
         && MathF.Abs(Quaternion.Dot(st.RelRotation, st.BuiltKey.RelRotation)) > 1f - 1e-7f
