@@ -121,28 +121,42 @@ public sealed class Runtime : IDisposable
     /// 5. every LateUpdate;
     /// 6. the overlay: a layout pass and a paint pass;
     /// 7. destruction requested during the frame, then scene loads.
-    /// The time scale scales steps 2 to 4; at 0 nothing on game time moves.
+    /// The time scale scales steps 2 to 4; at 0 nothing on game time moves. While a full-screen advert is in front of
+    /// the game (<see cref="Clock.Held"/>, decided after step 1) steps 2 to 5 do not run at all and game time does not
+    /// pass, as a phone stops its game behind such an advert; unscaled time, the services and a scene load asked for
+    /// earlier go on, and the game resumes from exactly where it stood on the frame the advert closes.
     /// </summary>
     public void Tick(float frameSeconds)
     {
         _current = this;
-        AdvanceClock(frameSeconds);
+        AdvanceUnscaledClock(frameSeconds);
         SampleInput();
-        RunFixedSteps();
-        RunUpdates();
-        RunGameTimeSystems();
-        World.RunLateUpdates();
+        bool held = Sdk.HoldsGame;
+        AdvanceGameClock(frameSeconds, held);
+        if (!held)
+        {
+            RunFixedSteps();
+            RunUpdates();
+            RunGameTimeSystems();
+            World.RunLateUpdates();
+        }
         RunOverlay();
         EndFrame();
     }
 
-    private void AdvanceClock(float frameSeconds)
+    private void AdvanceUnscaledClock(float frameSeconds)
     {
         var c = Clock;
         c.frameCount++;
         c.unscaledDeltaTime = frameSeconds;
         c.unscaledTime += frameSeconds;
-        c.FrameDeltaTime = frameSeconds * c.timeScale;
+    }
+
+    private void AdvanceGameClock(float frameSeconds, bool held)
+    {
+        var c = Clock;
+        c.Held = held;
+        c.FrameDeltaTime = held ? 0f : frameSeconds * c.timeScale;
         c.deltaTime = c.FrameDeltaTime;
         c.time += c.FrameDeltaTime;
         c.FixedAccumulator += c.FrameDeltaTime;

@@ -130,7 +130,8 @@ public sealed class ConsentTests
         using var later = run.Relaunch(services: s => s.ConsentGeography = "Gdpr");
         later.ReachMenu();
         Assert.NotNull(later.Runtime.Sdk.Consent.Form);
-        // Enter accepts the form.
+        // Enter accepts the form, once it has been up long enough to be read.
+        later.TickSeconds(SdkScreen.PressGuardSeconds);
         later.Host.Input.Hold(KeyCode.Return);
         later.Tick(2);
         Assert.Null(later.Runtime.Sdk.Consent.Form);
