@@ -225,6 +225,13 @@ public sealed class Runtime : IDisposable
     /// <summary>The application lost (true) or regained (false) the foreground.</summary>
     public void NotifyPaused(bool paused) => World.BroadcastPause(paused);
 
+    /// <summary>The player ends the program: a host calls it once, after its last frame and before disposing the runtime. Runs and tests that just stop do not.</summary>
+    public void NotifyQuitting()
+    {
+        _current = this;
+        World.BroadcastQuit();
+    }
+
     internal void OnComponentAwake(Component c)
     {
         for (int i = 0; i < _observers.Count; i++) _observers[i].OnAwake(c);

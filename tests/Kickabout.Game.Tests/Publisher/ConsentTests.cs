@@ -189,8 +189,16 @@ public sealed class ConsentTests
         run.Hub.ShowSplashScreenAtStart.AddListener(() => splashes++);
         run.TickSeconds(0.2f);
         Assert.Equal(0, splashes);
+        // A first run is asked with the first-run dialog wherever it starts: only its acceptance starts the services.
+        var start = Assert.IsType<StartPrivacyPolicy>(run.Dialog);
+        Assert.True(start.IsOpen);
+        Assert.Equal(0, run.Ads.InitializeCalls);
+        start.AcceptStartPolicy();
+        run.Tick();
+        Assert.Equal(1, run.Ads.InitializeCalls);
+        run.Hub.OpenPrivacyPolicy.Invoke();
+        run.Tick();
         Assert.IsType<MenuPrivacyPolicy>(run.Dialog);
-        Assert.True(run.Dialog!.IsOpen);
 
         using var later = PublisherRun.Accepted(scene: GameScenes.MainMenu);
         later.TickSeconds(0.2f);
