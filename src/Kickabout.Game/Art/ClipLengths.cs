@@ -12,6 +12,11 @@ public sealed class ClipLengths
 
     public Dictionary<string, float> footballer = new();
     public Dictionary<string, float> goalkeeper = new();
+    /// <summary>Playback speeds of the footballers' clips; a clip not named plays at speed 1.</summary>
+    public Dictionary<string, float> footballerSpeeds = new();
+
+    /// <summary>Fastest playback speed the table may give.</summary>
+    public const float MaxSpeed = 10f;
 
     /// <summary>Longest clip length the table may give, in seconds.</summary>
     public const float MaxLength = 60f;
@@ -22,10 +27,13 @@ public sealed class ClipLengths
     /// </summary>
     public static ClipLengths Load()
     {
-        return Runtime.Current.Resources.LoadSharedRequired(ResourcePath, GameJson.Default.ClipLengths, static (loaded, file) =>
+        return Runtime.Current.Resources.LoadSharedRequired(ResourcePath, ArtJson.Default.ClipLengths, static (loaded, file) =>
         {
             Check(file, nameof(footballer), loaded.footballer);
             Check(file, nameof(goalkeeper), loaded.goalkeeper);
+            loaded.footballerSpeeds ??= new();
+            foreach (var (clip, speed) in loaded.footballerSpeeds)
+                AssetRange.Check(file, $"$.{nameof(footballerSpeeds)}.{clip}", speed, 0f, MaxSpeed);
         });
     }
 

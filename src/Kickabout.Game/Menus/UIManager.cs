@@ -3,6 +3,7 @@ using Kickabout.Engine;
 using Kickabout.Game.Economy;
 using Kickabout.Game.Match;
 using Kickabout.Game.Publisher;
+using Kickabout.Game.Look;
 
 namespace Kickabout.Game.Menus;
 
@@ -244,7 +245,7 @@ public sealed class UIManager : Component
             leaveConfirm?.SetActive(false);
         }
         Resume();
-        if (_random.Value < 0.4f) AskForInterstitial();
+        if (_random.Value < Mainmenu.InterstitialChance) AskForInterstitial();
     }
 
     private void Resume()
@@ -281,7 +282,7 @@ public sealed class UIManager : Component
     public void MainMenu()
     {
         LeaveScene();
-        gameObject.Runtime.Scenes.LoadScene(Scenes.GameScenes.MainMenu);
+        gameObject.Runtime.Scenes.LoadScene(SceneNames.MainMenu);
     }
 
     // Coins still flying are credited before the scene goes, so a collected reward is always paid in full; a finished

@@ -3,6 +3,8 @@ using Kickabout.Engine;
 using Kickabout.Game.Art;
 using Kickabout.Game.Economy;
 using Kickabout.Game.Match;
+using Kickabout.Game.Presentation;
+using Kickabout.Game.Settings;
 
 namespace Kickabout.Game.Scenes;
 
@@ -37,7 +39,7 @@ public static class GameplayScene
     public const float BallRestY = PitchArt.GroundTop + BallRadius;
     public const float BallRadius = 0.22f;
     public const float BallMass = 5f;
-    public const float BallDrag = 0.5f;
+    public const float BallDrag = Sphere.RestDrag;
     public static readonly Vector3 CameraOffset = new(0f, 13f, -15f);
     public const float KeeperHomeZ = 38.5f;
     public const float GoalKickZ = 34f;
@@ -55,7 +57,9 @@ public static class GameplayScene
     public static void Build(Runtime runtime)
     {
         var lineup = MatchLineup.Load();
-        var clips = MatchClips.For(ClipLengths.Load());
+        var clipTable = ClipLengths.Load();
+        var clips = MatchClips.For(clipTable);
+        var tuning = (lineup.computerLevels, (IReadOnlyDictionary<string, float>)clipTable.footballerSpeeds);
         // The scenery is shared by every match of the process; a run nobody watches builds only what the rules use.
         var art = runtime.DrawsScene ? StadiumArt.Shared : null;
         var looks = new Looks(art);
@@ -82,9 +86,9 @@ public static class GameplayScene
         var textures = BarTextures.Value;
         var kits = Kits.Materials();
         var userTeam = BuildTeam(Tags.PlayerTeam1, lineup.PlayerTeam1, TeamLooks.User(kits[0]), kits, looks, parts, clips.Footballer,
-            ball, referee, goalOponent.root.transform, textures);
+            ball, referee, goalOponent.root.transform, textures, tuning);
         var computerTeam = BuildTeam(Tags.OponentTeam, lineup.OponentTeam, TeamLooks.Computer(), null, looks, parts, clips.Footballer,
-            ball, referee, goalLocal.root.transform, textures);
+            ball, referee, goalLocal.root.transform, textures, tuning);
         ball.players.AddRange(userTeam);
         ball.oponents.AddRange(computerTeam);
 
@@ -140,6 +144,12 @@ public static class GameplayScene
         light.ambient = new Color(0.45f, 0.48f, 0.54f);
     }
 
+    // The settings' steering frame, asked each frame so a change from the pause menu steers at once.
+    internal static readonly DeviceDriver PersonAtTheControls = new()
+    {
+        screenRelative = static () => GameSettings.Instance?.Steering == SteeringFrame.Screen,
+    };
+
     private static Sphere BuildBall(Looks looks)
     {
         var go = new GameObject(BallName) { tag = Tags.Ball };
@@ -155,6 +165,8 @@ public static class GameplayScene
         var meshes = BallMeshes.Value;
         MeshKit.AddRenderer<MeshRenderer>(go, meshes.ball, looks.Painted);
         var sphere = go.AddComponent<Sphere>();
+        sphere.userDriver = PersonAtTheControls;
+        DriverSetup.Apply(sphere);
 
         var shadow = new GameObject(BallShadowName);
         shadow.transform.position = new Vector3(0f, 0.35f, 0f);
@@ -254,7 +266,8 @@ public static class GameplayScene
 
     private static List<GameObject> BuildTeam(string tag, List<LineupEntry> entries, FootballerLook kit, List<Material>? kitChoices,
         Looks looks, FootballerModel.PartCache parts, IReadOnlyList<AnimationClip> clips, Sphere ball, InGameState_Script referee,
-        Transform attackedGoal, (Texture2D bar, Texture2D stamina) textures)
+        Transform attackedGoal, (Texture2D bar, Texture2D stamina) textures,
+        (ComputerLevels levels, IReadOnlyDictionary<string, float> clipSpeeds) tuning)
     {
         var team = new List<GameObject>(entries.Count);
         // The first frame puts each player's home initialDisplacement ahead of where he stands (the user's team
@@ -275,6 +288,8 @@ public static class GameplayScene
             player.Speed = entry.Speed;
             player.Strong = entry.Strong;
             player.maxDistanceFromPosition = entry.maxDistanceFromPosition;
+            player.computerLevels = tuning.levels;
+            player.clipSpeeds = tuning.clipSpeeds;
             player.sphere = ball;
             player.inGame = referee;
             player.goalPosition = attackedGoal;

@@ -64,9 +64,9 @@ public sealed class AdvertsHoldTheMatch
         using var run = InTheMenuWithAdverts();
         // Play when its draw asks for an advert.
         run.AdManager.ShowInterstitialAd();
-        run.Runtime.Scenes.LoadScene(GameScenes.Gameplay);
+        run.Runtime.Scenes.LoadScene(SceneNames.Gameplay);
         run.Tick();
-        Assert.Equal(GameScenes.Gameplay, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Gameplay, run.Runtime.Scenes.ActiveSceneName);
         HoldAndClose(run, () => $"{MatchState(run.Runtime)} time scale {run.Runtime.Clock.timeScale}");
         Assert.Equal(120, TimeManager.Instance!.currentTimeSeconds);
         string atClose = MatchState(run.Runtime);
@@ -79,8 +79,8 @@ public sealed class AdvertsHoldTheMatch
     public void AnInterstitialAtResumeHoldsTheClockTheScoreTheBallAndEveryPlayerWhereTheyWere()
     {
         using var run = InTheMenuWithAdverts();
-        run.Runtime.Scenes.LoadScene(GameScenes.Gameplay);
-        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == GameScenes.Gameplay, 1f));
+        run.Runtime.Scenes.LoadScene(SceneNames.Gameplay);
+        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == SceneNames.Gameplay, 1f));
         if (run.Ads.Showing != null) { run.TickSeconds(5.5f); run.Ads.CloseShowing(); }
         run.TickSeconds(12f);
         var ui = GameObject.FindObjectOfType<UIManager>()!;
@@ -107,8 +107,8 @@ public sealed class AdvertsHoldTheMatch
         using var run = InTheMenuWithAdverts();
         int before = run.Runtime.Store.GetInt(PlayerPrefsManager.cash);
         run.Runtime.Store.SetInt(PlayerPrefsManager.time, 2);
-        run.Runtime.Scenes.LoadScene(GameScenes.Gameplay);
-        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == GameScenes.Gameplay, 1f));
+        run.Runtime.Scenes.LoadScene(SceneNames.Gameplay);
+        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == SceneNames.Gameplay, 1f));
         if (run.Ads.Showing != null) { run.TickSeconds(5.5f); run.Ads.CloseShowing(); }
         ScoreManager.Instance!.score_local = 3;
         var ui = GameObject.FindObjectOfType<UIManager>()!;
@@ -130,7 +130,7 @@ public sealed class AdvertsHoldTheMatch
         run.TickSeconds(2f);
         Assert.Empty(credits);
         Assert.Equal(1, coins.childCount); // only the template: no coin has left
-        Assert.Equal(GameScenes.Gameplay, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Gameplay, run.Runtime.Scenes.ActiveSceneName);
 
         double closedAt = run.Runtime.Clock.unscaledTime;
         run.Ads.CloseShowing();
@@ -142,8 +142,8 @@ public sealed class AdvertsHoldTheMatch
         var start = flyer.position;
         run.TickSeconds(0.2f);
         Assert.NotEqual(start, flyer.position);
-        Assert.Equal(GameScenes.Gameplay, run.Runtime.Scenes.ActiveSceneName);
-        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == GameScenes.MainMenu, 3f), "the menu never came back");
+        Assert.Equal(SceneNames.Gameplay, run.Runtime.Scenes.ActiveSceneName);
+        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == SceneNames.MainMenu, 3f), "the menu never came back");
         Assert.Equal(before + paid, run.Runtime.Store.GetInt(PlayerPrefsManager.cash));
     }
 
@@ -164,14 +164,14 @@ public sealed class AdvertsHoldTheMatch
         Assert.True(run.Ui.Collected);
         Assert.True(run.Host.TickUntil(() => gifts.PanelOpen, 60 * 3), "no gift panel");
         run.Host.TickSeconds(3f);
-        Assert.Equal(GameScenes.Gameplay, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Gameplay, run.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(1f, run.Store.GetFloat(PlayerPrefsManager.giftPoints));
 
         gifts.WatchAdResult(true);
         Assert.Equal(1, run.Store.GetInt(gifts.gift));
         Assert.Equal(gifts.giftId, run.Store.GetInt(PlayerPrefsManager.hat));
         Assert.Equal(0f, run.Store.GetFloat(PlayerPrefsManager.giftPoints));
-        Assert.True(run.Host.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == GameScenes.MainMenu, 60 * 2), "the menu never came back");
+        Assert.True(run.Host.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == SceneNames.MainMenu, 60 * 2), "the menu never came back");
     }
 
     [Fact]
@@ -189,7 +189,7 @@ public sealed class AdvertsHoldTheMatch
         run.Ui.MainMenu();
         run.Host.Tick();
         Assert.Equal(1f, run.Store.GetFloat(PlayerPrefsManager.giftPoints));
-        run.Runtime.Scenes.LoadScene(GameScenes.Gameplay);
+        run.Runtime.Scenes.LoadScene(SceneNames.Gameplay);
         run.Host.Tick(2);
         var gifts = GameObject.FindObjectOfType<GiftManager>()!;
         run.SetScore(0, 1);
@@ -229,7 +229,7 @@ public sealed class AdvertsHoldTheMatch
                 return;
         }
         run.Host.Tick();
-        Assert.Equal(GameScenes.MainMenu, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.MainMenu, run.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(reward, run.Cash);
         run.Host.TickSeconds(2f);
         Assert.Equal(reward, run.Cash);
@@ -247,7 +247,7 @@ public sealed class AdvertsHoldTheMatch
         run.Host.Input.Hold(KeyCode.Escape);
         run.Host.Tick();
         run.Host.Tick();
-        Assert.Equal(GameScenes.MainMenu, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.MainMenu, run.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(reward, run.Cash);
     }
 }

@@ -20,10 +20,10 @@ public sealed class PauseAndLeaving
 
         Press(run, KeyCode.Escape);
         Assert.True(run.Ui.LeaveConfirmOpen);
-        Assert.Equal(GameScenes.Gameplay, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Gameplay, run.Runtime.Scenes.ActiveSceneName);
         run.Host.Input.Hold(KeyCode.Return);
         run.Host.Tick();
-        Assert.Equal(GameScenes.MainMenu, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.MainMenu, run.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(1f, run.Runtime.Clock.timeScale);
     }
 
@@ -38,7 +38,7 @@ public sealed class PauseAndLeaving
         run.Host.Tick(30);
         Press(run, KeyCode.Escape);
         double clock = run.Runtime.Clock.time;
-        Assert.Equal(GameScenes.Gameplay, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Gameplay, run.Runtime.Scenes.ActiveSceneName);
         Assert.True(run.Ui.IsPaused && run.Ui.LeaveConfirmOpen);
         Assert.True(run.Ui.leaveConfirm!.activeSelf);
         Assert.False(run.Ui.PauseMenu!.activeSelf, "the pause menu's buttons would take the answer");
@@ -49,11 +49,11 @@ public sealed class PauseAndLeaving
         Press(run, answer);
         if (leaves)
         {
-            Assert.Equal(GameScenes.MainMenu, run.Runtime.Scenes.ActiveSceneName);
+            Assert.Equal(SceneNames.MainMenu, run.Runtime.Scenes.ActiveSceneName);
             Assert.Equal(1f, run.Runtime.Clock.timeScale);
             return;
         }
-        Assert.Equal(GameScenes.Gameplay, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Gameplay, run.Runtime.Scenes.ActiveSceneName);
         Assert.False(run.Ui.LeaveConfirmOpen);
         Assert.False(run.Ui.IsPaused, "staying goes back to the match as it was: playing");
         Assert.Equal(requests, run.Ui.InterstitialRequests);
@@ -75,7 +75,7 @@ public sealed class PauseAndLeaving
         Assert.False(run.Ui.leaveConfirm!.activeSelf);
         UiTestDriver.Click(run.Named(GameplayInterface.MenuButtonName));
         run.Host.Tick();
-        Assert.Equal(GameScenes.MainMenu, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.MainMenu, run.Runtime.Scenes.ActiveSceneName);
     }
 
     [Theory]
@@ -92,7 +92,7 @@ public sealed class PauseAndLeaving
         run.Host.Tick(30);
         Assert.True(run.Ui.IsPaused);
         Assert.Equal(clock, run.Runtime.Clock.time, 3);
-        Assert.Equal(GameScenes.Gameplay, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Gameplay, run.Runtime.Scenes.ActiveSceneName);
 
         run.Host.Input.Hold(key);
         run.Host.Tick();
@@ -151,7 +151,7 @@ public sealed class PauseAndLeaving
         int loads = run.Runtime.Scenes.LoadCount;
         run.Host.Tick();
         Assert.Equal(loads + 1, run.Runtime.Scenes.LoadCount);
-        Assert.Equal(GameScenes.Gameplay, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Gameplay, run.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(1f, run.Runtime.Clock.timeScale);
         Assert.False(run.Ui.IsPaused);
     }

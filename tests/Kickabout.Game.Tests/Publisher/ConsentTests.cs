@@ -136,7 +136,7 @@ public sealed class ConsentTests
         later.Tick(2);
         Assert.Null(later.Runtime.Sdk.Consent.Form);
         Assert.Equal(1, later.Runtime.Store.GetInt(ZKCMPManager.ZK_CMP_shown, 0));
-        later.Runtime.Scenes.LoadScene(GameScenes.MainMenu);
+        later.Runtime.Scenes.LoadScene(SceneNames.MainMenu);
         later.Tick(3);
         Assert.Null(later.Runtime.Sdk.Consent.Form);
     }
@@ -183,7 +183,7 @@ public sealed class ConsentTests
     [Fact]
     public void AStartOutsideTheSplashRunsTheConsentCheckWithoutASplash()
     {
-        using var run = new PublisherRun(scene: GameScenes.MainMenu);
+        using var run = new PublisherRun(scene: SceneNames.MainMenu);
         int splashes = 0;
         run.Tick();
         run.Hub.ShowSplashScreenAtStart.AddListener(() => splashes++);
@@ -200,7 +200,7 @@ public sealed class ConsentTests
         run.Tick();
         Assert.IsType<MenuPrivacyPolicy>(run.Dialog);
 
-        using var later = PublisherRun.Accepted(scene: GameScenes.MainMenu);
+        using var later = PublisherRun.Accepted(scene: SceneNames.MainMenu);
         later.TickSeconds(0.2f);
         Assert.Equal(1, later.Ads.InitializeCalls);
         Assert.Null(later.Dialog);
@@ -219,7 +219,7 @@ public sealed class ConsentTests
         Assert.NotNull(analytics);
 
         // The menu brings a root of its own; load it again for a fresh one.
-        run.Runtime.Scenes.LoadScene(GameScenes.MainMenu);
+        run.Runtime.Scenes.LoadScene(SceneNames.MainMenu);
         run.Tick();
         Assert.Same(root, ZKSDK.Instance);
         Assert.Same(hub, ZKEventManager.Instance);

@@ -18,8 +18,8 @@ public sealed class PublisherInEveryScene
     }
 
     [Theory]
-    [InlineData(GameScenes.Gameplay)]
-    [InlineData(GameScenes.MainMenu)]
+    [InlineData(SceneNames.Gameplay)]
+    [InlineData(SceneNames.MainMenu)]
     public void AStartInAnySceneWithConsentHasTheRootTheHubAndBothManagersAndStartsTheServices(string scene)
     {
         using var run = PublisherRun.Accepted(scene: scene);
@@ -33,7 +33,7 @@ public sealed class PublisherInEveryScene
     [Fact]
     public void AFreshProfileStartedInTheMatchWritesNoAnalyticsAndSeesNoAdvertAndIsAskedInTheMenu()
     {
-        using var run = new PublisherRun(scene: GameScenes.Gameplay);
+        using var run = new PublisherRun(scene: SceneNames.Gameplay);
         run.TickSeconds(0.5f);
         AssertTheLayerIsUp();
         var ui = GameObject.FindObjectOfType<UIManager>()!;
@@ -53,7 +53,7 @@ public sealed class PublisherInEveryScene
 
         ui.MainMenu();
         run.TickSeconds(0.3f);
-        Assert.Equal(GameScenes.MainMenu, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.MainMenu, run.Runtime.Scenes.ActiveSceneName);
         Assert.Single(GameObject.FindObjectsOfType<ZKSDK>());
         var dialog = Assert.IsType<StartPrivacyPolicy>(run.Dialog);
         Assert.True(dialog.IsOpen, "the menu did not ask for consent");
@@ -67,11 +67,11 @@ public sealed class PublisherInEveryScene
     [Fact]
     public void TheMatchesAndMenusOwnRootsGiveWayToTheOneTheRunStartedWith()
     {
-        using var run = PublisherRun.Accepted(scene: GameScenes.Gameplay);
+        using var run = PublisherRun.Accepted(scene: SceneNames.Gameplay);
         run.TickSeconds(0.2f);
         var root = ZKSDK.Instance!;
         var ads = ZKAdManager.Instance!;
-        foreach (var next in new[] { GameScenes.MainMenu, GameScenes.Gameplay, GameScenes.MainMenu })
+        foreach (var next in new[] { SceneNames.MainMenu, SceneNames.Gameplay, SceneNames.MainMenu })
         {
             run.Runtime.Scenes.LoadScene(next);
             run.TickSeconds(0.3f);
