@@ -59,7 +59,7 @@ public static class GameplayScene
         var lineup = MatchLineup.Load();
         var clipTable = ClipLengths.Load();
         var clips = MatchClips.For(clipTable);
-        var tuning = (lineup.computerLevels, (IReadOnlyDictionary<string, float>)clipTable.footballerSpeeds);
+        var tuning = (lineup.computerLevels, clipTable.footballerSpeeds);
         // The scenery is shared by every match of the process; a run nobody watches builds only what the rules use.
         var art = runtime.DrawsScene ? StadiumArt.Shared : null;
         var looks = new Looks(art);
@@ -267,7 +267,7 @@ public static class GameplayScene
     private static List<GameObject> BuildTeam(string tag, List<LineupEntry> entries, FootballerLook kit, List<Material>? kitChoices,
         Looks looks, FootballerModel.PartCache parts, IReadOnlyList<AnimationClip> clips, Sphere ball, InGameState_Script referee,
         Transform attackedGoal, (Texture2D bar, Texture2D stamina) textures,
-        (ComputerLevels levels, IReadOnlyDictionary<string, float> clipSpeeds) tuning)
+        (ComputerLevels levels, Dictionary<string, float> clipSpeeds) tuning)
     {
         var team = new List<GameObject>(entries.Count);
         // The first frame puts each player's home initialDisplacement ahead of where he stands (the user's team
