@@ -7,8 +7,9 @@ using RlColor = Raylib_cs.Color;
 namespace Kickabout.Desktop.Rendering;
 
 /// <summary>
-/// Draws what lies over the 3D scene: the interface's widgets in their drawing order (images, rounded panels,
-/// nine-slices, fills, texts aligned and wrapped in their rectangles), then the overlay's recorded textures and texts.
+/// Draws what lies over the 3D scene, bottom layer first (<see cref="UiLayer"/>): the overlay's recorded textures and
+/// texts (none while a screen covers it), then the interface's widgets in their drawing order (images, rounded
+/// panels, nine-slices, fills, texts aligned and wrapped in their rectangles).
 /// The interface works in pixels from the bottom-left; raylib draws from the top-left, so rows are turned here.
 /// </summary>
 public sealed class UiPainter
@@ -33,6 +34,7 @@ public sealed class UiPainter
     {
         var items = _runtime.Ui.CollectDrawList();
         Items = items.Count;
+        if (!_runtime.Ui.OverlayCovered) DrawOverlay();
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
@@ -50,7 +52,6 @@ public sealed class UiPainter
             else if (it.Text != null) DrawText(it, topLeft);
             if (turned) Rlgl.PopMatrix();
         }
-        DrawOverlay();
     }
 
     private void DrawImage(in UiDrawItem it, Vector2 topLeft)

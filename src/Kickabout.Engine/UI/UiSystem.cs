@@ -13,6 +13,11 @@ namespace Kickabout.Engine;
 /// object or nearest above it (a button, toggle, slider or joystick) receives the press if it responds. A graphic
 /// with no control above it (a panel) blocks what lies behind it.
 /// </para>
+/// <para>
+/// A root canvas showing a panel over the whole screen (a dimmer, an opaque menu: a raycast-target image that spans
+/// the canvas, drawn at least half opaque) covers every canvas under it and the world overlay: those draw nothing
+/// and take no input, keyboard navigation included, until it goes. The order of the layers is <see cref="UiLayer"/>.
+/// </para>
 /// </summary>
 public sealed partial class UiSystem : IComponentObserver
 {
@@ -35,7 +40,15 @@ public sealed partial class UiSystem : IComponentObserver
         public Graphic Graphic;
         public float Alpha;
         public bool Blocks;
+        /// <summary>Index of its root canvas in drawing order.</summary>
+        public int Root;
     }
+
+    // Images that may cover the whole screen (those as large as their canvas when the tree was walked), by root; and
+    // the lowest root still drawn, worked out each layout.
+    private readonly List<Visible> _coverCandidates = new();
+    private int _firstDrawnRoot;
+    private int _walkRoot;
 
     /// <summary>
     /// A canvas's tree flattened depth-first, with each object's element, groups and graphics found once: it holds
@@ -114,6 +127,50 @@ public sealed partial class UiSystem : IComponentObserver
     public Selectable? Hovered => _hovered != null && _hovered.isActiveAndEnabled ? _hovered : null;
 
     public void SetSelected(Selectable? control) => _selected = control;
+
+    /// <summary>
+    /// Where the canvases lay out, pixels from the bottom-left, as of the last layout: the screen less the band a shown
+    /// banner advert takes (the largest of the four free bands around it), so no screen puts anything under it.
+    /// </summary>
+    public Rect SafeArea { get; private set; }
+
+    /// <summary>Whether a canvas covering the screen hides the world overlay (the host then draws none of it), as of the last layout.</summary>
+    public bool OverlayCovered { get; private set; }
+
+    /// <summary>Whether <paramref name="canvas"/> is drawn and reached by input, or covered by a canvas above it, as of the last layout.</summary>
+    public bool IsCovered(Canvas canvas)
+    {
+        for (int i = 0; i < _roots.Count; i++)
+            if (_roots[i] == canvas) return i < _firstDrawnRoot;
+        return false;
+    }
+
+    internal Rect SafeAreaFor(ScreenInfo screen)
+    {
+        int w = Math.Max(1, screen.width), h = Math.Max(1, screen.height);
+        var safe = new Rect(0, 0, w, h);
+        var banners = _runtime.Sdk.Ads.Banners;
+        for (int i = 0; i < banners.Count; i++)
+        {
+            var b = banners[i];
+            if (!b.Visible || !b.Loaded) continue;
+            var r = Sdk.SdkScreen.BannerRect(b.Position, w, h);
+            // The banner's rectangle counted from the bottom-left, like the canvases.
+            float x0 = r.x, x1 = r.xMax, y0 = h - r.yMax, y1 = h - r.y;
+            Rect below = Rect.MinMax(safe.xMin, safe.yMin, safe.xMax, MathF.Min(safe.yMax, y0));
+            Rect above = Rect.MinMax(safe.xMin, MathF.Max(safe.yMin, y1), safe.xMax, safe.yMax);
+            Rect left = Rect.MinMax(safe.xMin, safe.yMin, MathF.Min(safe.xMax, x0), safe.yMax);
+            Rect right = Rect.MinMax(MathF.Max(safe.xMin, x1), safe.yMin, safe.xMax, safe.yMax);
+            Rect best = below;
+            if (Area(above) > Area(best)) best = above;
+            if (Area(left) > Area(best)) best = left;
+            if (Area(right) > Area(best)) best = right;
+            if (Area(best) > 0) safe = best;
+        }
+        return safe;
+    }
+
+    private static float Area(Rect r) => MathF.Max(0, r.width) * MathF.Max(0, r.height);
 
     /// <summary>The element's rectangle, added when the object has none yet.</summary>
     public static RectTransform RectOf(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
@@ -222,17 +279,27 @@ public sealed partial class UiSystem : IComponentObserver
             var c = _canvases[i];
             if (c.isActiveAndEnabled && IsRoot(c)) InsertByOrder(c);
         }
-        for (int i = 0; i < _roots.Count; i++) _roots[i].Fit(screen.width, screen.height);
+        SafeArea = SafeAreaFor(screen);
+        for (int i = 0; i < _roots.Count; i++) _roots[i].Fit(SafeArea);
         for (int i = 0; i < _sliders.Count; i++) _sliders[i].UpdateVisuals();
         var world = _runtime.World;
         int structure = world.StructureStamp, activity = world.ActivityStamp;
         if (_walkSettled && LayoutStamp == _walkedLayout && structure == _walkedStructure && activity == _walkedActivity
             && SameRootsAsWalked() && GroupsAsWalked())
+        {
+            FindCover();
             return;
+        }
         _visible.Clear();
+        _coverCandidates.Clear();
         _walkedGroups.Clear();
         _walkSettled = true;
-        for (int i = 0; i < _roots.Count; i++) Walk(PlanOf(_roots[i], structure), structure);
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            _walkRoot = i;
+            Walk(PlanOf(_roots[i], structure), structure);
+        }
+        FindCover();
         _walkedLayout = LayoutStamp;
         _walkedStructure = structure;
         _walkedActivity = activity;
@@ -347,9 +414,40 @@ public sealed partial class UiSystem : IComponentObserver
             for (int k = n.GraphicStart; k < n.GraphicEnd; k++)
             {
                 var g = graphics[k];
-                if (g.enabled && !g.IsDestroyed) _visible.Add(new Visible { Graphic = g, Alpha = alpha, Blocks = blocks });
+                if (!g.enabled || g.IsDestroyed) continue;
+                var v = new Visible { Graphic = g, Alpha = alpha, Blocks = blocks, Root = _walkRoot };
+                _visible.Add(v);
+                if (g is Image && g.raycastTarget && blocks && n.Rect != null && SpansCanvas(n.Rect, _roots[_walkRoot])) _coverCandidates.Add(v);
             }
             i++;
+        }
+    }
+
+    private static bool SpansCanvas(RectTransform rt, Canvas canvas)
+    {
+        var own = rt.rect;
+        var whole = canvas.rectTransform.rect;
+        return own.width >= whole.width - 1f && own.height >= whole.height - 1f;
+    }
+
+    // The topmost root with a panel over the whole screen now (scaled and faded as it is this frame) hides those under it.
+    private void FindCover()
+    {
+        _firstDrawnRoot = 0;
+        OverlayCovered = false;
+        var area = SafeArea;
+        Span<Vector3> c = stackalloc Vector3[4];
+        for (int i = _coverCandidates.Count - 1; i >= 0; i--)
+        {
+            var v = _coverCandidates[i];
+            var g = v.Graphic;
+            if (g.IsDestroyed || !g.enabled || !g.gameObject.activeInHierarchy || g.color.a * v.Alpha < 0.5f) continue;
+            g.rectTransform.GetWorldCorners(c);
+            float x0 = MathF.Min(c[0].X, c[2].X), x1 = MathF.Max(c[0].X, c[2].X), y0 = MathF.Min(c[0].Y, c[2].Y), y1 = MathF.Max(c[0].Y, c[2].Y);
+            if (x0 > area.xMin + 1f || y0 > area.yMin + 1f || x1 < area.xMax - 1f || y1 < area.yMax - 1f) continue;
+            _firstDrawnRoot = v.Root;
+            OverlayCovered = true;
+            return;
         }
     }
 
@@ -385,6 +483,7 @@ public sealed partial class UiSystem : IComponentObserver
         for (int i = _visible.Count - 1; i >= 0; i--)
         {
             var v = _visible[i];
+            if (v.Root < _firstDrawnRoot) break;
             if (!v.Blocks || !v.Graphic.raycastTarget || v.Graphic.IsDestroyed || !v.Graphic.enabled) continue;
             if (v.Graphic.rectTransform.ContainsScreenPoint(screen)) return v.Graphic;
         }
@@ -453,6 +552,7 @@ public sealed partial class UiSystem : IComponentObserver
         for (int i = 0; i < _visible.Count; i++)
         {
             var v = _visible[i];
+            if (v.Root < _firstDrawnRoot) continue;
             var g = v.Graphic;
             g.rectTransform.GetWorldCorners(c);
             Vector2 bl = new(c[0].X, c[0].Y), tl = new(c[1].X, c[1].Y), br = new(c[3].X, c[3].Y);

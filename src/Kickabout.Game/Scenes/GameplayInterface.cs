@@ -16,6 +16,8 @@ namespace Kickabout.Game.Scenes;
 public static class GameplayInterface
 {
     public const string CanvasName = "Interface";
+    /// <summary>The canvas of the menus over the match (pause, end, reward, gift), above the presentation.</summary>
+    public const string MenusCanvasName = "Match Menus";
     public const string ScoreboardName = "Scoreboard";
     public const string PauseButtonName = "PauseButton";
     public const string PassButtonName = "PassButton";
@@ -51,7 +53,7 @@ public static class GameplayInterface
     public static UIManager Build(Runtime runtime, Sphere ball)
     {
         var tuning = RewardTuning.Load();
-        var canvas = UiFactory.NewCanvas(CanvasName, sortingOrder: 10);
+        var canvas = UiFactory.NewCanvas(CanvasName, UiLayer.Interface);
         var root = canvas.transform;
         var ui = canvas.gameObject.AddComponent<UIManager>();
         ui.football = ball;
@@ -65,13 +67,16 @@ public static class GameplayInterface
         ui.matchStats = stats;
 
         BuildHud(root, ui, ball);
-        BuildPauseMenu(root, ui);
         BuildTimeUp(root, ui);
+        var menus = UiFactory.NewCanvas(MenusCanvasName, UiLayer.Menus).transform;
+        BuildPauseMenu(menus, ui);
         var gifts = canvas.gameObject.AddComponent<GiftManager>();
         ui.giftManager = gifts;
-        BuildEndMenu(root, ui, gifts);
-        BuildRewardPanel(root, ui, tuning);
-        BuildGiftPanel(root, gifts, runtime.DrawsScene);
+        BuildEndMenu(menus, ui, gifts);
+        BuildRewardPanel(menus, ui, tuning);
+        BuildGiftPanel(menus, gifts, runtime.DrawsScene);
+        // The keyboard's and gamepad's place on the menus, above them.
+        FocusRing.Add(UiFactory.NewCanvas("Focus Canvas", UiLayer.MenuFocus), MenuShapes.NewRing(6f, 30f)).within = menus;
         return ui;
     }
 

@@ -51,7 +51,7 @@ public static partial class MainmenuScene
         sun.intensity = 1.1f;
         sun.ambient = new Color(0.5f, 0.52f, 0.58f);
 
-        var canvas = UiFactory.NewCanvas("Menu Canvas");
+        var canvas = UiFactory.NewCanvas("Menu Canvas", UiLayer.Menus);
         // The publisher's dialogs over the menu have keys of their own.
         canvas.gameObject.AddComponent<UiNavigation>().scope = canvas.transform;
         var coin = MenuShapes.NewCoin();
@@ -71,7 +71,7 @@ public static partial class MainmenuScene
         WireShopButtons(menu, shop);
         upgrades.name = nameof(UpgradesManager);
 
-        FocusRing.Add(UiFactory.NewCanvas("Focus Canvas", sortingOrder: 50), focus);
+        FocusRing.Add(UiFactory.NewCanvas("Focus Canvas", UiLayer.MenuFocus), focus);
 
         PublisherScene.AddMenuObjects(runtime);
     }

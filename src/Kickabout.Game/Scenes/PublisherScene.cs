@@ -6,8 +6,8 @@ namespace Kickabout.Game.Scenes;
 /// <summary>The publisher layer's objects as scene builders place them.</summary>
 public static class PublisherScene
 {
-    public const int SplashSortingOrder = 900;
-    public const int PrivacySortingOrder = 950;
+    public const int SplashSortingOrder = UiLayer.Splash;
+    public const int PrivacySortingOrder = UiLayer.Dialogs;
 
     /// <summary>
     /// The menu scene's publisher objects: the root (so a run started in the menu has one; behind the splash it

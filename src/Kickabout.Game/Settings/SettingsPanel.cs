@@ -20,7 +20,7 @@ public sealed partial class SettingsPanel : Component
     /// <summary>Whether a settings panel is open in the current run (menus under it should leave Esc to it).</summary>
     public static bool IsOpen => Instance != null;
 
-    public const int SortingOrder = 900;
+    public const int SortingOrder = UiLayer.Panels;
     private static readonly Vector2 CardSize = new(1640f, 940f);
 
     private GameSettings _settings = null!;
