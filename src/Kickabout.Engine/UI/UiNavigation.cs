@@ -4,7 +4,8 @@ namespace Kickabout.Engine;
 
 /// <summary>
 /// Moves the selected control with the keyboard or a gamepad and presses it, beside the pointer: the axes (arrows,
-/// WASD, stick, d-pad) step to the nearest control that way, repeating while held; Tab steps in reading order
+/// WASD, stick, d-pad) step to the nearest control that way, repeating while held, except that left and right move a
+/// selected slider by its step instead; Tab steps in reading order
 /// (with a shift key held, backwards); Return or the pass action (Space, a gamepad's A, or whatever the player bound
 /// to it) presses the selected control. Put one in a
 /// scene whose screens are meant to be used this way; runs on unscaled time, so it works while paused.
@@ -66,6 +67,14 @@ public sealed class UiNavigation : Component
         }
     }
 
+    /// <summary>A direction held now is no step until it is let go (the key that answered a question is still down).</summary>
+    public void IgnoreHeld()
+    {
+        var input = gameObject.Runtime.Input;
+        _held = Step(input.Horizontal, input.Vertical, threshold);
+        _nextRepeat = double.MaxValue;
+    }
+
     /// <summary>The axis pushed furthest, as a unit step; none inside the threshold.</summary>
     public static Vector2 Step(float horizontal, float vertical, float threshold)
     {
@@ -91,6 +100,11 @@ public sealed class UiNavigation : Component
         if (selected == null || !ui.IsNavigable(selected, scope))
         {
             SelectNearest(selected);
+            return;
+        }
+        if (direction.Y == 0 && direction.X != 0 && selected is Slider { interactable: true } slider)
+        {
+            slider.Step(MathF.Sign(direction.X));
             return;
         }
         var next = ui.FindSelectable(selected, direction, scope);
