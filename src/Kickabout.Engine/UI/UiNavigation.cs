@@ -22,6 +22,8 @@ public sealed class UiNavigation : Component
     /// left alone, and while they cover it nothing here moves or is pressed.
     /// </summary>
     public Transform? scope;
+    /// <summary>Whether Return and the pass action press the selected control; off where the screen's own keys do that.</summary>
+    public bool presses = true;
 
     private Vector2 _held;
     private double _nextRepeat;
@@ -59,7 +61,7 @@ public sealed class UiNavigation : Component
         if (input.GetKeyDown(KeyCode.Tab))
             StepInOrder(input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift) ? -1 : 1);
 
-        if (input.GetKeyDown(KeyCode.Return) || input.GetActionDown(InputAction.Pass))
+        if (presses && (input.GetKeyDown(KeyCode.Return) || input.GetActionDown(InputAction.Pass)))
         {
             var selected = runtime.Ui.Selected;
             if (selected != null && runtime.Ui.IsNavigable(selected, scope)) selected.SimulateClick();

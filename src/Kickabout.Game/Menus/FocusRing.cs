@@ -46,6 +46,9 @@ public sealed class FocusRing : Component
         bool show = selected != null && selected.IsInteractable() && (within == null || Under(selected.transform, within));
         if (ring.enabled != show) ring.enabled = show;
         if (!show) return;
+        // Over whatever was added to its canvas since (a dialog made when asked for).
+        var parent = ring.transform.parent;
+        if (parent != null && parent.Children[parent.Children.Count - 1] != ring.transform) ring.transform.SetAsLastSibling();
 
         var rt = selected!.rectTransform;
         rt.GetWorldCorners(_corners);
