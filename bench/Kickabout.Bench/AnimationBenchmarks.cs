@@ -17,7 +17,7 @@ public sealed class AnimationBenchmarks : IBenchmarkSource
         store.SetInt("Time", 3600);
         using var host = new HeadlessHost(new RuntimeOptions { Seed = 7, Store = store });
         GameScenes.Register(host.Runtime.Scenes);
-        host.Runtime.Scenes.LoadImmediately(GameScenes.Gameplay);
+        host.Runtime.Scenes.LoadImmediately(SceneNames.Gameplay);
         // Into open play, with players running, standing and turning.
         host.Tick(600);
         var animations = host.Runtime.Animations;

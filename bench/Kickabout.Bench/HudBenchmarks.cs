@@ -31,7 +31,7 @@ public sealed class HudBenchmarks : IBenchmarkSource
         store.SetInt("Time", 3600);
         using var host = new HeadlessHost(new RuntimeOptions { Seed = 7, Store = store });
         GameScenes.Register(host.Runtime.Scenes);
-        host.Runtime.Scenes.LoadImmediately(GameScenes.Gameplay);
+        host.Runtime.Scenes.LoadImmediately(SceneNames.Gameplay);
         if (!hud) GameObject.Find(GameplayInterface.CanvasName)!.SetActive(false);
         host.Input.Horizontal = 0.6f;
         host.Input.Vertical = 0.4f;

@@ -42,7 +42,7 @@ public sealed class MatchBenchmarks : IBenchmarkSource
         var host = new HeadlessHost(new RuntimeOptions { Seed = 7, Store = store });
         host.Runtime.Input.AddSource(new CirclingStick());
         GameScenes.Register(host.Runtime.Scenes);
-        host.Runtime.Scenes.LoadImmediately(GameScenes.Gameplay);
+        host.Runtime.Scenes.LoadImmediately(SceneNames.Gameplay);
         host.Tick(600);
         return host;
     }

@@ -21,7 +21,7 @@ public sealed class MenuBenchmarks : IBenchmarkSource
         store.SetInt("START_POLICY_SHOWN", 1);
         store.SetInt("HAS_CONSENT", 1);
         var host = new HeadlessHost(new RuntimeOptions { ScreenWidth = 1920, ScreenHeight = 1080, Store = store });
-        host.WithScenes(GameScenes.Register, GameScenes.MainMenu);
+        host.WithScenes(GameScenes.Register, SceneNames.MainMenu);
         host.Tick();
         return host;
     }
@@ -35,7 +35,7 @@ public sealed class MenuBenchmarks : IBenchmarkSource
         for (int i = 0; i < 25; i++)
         {
             sw.Restart();
-            scenes.LoadScene(GameScenes.MainMenu);
+            scenes.LoadScene(SceneNames.MainMenu);
             // The load takes effect at the end of this frame; the next one starts the menu and runs its first update.
             host.Tick();
             host.Tick();

@@ -61,7 +61,7 @@ public sealed class PresentationBenchmarks : IBenchmarkSource
         var host = new HeadlessHost(new RuntimeOptions { Seed = 5, Store = store });
         host.Runtime.Input.AddSource(new UserBot(host.Runtime));
         GameScenes.Register(host.Runtime.Scenes);
-        host.Runtime.Scenes.LoadImmediately(GameScenes.Gameplay);
+        host.Runtime.Scenes.LoadImmediately(SceneNames.Gameplay);
         replays = p =>
         {
             if (p.ReplaysPlayed == 0) Console.Error.WriteLine("replay-record-alloc: no goal was scored, so no replay was measured");

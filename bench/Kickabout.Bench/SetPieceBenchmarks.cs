@@ -46,7 +46,7 @@ public sealed class SetPieceBenchmarks : IBenchmarkSource
         store.SetInt("Time", 3600);
         var host = new HeadlessHost(new RuntimeOptions { Seed = 7, Store = store });
         GameScenes.Register(host.Runtime.Scenes);
-        host.Runtime.Scenes.LoadImmediately(GameScenes.Gameplay);
+        host.Runtime.Scenes.LoadImmediately(SceneNames.Gameplay);
         host.Tick(120);
         referee = GameObject.FindWithTag(Tags.MainCamera)!.GetComponent<InGameState_Script>()!;
         ball = GameObject.FindObjectOfType<Sphere>()!.GetComponent<Rigidbody>()!;

@@ -43,7 +43,7 @@ public sealed class SimulationBenchmarks : IBenchmarkSource
         using var host = new HeadlessHost(new RuntimeOptions { Seed = 1, Store = store });
         host.Runtime.Input.AddSource(new Kickabout.Game.Match.Bot.UserBot(host.Runtime));
         GameScenes.Register(host.Runtime.Scenes);
-        host.Runtime.Scenes.LoadImmediately(GameScenes.Gameplay);
+        host.Runtime.Scenes.LoadImmediately(SceneNames.Gameplay);
         // Past kick-off and into open play before counting.
         host.Tick(600);
         yield return ("bot-frame-alloc", Measure.BytesPerOp(() => host.Tick(), 3000, warmup: 60), "B");

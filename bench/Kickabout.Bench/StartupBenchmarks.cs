@@ -35,7 +35,7 @@ public sealed class StartupBenchmarks : IBenchmarkSource
         {
             using var host = new HeadlessHost();
             GameScenes.Register(host.Runtime.Scenes);
-            host.Runtime.Scenes.LoadImmediately(GameScenes.Gameplay);
+            host.Runtime.Scenes.LoadImmediately(SceneNames.Gameplay);
         }
         for (int i = 0; i < 5; i++) Build();
         double us = Measure.MedianMicros(Build, opsPerSample: 1, samples: 15, warmup: 2);

@@ -96,7 +96,7 @@ public sealed class DesktopHost : IDisposable
         _runtime.Input.AddSource(_devices);
         _runtime.Input.AddSource(new KeyboardAxes(_runtime.Input.Bindings));
         if (_options.Autoplay)
-            _runtime.Input.AddSource(Game.Autoplay.Create(_runtime));
+            Game.Simulation.Autoplay.Install(_runtime);
 
         UpdateScreen();
         _runtime.Scenes.LoadImmediately(_options.Scene);

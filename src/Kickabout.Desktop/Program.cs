@@ -34,8 +34,8 @@ public static class Program
         var dataDir = new Option<string?>("--data-dir") { Description = "Play with the profile in DIR instead of one in memory", HelpName = "DIR" };
         var jobs = new Option<int>("--jobs") { Description = "Matches played at once (default: the machine's cores); the output is the same", HelpName = "N", DefaultValueFactory = _ => Environment.ProcessorCount };
         KickaboutCommand.InRange(matches, 1, MaxMatches);
-        KickaboutCommand.InRange(difficulty, 1, Game.Menus.MatchSettings.MaxDifficulty);
-        KickaboutCommand.InRange(time, 1, Game.Menus.MatchSettings.MaxTime);
+        KickaboutCommand.InRange(difficulty, 1, MatchSettings.MaxDifficulty);
+        KickaboutCommand.InRange(time, 1, MatchSettings.MaxTime);
         KickaboutCommand.InRange(jobs, 1, MaxJobs);
         KickaboutCommand.NotEmpty(dataDir);
 

@@ -30,7 +30,7 @@ public sealed class SilentAudio : IDisposable
         Assert.StartsWith("audio: ", line);
         Assert.Contains("silent", line);
 
-        using var host = new HeadlessHost().WithScenes(GameScenes.Register, GameScenes.Gameplay);
+        using var host = new HeadlessHost().WithScenes(GameScenes.Register, SceneNames.Gameplay);
         var director = new SoundDirector(host.Runtime);
         for (int i = 0; i < 30; i++)
         {
@@ -51,7 +51,7 @@ public sealed class SilentAudio : IDisposable
         using (var store = SqliteStore.Open(data)) store.SetInt(PlayerPrefsManager.time, matchSeconds);
         // The clock runs out one second after it shows 00:00; the rest is room for the final whistle.
         int frames = (matchSeconds + 3) * 60;
-        var args = new List<string> { "--scene", GameScenes.Gameplay, "--autoplay", "--frames", frames.ToString(), "--data-dir", data };
+        var args = new List<string> { "--scene", SceneNames.Gameplay, "--autoplay", "--frames", frames.ToString(), "--data-dir", data };
         if (mute) args.Add("--mute");
 
         var run = ProgramRunner.RunInWindow([.. args]);

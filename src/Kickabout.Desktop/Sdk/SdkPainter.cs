@@ -7,6 +7,7 @@ using Kickabout.Game.Menus;
 using Raylib_cs;
 using EngineColor = Kickabout.Engine.Color;
 using RlColor = Raylib_cs.Color;
+using Kickabout.Game.Look;
 
 namespace Kickabout.Desktop.Sdk;
 

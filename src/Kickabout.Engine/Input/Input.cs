@@ -68,7 +68,11 @@ public sealed class InputFrame
     /// <summary>Holds the action itself, whatever keys it is bound to (bots and on-screen buttons press actions).</summary>
     public void PressAction(InputAction action) => Actions[(int)action] = true;
 
-    internal void Clear()
+    /// <summary>Whether a source sampled so far this frame holds the action itself.</summary>
+    public bool IsActionPressed(InputAction action) => Actions[(int)action];
+
+    /// <summary>Empties the frame but for the pointer's position (a source with a frame of its own starts each frame so).</summary>
+    public void Clear()
     {
         Horizontal = 0;
         Vertical = 0;

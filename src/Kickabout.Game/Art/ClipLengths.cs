@@ -22,7 +22,7 @@ public sealed class ClipLengths
     /// </summary>
     public static ClipLengths Load()
     {
-        return Runtime.Current.Resources.LoadSharedRequired(ResourcePath, GameJson.Default.ClipLengths, static (loaded, file) =>
+        return Runtime.Current.Resources.LoadSharedRequired(ResourcePath, ArtJson.Default.ClipLengths, static (loaded, file) =>
         {
             Check(file, nameof(footballer), loaded.footballer);
             Check(file, nameof(goalkeeper), loaded.goalkeeper);

@@ -60,10 +60,10 @@ public static class TeamLooks
     /// a light one, so the teams differ in lightness as well as in pattern. The colour-vision aid swaps black and white
     /// for white and pale grey against a dark kit, which widens the gap where colour cannot be told apart.
     /// </summary>
-    public static Color[] ComputerStripes(Color userKit, Settings.ColourVision mode)
+    public static Color[] ComputerStripes(Color userKit, bool aided)
     {
         if (Lightness(userKit) >= LightKit) return DarkStripes;
-        return mode == Settings.ColourVision.Off ? BlackAndWhite : LightStripes;
+        return aided ? LightStripes : BlackAndWhite;
     }
 
     /// <summary>CIE L* (0 black to 100 white) of an sRGB colour.</summary>

@@ -57,7 +57,7 @@ public sealed class SoundDirector
     public void Observe()
     {
         Requests.Clear();
-        MenuMusic = _runtime.Scenes.ActiveSceneName == GameScenes.MainMenu;
+        MenuMusic = _runtime.Scenes.ActiveSceneName == SceneNames.MainMenu;
         ObserveInterface();
         ObserveCoins();
         ObserveMatch();

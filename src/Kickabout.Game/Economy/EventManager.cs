@@ -1,4 +1,5 @@
 using Kickabout.Engine;
+using Kickabout.Game.Match;
 
 namespace Kickabout.Game.Economy;
 
@@ -24,4 +25,14 @@ public sealed class EventManager : Component
     public readonly GameEvent OnCashChanged = new();
 
     protected override void Awake() => instance = this;
+
+    // The match gives its verdict on its own events; the economy hears it as its own.
+    protected override void Start()
+    {
+        var score = ScoreManager.Instance;
+        if (score == null) return;
+        score.GameWon.AddListener(OnGameWon.Invoke, this);
+        score.GameLost.AddListener(OnGameLost.Invoke, this);
+        score.GameTied.AddListener(OnGameTied.Invoke, this);
+    }
 }

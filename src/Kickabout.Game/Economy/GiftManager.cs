@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Kickabout.Engine;
-using Kickabout.Game.Menus;
-using Kickabout.Game.Publisher;
 
 namespace Kickabout.Game.Economy;
 
@@ -152,7 +150,7 @@ public sealed class GiftManager : Component
     public void ClaimGift()
     {
         if (Claimed || gift.Length == 0) return;
-        var ads = ZKAdManager.Instance;
+        var ads = RewardedAdverts.Current;
         if (ads != null) ads.ShowRewardedAd(WatchAdResult);
     }
 

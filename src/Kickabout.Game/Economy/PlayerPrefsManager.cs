@@ -11,18 +11,18 @@ public sealed class PlayerPrefsManager : Component
 {
     public static PlayerPrefsManager? instance { get => Instances.Get<PlayerPrefsManager>(); set => Instances.Set(value); }
 
-    public const string cash = "cash";
-    public const string hat = "hat";
-    public const string kit = "kit";
-    public const string speedUpgrade = "speedUpgrade";
-    public const string staminaUpgrade = "staminaUpgrade";
-    public const string incomeUpgrade = "incomeUpgrade";
-    public const string giftPoints = "giftPoints";
+    public const string cash = ProfileKeys.cash;
+    public const string hat = ProfileKeys.hat;
+    public const string kit = ProfileKeys.kit;
+    public const string speedUpgrade = ProfileKeys.speedUpgrade;
+    public const string staminaUpgrade = ProfileKeys.staminaUpgrade;
+    public const string incomeUpgrade = ProfileKeys.incomeUpgrade;
+    public const string giftPoints = ProfileKeys.giftPoints;
     /// <summary>The match settings the menu stores: difficulty 1 to 3, and the match length in seconds.</summary>
-    public const string difficulty = "Difficulty";
-    public const string time = "Time";
+    public const string difficulty = ProfileKeys.difficulty;
+    public const string time = ProfileKeys.time;
 
-    private const string FirstTimeKey = "FirstTime";
+    private const string FirstTimeKey = ProfileKeys.firstTime;
     private const string AdsSuffix = "ads";
 
     protected override void Awake()

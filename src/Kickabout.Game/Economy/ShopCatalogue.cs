@@ -32,7 +32,7 @@ public sealed class ShopCatalogue
     /// <summary>The asset of <paramref name="runtime"/>'s resources (an empty catalogue when it is missing), each entry typed by its list.</summary>
     public static ShopCatalogue Load(Runtime runtime)
     {
-        var c = runtime.Resources.Load(ResourcePath, GameJson.Default.ShopCatalogue) ?? new ShopCatalogue();
+        var c = runtime.Resources.Load(ResourcePath, EconomyJson.Default.ShopCatalogue) ?? new ShopCatalogue();
         string file = runtime.Resources.PathOf(ResourcePath) ?? ResourcePath;
         Type(file, nameof(hats), c.hats, ItemType.Hat);
         Type(file, nameof(kits), c.kits, ItemType.Kit);

@@ -1,5 +1,4 @@
 using Kickabout.Engine;
-using Kickabout.Game.Publisher;
 
 namespace Kickabout.Game.Economy;
 
@@ -67,7 +66,7 @@ public sealed partial class ShopItem
     public void WatchAd()
     {
         _adResult ??= WatchAdResult;
-        ZKAdManager.Instance?.ShowRewardedAd(_adResult);
+        RewardedAdverts.Current?.ShowRewardedAd(_adResult);
     }
 
     public void WatchAdResult(bool value)

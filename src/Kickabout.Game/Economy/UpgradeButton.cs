@@ -1,6 +1,5 @@
 using System.Globalization;
 using Kickabout.Engine;
-using Kickabout.Game.Publisher;
 
 namespace Kickabout.Game.Economy;
 
@@ -47,7 +46,7 @@ public sealed class UpgradeButton : Component
     public void WatchAd()
     {
         _adResult ??= WatchAdResult;
-        ZKAdManager.Instance?.ShowRewardedAd(_adResult);
+        RewardedAdverts.Current?.ShowRewardedAd(_adResult);
     }
 
     public void WatchAdResult(bool value)

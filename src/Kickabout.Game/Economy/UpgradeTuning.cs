@@ -50,7 +50,7 @@ public sealed class UpgradeTuning
     /// </summary>
     public static UpgradeTuning Load(Runtime runtime)
     {
-        return runtime.Resources.LoadShared(ResourcePath, GameJson.Default.UpgradeTuning, static (tuning, file) => tuning.Check(file))
+        return runtime.Resources.LoadShared(ResourcePath, EconomyJson.Default.UpgradeTuning, static (tuning, file) => tuning.Check(file))
             ?? new UpgradeTuning();
     }
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Kickabout.Engine;
 using Kickabout.Game.Economy;
 using Kickabout.Game.Publisher;
-using Kickabout.Game.Scenes;
 
 namespace Kickabout.Game.Menus;
 
@@ -66,7 +65,7 @@ public sealed class Mainmenu : Component
             interstitialsRequested++;
             ZKAdManager.Instance?.ShowInterstitialAd();
         }
-        gameObject.Runtime.Scenes.LoadScene(GameScenes.Gameplay);
+        gameObject.Runtime.Scenes.LoadScene(SceneNames.Gameplay);
     }
 
     public void ExitGame() => Application.Quit();

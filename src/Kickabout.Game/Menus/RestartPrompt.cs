@@ -1,5 +1,6 @@
 using Kickabout.Engine;
 using Kickabout.Game.Match;
+using Kickabout.Game.Look;
 
 namespace Kickabout.Game.Menus;
 

@@ -34,7 +34,7 @@ public sealed class RewardTuning
     /// </summary>
     public static RewardTuning Load()
     {
-        var loaded = Runtime.Current.Resources.LoadShared(ResourcePath, GameJson.Default.RewardTuning, static (tuning, file) => tuning.Check(file));
+        var loaded = Runtime.Current.Resources.LoadShared(ResourcePath, MenusJson.Default.RewardTuning, static (tuning, file) => tuning.Check(file));
         if (loaded != null) return loaded;
         Log.Info($"reward asset \"{ResourcePath}\" not found; the built-in values apply");
         return new RewardTuning();

@@ -3,6 +3,7 @@ using Kickabout.Engine;
 using Kickabout.Game.Economy;
 using Kickabout.Game.Match;
 using Kickabout.Game.Publisher;
+using Kickabout.Game.Look;
 
 namespace Kickabout.Game.Menus;
 
@@ -176,7 +177,7 @@ public sealed class UIManager : Component
         PauseMenu?.SetActive(false);
         Time.timeScale = 1f;
         IsPaused = false;
-        if (_random.Value < 0.4f) AskForInterstitial();
+        if (_random.Value < Mainmenu.InterstitialChance) AskForInterstitial();
     }
 
     private void AskForInterstitial()
@@ -205,7 +206,7 @@ public sealed class UIManager : Component
     public void MainMenu()
     {
         LeaveScene();
-        gameObject.Runtime.Scenes.LoadScene(Scenes.GameScenes.MainMenu);
+        gameObject.Runtime.Scenes.LoadScene(SceneNames.MainMenu);
     }
 
     // Coins still flying are credited before the scene goes, so a collected reward is always paid in full.

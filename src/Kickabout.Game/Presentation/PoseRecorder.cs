@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kickabout.Engine;
 using Kickabout.Game.Match;
-using Kickabout.Game.Scenes;
 
 namespace Kickabout.Game.Presentation;
 
@@ -115,7 +114,7 @@ public sealed class PoseRecorder
         var seen = new HashSet<Transform>(ReferenceEqualityComparer.Instance);
         var ball = GameObject.FindObjectOfType<Sphere>();
         if (ball != null) AddTree(found, seen, ball.transform);
-        AddTree(found, seen, GameObject.Find(GameplayScene.BallShadowName)?.transform);
+        AddTree(found, seen, ball?.shadowBall);
         AddTree(found, seen, GameObject.FindWithTag(Tags.PlayerSelected)?.transform);
         foreach (var tag in BodyTags)
             foreach (var go in GameObject.FindGameObjectsWithTag(tag))

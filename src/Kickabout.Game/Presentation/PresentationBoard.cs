@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickabout.Engine;
 using Kickabout.Game.Menus;
+using Kickabout.Game.Look;
 
 namespace Kickabout.Game.Presentation;
 

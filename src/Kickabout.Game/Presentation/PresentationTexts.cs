@@ -1,4 +1,5 @@
 using Kickabout.Game.Menus;
+using Kickabout.Game.Look;
 
 namespace Kickabout.Game.Presentation;
 

@@ -13,6 +13,3 @@ public enum BannerPosition
     BottomCenter = 7,
     BottomRight = 8,
 }
-
-/// <summary>Called once with the outcome of a rewarded advert: true when the reward was earned.</summary>
-public delegate void RewardReceiveCallback(bool rewarded);

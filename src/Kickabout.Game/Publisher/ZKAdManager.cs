@@ -11,7 +11,7 @@ namespace Kickabout.Game.Publisher;
 /// <see cref="ZKSDK_Settings.appOpenCooldown"/> seconds of the local clock, and reports to the analytics manager.
 /// With adverts unavailable a rewarded request answers false inside the call.
 /// </summary>
-public sealed partial class ZKAdManager : Component
+public sealed partial class ZKAdManager : RewardedAdverts
 {
     public static ZKAdManager? Instance { get => Instances.Get<ZKAdManager>(); set => Instances.Set(value); }
 
@@ -42,7 +42,8 @@ public sealed partial class ZKAdManager : Component
     protected override void Awake()
     {
         lastAdTime = gameObject.Runtime.LocalNow;
-        Instances.Claim(this);
+        // The first ad manager serves the economy's rewarded adverts too; a second one destroys itself.
+        if (Instances.Claim(this)) Instances.Set<RewardedAdverts>(this);
     }
 
     protected override void Start() => ZKEventManager.Instance?.InitializeServices.AddListener(InitializeAdNetworks);
@@ -221,7 +222,7 @@ public sealed partial class ZKAdManager : Component
     /// false when the advert is closed first or fails, and false at once when no advert can be shown. A later request
     /// replaces an unanswered callback.
     /// </summary>
-    public void ShowRewardedAd(RewardReceiveCallback RewardReceiveCallback)
+    public override void ShowRewardedAd(RewardReceiveCallback RewardReceiveCallback)
     {
         OnRewarded = RewardReceiveCallback;
         if (enableAds && enableRewardedAds && sdkLoaded)
@@ -247,7 +248,7 @@ public sealed partial class ZKAdManager : Component
         callback?.Invoke(status);
     }
 
-    public bool CanShowRewardedAd() => enableAds && enableRewardedAds && Sdk.IsReady(AdFormat.Rewarded, rewardedAdUnitId);
+    public override bool CanShowRewardedAd() => enableAds && enableRewardedAds && Sdk.IsReady(AdFormat.Rewarded, rewardedAdUnitId);
 
     protected override void OnApplicationPause(bool paused)
     {

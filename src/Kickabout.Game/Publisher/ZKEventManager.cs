@@ -1,5 +1,4 @@
 using Kickabout.Engine;
-using Kickabout.Game.Economy;
 
 namespace Kickabout.Game.Publisher;
 

@@ -1,5 +1,4 @@
 using Kickabout.Engine;
-using Kickabout.Game.Scenes;
 
 namespace Kickabout.Game.Publisher;
 
@@ -20,7 +19,7 @@ public sealed class ZKPrivacyObjectSpawner : Component
     protected override void Awake()
     {
         var runtime = gameObject.Runtime;
-        if (runtime.Scenes.ActiveSceneName != GameScenes.Splash) return;
+        if (runtime.Scenes.ActiveSceneName != SceneNames.Splash) return;
         runtime.Log.Info(ZKSDK.LogPrefix + "Switching off the engine's analytics tracking.");
         PrivacyPolicyBase.SetEngineReporting(runtime, false);
         isSplashScene = true;

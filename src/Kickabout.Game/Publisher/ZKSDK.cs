@@ -2,7 +2,6 @@ using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Kickabout.Engine;
-using Kickabout.Game.Scenes;
 
 namespace Kickabout.Game.Publisher;
 
@@ -25,9 +24,9 @@ public sealed class ZKSDK : Component
     private bool _settingsReported, _uiSettingsReported;
 
     /// <summary>Read from the assets on every access, so an edited asset counts at once.</summary>
-    public ZKSDK_Settings Settings => Load(gameObject.Runtime, ZKSDK_Settings.ResourcePath, GameJson.Default.ZKSDK_Settings, ref _settingsReported);
+    public ZKSDK_Settings Settings => Load(gameObject.Runtime, ZKSDK_Settings.ResourcePath, PublisherJson.Default.ZKSDK_Settings, ref _settingsReported);
 
-    public ZKSDKUISettings UISettings => Load(gameObject.Runtime, ZKSDKUISettings.ResourcePath, GameJson.Default.ZKSDKUISettings, ref _uiSettingsReported);
+    public ZKSDKUISettings UISettings => Load(gameObject.Runtime, ZKSDKUISettings.ResourcePath, PublisherJson.Default.ZKSDKUISettings, ref _uiSettingsReported);
 
     /// <summary>The settings through the live root, or straight from the asset when no root is there.</summary>
     public static ZKSDK_Settings SettingsOf(Runtime runtime)
@@ -35,7 +34,7 @@ public sealed class ZKSDK : Component
         var root = runtime.Instances.Get<ZKSDK>();
         if (root != null) return root.Settings;
         bool reported = true;
-        return Load(runtime, ZKSDK_Settings.ResourcePath, GameJson.Default.ZKSDK_Settings, ref reported);
+        return Load(runtime, ZKSDK_Settings.ResourcePath, PublisherJson.Default.ZKSDK_Settings, ref reported);
     }
 
     public static ZKSDKUISettings UISettingsOf(Runtime runtime)
@@ -43,7 +42,7 @@ public sealed class ZKSDK : Component
         var root = runtime.Instances.Get<ZKSDK>();
         if (root != null) return root.UISettings;
         bool reported = true;
-        return Load(runtime, ZKSDKUISettings.ResourcePath, GameJson.Default.ZKSDKUISettings, ref reported);
+        return Load(runtime, ZKSDKUISettings.ResourcePath, PublisherJson.Default.ZKSDKUISettings, ref reported);
     }
 
     /// <summary>The asset, or the defaults with one log line when it is missing or cannot be read.</summary>
@@ -87,7 +86,7 @@ public sealed class ZKSDK : Component
         yield return new WaitForSeconds(delay);
         var runtime = gameObject.Runtime;
         var hub = ZKEventManager.Instance;
-        if (runtime.Scenes.ActiveSceneName == GameScenes.Splash) hub?.ShowSplashScreenAtStart.Invoke();
+        if (runtime.Scenes.ActiveSceneName == SceneNames.Splash) hub?.ShowSplashScreenAtStart.Invoke();
         if (runtime.Store.GetInt(START_POLICY_SHOWN, 0) != 0) hub?.InitializeServices.Invoke();
         else hub?.OpenPrivacyPolicy.Invoke();
     }

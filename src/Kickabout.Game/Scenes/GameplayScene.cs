@@ -3,6 +3,8 @@ using Kickabout.Engine;
 using Kickabout.Game.Art;
 using Kickabout.Game.Economy;
 using Kickabout.Game.Match;
+using Kickabout.Game.Presentation;
+using Kickabout.Game.Settings;
 
 namespace Kickabout.Game.Scenes;
 
@@ -37,7 +39,7 @@ public static class GameplayScene
     public const float BallRestY = PitchArt.GroundTop + BallRadius;
     public const float BallRadius = 0.22f;
     public const float BallMass = 5f;
-    public const float BallDrag = 0.5f;
+    public const float BallDrag = Sphere.RestDrag;
     public static readonly Vector3 CameraOffset = new(0f, 13f, -15f);
     public const float KeeperHomeZ = 38.5f;
     public const float GoalKickZ = 34f;
@@ -138,6 +140,12 @@ public static class GameplayScene
         light.ambient = new Color(0.45f, 0.48f, 0.54f);
     }
 
+    // The settings' steering frame, asked each frame so a change from the pause menu steers at once.
+    internal static readonly DeviceDriver PersonAtTheControls = new()
+    {
+        screenRelative = static () => GameSettings.Instance?.Steering == SteeringFrame.Screen,
+    };
+
     private static Sphere BuildBall(Looks looks)
     {
         var go = new GameObject(BallName) { tag = Tags.Ball };
@@ -153,6 +161,8 @@ public static class GameplayScene
         var meshes = BallMeshes.Value;
         MeshKit.AddRenderer<MeshRenderer>(go, meshes.ball, looks.Painted);
         var sphere = go.AddComponent<Sphere>();
+        sphere.userDriver = PersonAtTheControls;
+        DriverSetup.Apply(sphere);
 
         var shadow = new GameObject(BallShadowName);
         shadow.transform.position = new Vector3(0f, 0.35f, 0f);

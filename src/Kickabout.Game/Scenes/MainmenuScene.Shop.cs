@@ -4,6 +4,7 @@ using Kickabout.Game.Art;
 using Kickabout.Game.Economy;
 using Kickabout.Game.Match;
 using Kickabout.Game.Menus;
+using Kickabout.Game.Look;
 
 namespace Kickabout.Game.Scenes;
 

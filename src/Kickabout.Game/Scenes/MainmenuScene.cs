@@ -3,6 +3,7 @@ using Kickabout.Engine;
 using Kickabout.Game.Economy;
 using Kickabout.Game.Menus;
 using Kickabout.Game.Publisher;
+using Kickabout.Game.Look;
 
 namespace Kickabout.Game.Scenes;
 

@@ -39,7 +39,7 @@ public sealed class MatchLineup
     /// </summary>
     public static MatchLineup Load()
     {
-        return Runtime.Current.Resources.LoadSharedRequired(ResourcePath, GameJson.Default.MatchLineup, static (lineup, file) => lineup.Check(file));
+        return Runtime.Current.Resources.LoadSharedRequired(ResourcePath, ScenesJson.Default.MatchLineup, static (lineup, file) => lineup.Check(file));
     }
 
     private void Check(string file)

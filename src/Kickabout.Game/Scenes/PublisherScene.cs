@@ -1,5 +1,6 @@
 using Kickabout.Engine;
 using Kickabout.Game.Publisher;
+using Kickabout.Game.Look;
 
 namespace Kickabout.Game.Scenes;
 
@@ -39,7 +40,7 @@ public static class PublisherScene
         camera.transform.position = new System.Numerics.Vector3(0f, 1f, -10f);
         var cam = camera.AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = Menus.GameLook.InkOpaque;
+        cam.backgroundColor = Look.GameLook.InkOpaque;
     }
 
     /// <summary>The privacy spawner on a canvas of its own, above everything else of the scene.</summary>

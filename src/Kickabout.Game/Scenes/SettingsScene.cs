@@ -1,6 +1,7 @@
 using Kickabout.Engine;
 using Kickabout.Game.Menus;
 using Kickabout.Game.Settings;
+using Kickabout.Game.Look;
 
 namespace Kickabout.Game.Scenes;
 
@@ -17,6 +18,6 @@ public static class SettingsScene
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = GameLook.InkOpaque;
         camera.AddComponent<UiNavigation>();
-        SettingsPanel.Open(runtime, SettingsPage.Display, () => runtime.Scenes.LoadScene(GameScenes.MainMenu));
+        SettingsPanel.Open(runtime, SettingsPage.Display, () => runtime.Scenes.LoadScene(SceneNames.MainMenu));
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kickabout.Engine;
-using Kickabout.Game.Menus;
+using Kickabout.Game.Look;
 
 namespace Kickabout.Game.Settings;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kickabout.Engine;
-using Kickabout.Game.Menus;
+using Kickabout.Game.Look;
 
 namespace Kickabout.Game.Settings;
 

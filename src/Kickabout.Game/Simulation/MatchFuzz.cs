@@ -76,7 +76,7 @@ public static class MatchFuzz
         store.SetInt(PlayerPrefsManager.time, seconds);
         using var host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = store }, Frame);
         var runtime = host.Runtime;
-        if (input == MatchInput.Bot) runtime.Input.AddSource(new UserBot(runtime));
+        if (input == MatchInput.Bot) Autoplay.Install(runtime);
         else if (input == MatchInput.Random) runtime.Input.AddSource(new RandomHand(seed));
         try
         {

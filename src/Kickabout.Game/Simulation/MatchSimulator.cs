@@ -171,7 +171,7 @@ public sealed class MatchSimulator
     private MatchReport Play(HeadlessHost host, int number, int seed, int timeSeconds)
     {
         var runtime = host.Runtime;
-        runtime.Input.AddSource(new UserBot(runtime));
+        Autoplay.Install(runtime);
         _registerScenes(runtime.Scenes);
         runtime.Scenes.LoadImmediately(MatchScene);
 

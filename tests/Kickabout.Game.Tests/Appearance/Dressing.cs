@@ -1,4 +1,5 @@
 using Kickabout.Engine;
+using Kickabout.Game.Presentation;
 using Kickabout.Game.Art;
 using Kickabout.Game.Economy;
 using Kickabout.Game.Match;

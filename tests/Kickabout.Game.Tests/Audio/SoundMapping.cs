@@ -229,13 +229,13 @@ public sealed class SoundMapping
         Assert.True(ears.Director.CrowdLevel > 0.1f);
         Assert.False(ears.Director.MenuMusic);
 
-        run.Runtime.Scenes.LoadScene(Kickabout.Game.Scenes.GameScenes.MainMenu);
+        run.Runtime.Scenes.LoadScene(SceneNames.MainMenu);
         ears.Tick(2);
         Assert.Equal(0f, ears.Director.CrowdLevel);
         Assert.True(ears.Director.MenuMusic);
 
         ears.Forget();
-        run.Runtime.Scenes.LoadScene(Kickabout.Game.Scenes.GameScenes.Gameplay);
+        run.Runtime.Scenes.LoadScene(SceneNames.Gameplay);
         ears.Tick(30);
         Assert.False(ears.Director.MenuMusic);
         Assert.Equal(1, ears.Count(SoundId.Whistle));

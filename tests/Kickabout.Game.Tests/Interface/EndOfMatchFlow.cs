@@ -4,6 +4,7 @@ using Kickabout.Game.Match;
 using Kickabout.Game.Match.Bot;
 using Kickabout.Game.Menus;
 using Kickabout.Game.Scenes;
+using Kickabout.Game.Look;
 
 namespace Kickabout.Game.Tests.Interface;
 
@@ -27,7 +28,7 @@ public sealed class EndOfMatchFlow
         run.Host.TickSeconds(0.6f);
         Assert.Equal(HudTexts.Number(reward), run.Ui.rewardTMP!.text);
         UiTestDriver.Tap(run.Host, run.Named(GameplayInterface.CollectButtonName));
-        Assert.True(run.Host.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == GameScenes.MainMenu, 60 * 3), "the menu never loaded");
+        Assert.True(run.Host.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == SceneNames.MainMenu, 60 * 3), "the menu never loaded");
         Assert.Equal(40 + reward, run.Cash);
         Assert.Equal(1f, run.Runtime.Clock.timeScale);
     }

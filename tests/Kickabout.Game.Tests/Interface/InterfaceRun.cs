@@ -19,7 +19,7 @@ internal sealed class InterfaceRun : IDisposable
         Store.SetInt(PlayerPrefsManager.time, matchSeconds);
         profile?.Invoke(Store);
         Host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = Store, Log = Log }, frameTime);
-        Host.WithScenes(GameScenes.Register, GameScenes.Gameplay);
+        Host.WithScenes(GameScenes.Register, SceneNames.Gameplay);
     }
 
     public UIManager Ui => GameObject.FindObjectOfType<UIManager>()!;

@@ -20,7 +20,7 @@ public sealed class PauseAndLeaving
 
         run.Host.Input.Hold(KeyCode.Escape);
         run.Host.Tick();
-        Assert.Equal(GameScenes.MainMenu, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.MainMenu, run.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(1f, run.Runtime.Clock.timeScale);
     }
 
@@ -38,7 +38,7 @@ public sealed class PauseAndLeaving
         run.Host.Tick(30);
         Assert.True(run.Ui.IsPaused);
         Assert.Equal(clock, run.Runtime.Clock.time, 3);
-        Assert.Equal(GameScenes.Gameplay, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Gameplay, run.Runtime.Scenes.ActiveSceneName);
 
         run.Host.Input.Hold(key);
         run.Host.Tick();
@@ -97,7 +97,7 @@ public sealed class PauseAndLeaving
         int loads = run.Runtime.Scenes.LoadCount;
         run.Host.Tick();
         Assert.Equal(loads + 1, run.Runtime.Scenes.LoadCount);
-        Assert.Equal(GameScenes.Gameplay, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Gameplay, run.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(1f, run.Runtime.Clock.timeScale);
         Assert.False(run.Ui.IsPaused);
     }

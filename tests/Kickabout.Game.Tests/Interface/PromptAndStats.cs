@@ -4,6 +4,7 @@ using Kickabout.Game.Match;
 using Kickabout.Game.Match.Bot;
 using Kickabout.Game.Menus;
 using Kickabout.Game.Scenes;
+using Kickabout.Game.Look;
 
 namespace Kickabout.Game.Tests.Interface;
 

@@ -19,8 +19,8 @@ public sealed class RealAdverts
         run.UntilAdsLoaded();
         int before = run.Runtime.Store.GetInt(PlayerPrefsManager.cash);
         run.Runtime.Store.SetInt(PlayerPrefsManager.time, 2);
-        run.Runtime.Scenes.LoadScene(GameScenes.Gameplay);
-        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == GameScenes.Gameplay, 2f));
+        run.Runtime.Scenes.LoadScene(SceneNames.Gameplay);
+        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == SceneNames.Gameplay, 2f));
         var ui = GameObject.FindObjectOfType<UIManager>()!;
         Assert.True(run.TickUntil(() => ui.EndMenuShown, 10f), "no end menu");
 
@@ -42,7 +42,7 @@ public sealed class RealAdverts
         int paid = gauge.currentReward;
         Assert.True(paid >= RewardManager.instance!.GetReward(), $"the gauge paid {paid}");
         run.Ads.CloseShowing();
-        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == GameScenes.MainMenu, 3f), "the menu never came back");
+        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == SceneNames.MainMenu, 3f), "the menu never came back");
         Assert.Equal(before + paid, run.Runtime.Store.GetInt(PlayerPrefsManager.cash));
     }
 }

@@ -4,6 +4,7 @@ using Kickabout.Game.Economy;
 using Kickabout.Game.Match;
 using Kickabout.Game.Menus;
 using Kickabout.Game.Scenes;
+using Kickabout.Game.Look;
 
 namespace Kickabout.Game.Tests.Interface;
 
@@ -70,7 +71,7 @@ public sealed class RewardAndCoins
         Assert.Equal(10, run.Cash);
         run.Host.Input.Hold(KeyCode.Escape);
         run.Host.Tick();
-        Assert.Equal(GameScenes.MainMenu, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.MainMenu, run.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(137, run.Cash);
         run.Host.Input.Release(KeyCode.Escape);
         run.Host.TickSeconds(2f);
@@ -84,7 +85,7 @@ public sealed class RewardAndCoins
         run.Host.Tick();
         var coins = AnimatedCoinsManager.instance!;
         coins.AnimateEndScreenCoins(new Vector3(900, 500, 0), 45);
-        run.Runtime.Scenes.LoadScene(GameScenes.Gameplay);
+        run.Runtime.Scenes.LoadScene(SceneNames.Gameplay);
         run.Host.Tick();
         Assert.Equal(45, run.Cash);
     }
@@ -108,10 +109,10 @@ public sealed class RewardAndCoins
         Assert.False(UiTestDriver.Click(run.Named(GameplayInterface.MultiplyButtonName)), "the multiply button answers after a collection");
         run.Ui.WatchAdResult(true);
         run.Host.TickSeconds(1.4f);
-        Assert.Equal(GameScenes.Gameplay, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Gameplay, run.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(reward, run.Cash);
         run.Host.TickSeconds(0.2f);
-        Assert.Equal(GameScenes.MainMenu, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.MainMenu, run.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(reward, run.Cash);
     }
 
@@ -130,7 +131,7 @@ public sealed class RewardAndCoins
         Assert.Equal(HudTexts.Number(paid), run.Ui.rewardTMP!.text);
         run.Ui.WatchAdResult(true);
         Assert.False(UiTestDriver.Click(run.Named(GameplayInterface.CollectButtonName)));
-        Assert.True(run.Host.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == GameScenes.MainMenu, 120));
+        Assert.True(run.Host.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == SceneNames.MainMenu, 120));
         Assert.Equal(paid, run.Cash);
     }
 }

@@ -1,5 +1,6 @@
 using Kickabout.Engine;
 using Kickabout.Engine.Sdk;
+using Kickabout.Game.Presentation;
 using Kickabout.Game.Economy;
 using Kickabout.Game.Match;
 using Kickabout.Game.Match.Bot;
@@ -70,18 +71,18 @@ public sealed class FromSplashToTheSecondMatch
     {
         using var run = new Launch(seed: 5);
         run.Runtime.MakeCurrent();
-        Assert.Equal(GameScenes.Splash, run.Scene);
+        Assert.Equal(SceneNames.Splash, run.Scene);
 
         Assert.True(run.Host.TickUntil(() => GameObject.FindObjectOfType<StartPrivacyPolicy>() is { IsOpen: true }, 60 * 3), "no first-run dialog");
         run.Key(KeyCode.Return);
-        Assert.True(run.Host.TickUntil(() => run.Scene == GameScenes.MainMenu, 60 * 10), "the splash never let the menu in");
+        Assert.True(run.Host.TickUntil(() => run.Scene == SceneNames.MainMenu, 60 * 10), "the splash never let the menu in");
         run.Host.TickSeconds(1f);
         run.ClearTheScreen();
         var menu = GameObject.FindObjectOfType<Mainmenu>()!;
         Assert.Equal("0", menu.cashTMP!.text);
 
         run.Tap(MainmenuScene.PlayName);
-        Assert.True(run.Host.TickUntil(() => run.Scene == GameScenes.Gameplay, 10));
+        Assert.True(run.Host.TickUntil(() => run.Scene == SceneNames.Gameplay, 10));
         run.Runtime.Input.AddSource(new UserBot(run.Runtime));
         run.Host.Tick();
         Assert.Equal(120, TimeManager.Instance!.currentTimeSeconds);
@@ -94,7 +95,7 @@ public sealed class FromSplashToTheSecondMatch
         run.Tap(GameplayInterface.ContinueButtonName);
         run.Host.TickSeconds(0.6f);
         run.Tap(GameplayInterface.CollectButtonName);
-        Assert.True(run.Host.TickUntil(() => run.Scene == GameScenes.MainMenu, 60 * 4), "the menu never came back");
+        Assert.True(run.Host.TickUntil(() => run.Scene == SceneNames.MainMenu, 60 * 4), "the menu never came back");
         run.Host.TickSeconds(1f);
         run.ClearTheScreen();
 
@@ -113,7 +114,7 @@ public sealed class FromSplashToTheSecondMatch
         run.Host.TickSeconds(0.7f);
 
         run.Tap(MainmenuScene.PlayName);
-        Assert.True(run.Host.TickUntil(() => run.Scene == GameScenes.Gameplay, 10));
+        Assert.True(run.Host.TickUntil(() => run.Scene == SceneNames.Gameplay, 10));
         run.Host.Tick();
         var team = GameObject.FindGameObjectsWithTag(Tags.PlayerTeam1);
         Assert.NotEmpty(team);

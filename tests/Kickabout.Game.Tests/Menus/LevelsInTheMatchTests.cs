@@ -14,7 +14,7 @@ public sealed class LevelsInTheMatchTests
         store.SetInt("FirstTime", 1);
         profile(store);
         var host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = store });
-        host.WithScenes(GameScenes.Register, GameScenes.Gameplay);
+        host.WithScenes(GameScenes.Register, SceneNames.Gameplay);
         host.Tick();
         return host;
     }

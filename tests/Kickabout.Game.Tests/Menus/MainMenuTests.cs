@@ -18,7 +18,7 @@ public sealed class MainMenuTests
 
         run.Menu.LoadLevel();
         run.Host.Tick(2);
-        Assert.Equal(GameScenes.Gameplay, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Gameplay, run.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(120, TimeManager.Instance!.currentTimeSeconds);
         var computer = GameObject.FindGameObjectsWithTag(Tags.OponentTeam)[0].GetComponent<Player_Script>()!;
         Assert.Equal(computer.type == TypePlayer.ATTACKER ? 0.8f : 0.75f, computer.Speed);
@@ -76,7 +76,7 @@ public sealed class MainMenuTests
             using var one = new MenuRun(seed: seed);
             one.Menu.LoadLevel();
             one.Host.Tick();
-            Assert.Equal(GameScenes.Gameplay, one.Runtime.Scenes.ActiveSceneName);
+            Assert.Equal(SceneNames.Gameplay, one.Runtime.Scenes.ActiveSceneName);
         }
     }
 
@@ -102,7 +102,7 @@ public sealed class MainMenuTests
     {
         using var run = new MenuRun();
         Time.timeScale = 0f;
-        run.Runtime.Scenes.LoadImmediately(GameScenes.MainMenu);
+        run.Runtime.Scenes.LoadImmediately(SceneNames.MainMenu);
         run.Host.Tick();
         Assert.Equal(1f, run.Runtime.Clock.timeScale);
         Assert.Equal(60, run.Runtime.Clock.targetFrameRate);

@@ -28,7 +28,7 @@ internal sealed class MenuRun : IDisposable
         Host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = Store, ScreenWidth = width, ScreenHeight = height });
         // The pop-up holds the screen until closed; most tests work the menu behind it.
         if (!crossPromo) Host.Runtime.Sdk.Settings.PromotionReadySeconds = float.MaxValue;
-        Host.WithScenes(GameScenes.Register, GameScenes.MainMenu);
+        Host.WithScenes(GameScenes.Register, SceneNames.MainMenu);
         Host.Tick();
     }
 

@@ -184,12 +184,12 @@ public sealed class GoalReplayTests
         var first = presenter.Recorder;
         Assert.Same(presenter, run.Runtime.Rendering.DrawPoses);
 
-        run.Runtime.Scenes.LoadScene(GameScenes.MainMenu);
+        run.Runtime.Scenes.LoadScene(SceneNames.MainMenu);
         Tick(run, presenter, 2);
         Assert.Null(presenter.Recorder);
         Assert.Null(run.Runtime.Rendering.DrawPoses);
 
-        run.Runtime.Scenes.LoadScene(GameScenes.Gameplay);
+        run.Runtime.Scenes.LoadScene(SceneNames.Gameplay);
         Tick(run, presenter, 2);
         Assert.NotNull(presenter.Recorder);
         Assert.NotSame(first, presenter.Recorder);
@@ -247,7 +247,7 @@ public sealed class GoalReplayTests
         store.SetInt(Kickabout.Game.Economy.PlayerPrefsManager.time, 60);
         using var host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = store });
         host.Runtime.Input.AddSource(new UserBot(host.Runtime));
-        host.WithScenes(GameScenes.Register, GameScenes.Gameplay);
+        host.WithScenes(GameScenes.Register, SceneNames.Gameplay);
         var presenter = present ? new MatchPresenter(host.Runtime) { ReplaysEnabled = replays } : null;
         int frames = 0;
         while (TimeManager.Instance!.timeUp == false && frames < 120 * 60)

@@ -97,7 +97,7 @@ public sealed class AdvertTests
         int loaded = 0;
         run.Tick();
         run.Hub.MediationSDKLoaded.AddListener(() => loaded++);
-        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == GameScenes.MainMenu, 3f), "the splash waited for a mediation SDK that never starts");
+        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == SceneNames.MainMenu, 3f), "the splash waited for a mediation SDK that never starts");
         run.TickSeconds(5f);
         var answers = new List<bool>();
         run.AdManager.ShowRewardedAd(answers.Add);

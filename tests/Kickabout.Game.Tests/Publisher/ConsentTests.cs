@@ -135,7 +135,7 @@ public sealed class ConsentTests
         later.Tick(2);
         Assert.Null(later.Runtime.Sdk.Consent.Form);
         Assert.Equal(1, later.Runtime.Store.GetInt(ZKCMPManager.ZK_CMP_shown, 0));
-        later.Runtime.Scenes.LoadScene(GameScenes.MainMenu);
+        later.Runtime.Scenes.LoadScene(SceneNames.MainMenu);
         later.Tick(3);
         Assert.Null(later.Runtime.Sdk.Consent.Form);
     }
@@ -182,7 +182,7 @@ public sealed class ConsentTests
     [Fact]
     public void AStartOutsideTheSplashRunsTheConsentCheckWithoutASplash()
     {
-        using var run = new PublisherRun(scene: GameScenes.MainMenu);
+        using var run = new PublisherRun(scene: SceneNames.MainMenu);
         int splashes = 0;
         run.Tick();
         run.Hub.ShowSplashScreenAtStart.AddListener(() => splashes++);
@@ -191,7 +191,7 @@ public sealed class ConsentTests
         Assert.IsType<MenuPrivacyPolicy>(run.Dialog);
         Assert.True(run.Dialog!.IsOpen);
 
-        using var later = PublisherRun.Accepted(scene: GameScenes.MainMenu);
+        using var later = PublisherRun.Accepted(scene: SceneNames.MainMenu);
         later.TickSeconds(0.2f);
         Assert.Equal(1, later.Ads.InitializeCalls);
         Assert.Null(later.Dialog);
@@ -210,7 +210,7 @@ public sealed class ConsentTests
         Assert.NotNull(analytics);
 
         // The menu brings a root of its own; load it again for a fresh one.
-        run.Runtime.Scenes.LoadScene(GameScenes.MainMenu);
+        run.Runtime.Scenes.LoadScene(SceneNames.MainMenu);
         run.Tick();
         Assert.Same(root, ZKSDK.Instance);
         Assert.Same(hub, ZKEventManager.Instance);

@@ -44,13 +44,13 @@ public sealed class CrossPromoTests
         // The shipped file names this game as its primary entry, so the other game is offered.
         Assert.Equal("Kickabout Keepers", run.Runtime.CrossPromo.Popup!.Game.Name);
 
-        run.Runtime.Scenes.LoadScene(GameScenes.Gameplay);
+        run.Runtime.Scenes.LoadScene(SceneNames.Gameplay);
         run.Tick(2);
         Assert.Null(run.Runtime.CrossPromo.Popup);
         new GameObject("Spawner", run.Runtime).AddComponent<ZKCrossPromoSpawner>();
         run.Tick(2);
         Assert.Equal(1, run.Runtime.Sdk.CrossPromo.Requests);
-        run.Runtime.Scenes.LoadScene(GameScenes.MainMenu);
+        run.Runtime.Scenes.LoadScene(SceneNames.MainMenu);
         run.Tick(2);
         Assert.Equal(2, run.Runtime.Sdk.CrossPromo.Requests);
         // The package shows its pop-up once a run.

@@ -20,7 +20,7 @@ internal sealed class PublisherRun : IDisposable
     public HeadlessHost Host { get; }
     private readonly bool _ownsFolder;
 
-    public PublisherRun(string? scene = GameScenes.Splash, Action<ZKSDK_Settings>? settings = null, Action<AdMediationSettings>? services = null,
+    public PublisherRun(string? scene = SceneNames.Splash, Action<ZKSDK_Settings>? settings = null, Action<AdMediationSettings>? services = null,
         string? folder = null, Action<IKeyValueStore>? profile = null, Action<SceneManager>? extraScenes = null)
     {
         _ownsFolder = folder == null;
@@ -47,7 +47,7 @@ internal sealed class PublisherRun : IDisposable
     public string AnalyticsFile => Path.Combine(Data, AnalyticsStandIn.FileName);
 
     /// <summary>A launch after the first-run dialog was accepted, with consent stored as given.</summary>
-    public static PublisherRun Accepted(int consent = 1, string? scene = GameScenes.Splash, Action<ZKSDK_Settings>? settings = null, Action<AdMediationSettings>? services = null)
+    public static PublisherRun Accepted(int consent = 1, string? scene = SceneNames.Splash, Action<ZKSDK_Settings>? settings = null, Action<AdMediationSettings>? services = null)
         => new(scene, settings, services, profile: store =>
         {
             store.SetInt(ZKSDK.START_POLICY_SHOWN, 1);
@@ -61,7 +61,7 @@ internal sealed class PublisherRun : IDisposable
     }
 
     /// <summary>A new launch on the same folder; this one is closed first.</summary>
-    public PublisherRun Relaunch(string? scene = GameScenes.Splash, Action<AdMediationSettings>? services = null)
+    public PublisherRun Relaunch(string? scene = SceneNames.Splash, Action<AdMediationSettings>? services = null)
     {
         Host.Dispose();
         return new PublisherRun(scene, null, services, Folder);
@@ -88,9 +88,9 @@ internal sealed class PublisherRun : IDisposable
     /// <summary>Splash, first-run dialog accepted, menu in.</summary>
     public void ReachMenu()
     {
-        Assert.True(TickUntil(() => Dialog is { IsOpen: true } || Runtime.Scenes.ActiveSceneName == GameScenes.MainMenu, 2f), "neither the dialog nor the menu came");
+        Assert.True(TickUntil(() => Dialog is { IsOpen: true } || Runtime.Scenes.ActiveSceneName == SceneNames.MainMenu, 2f), "neither the dialog nor the menu came");
         if (Dialog is StartPrivacyPolicy start && start.IsOpen) start.AcceptStartPolicy();
-        Assert.True(TickUntil(() => Runtime.Scenes.ActiveSceneName == GameScenes.MainMenu, 12f), "the menu did not come");
+        Assert.True(TickUntil(() => Runtime.Scenes.ActiveSceneName == SceneNames.MainMenu, 12f), "the menu did not come");
     }
 
     public List<string> AnalyticsLines() => File.Exists(AnalyticsFile) ? File.ReadAllLines(AnalyticsFile).ToList() : new List<string>();

@@ -29,12 +29,12 @@ public sealed class SplashTests
         Assert.InRange(Splash.loadingBar!.value, 0.42f, 0.45f);
         if (analyticsFirst) run.Hub.AnalyticsSDKLoaded.Invoke(); else run.Hub.MediationSDKLoaded.Invoke();
         run.TickSeconds(1f);
-        Assert.Equal(GameScenes.Splash, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Splash, run.Runtime.Scenes.ActiveSceneName);
         if (analyticsFirst) run.Hub.MediationSDKLoaded.Invoke(); else run.Hub.AnalyticsSDKLoaded.Invoke();
         double second = run.Runtime.Clock.time;
         int all = 0;
         run.Hub.AllSDKsLoaded.AddListener(() => all++);
-        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == GameScenes.MainMenu, 1f));
+        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == SceneNames.MainMenu, 1f));
         Assert.Equal(0.2, run.Runtime.Clock.time - second, 0.05);
         Assert.Equal(1, all);
     }
@@ -59,7 +59,7 @@ public sealed class SplashTests
         run.Hub.ShowSplashScreenForInterval.Invoke(5f);
         run.Hub.MediationSDKLoaded.Invoke();
         run.Hub.AnalyticsSDKLoaded.Invoke();
-        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == GameScenes.MainMenu, 1f), "the cover held up the start-up run");
+        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == SceneNames.MainMenu, 1f), "the cover held up the start-up run");
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class SplashTests
         }
         using var plain = new PublisherRun(scene: null);
         plain.EditUiSettings(ui => ui.SplashScreenGameLogo = "");
-        plain.Runtime.Scenes.LoadImmediately(GameScenes.Splash);
+        plain.Runtime.Scenes.LoadImmediately(SceneNames.Splash);
         Assert.True(plain.TickUntil(() => plain.Dialog != null, 1f));
         Assert.False(GameObject.FindObjectOfType<ZKSplashScreenData>()!.Logo!.gameObject.activeSelf);
     }
@@ -112,7 +112,7 @@ public sealed class SplashTests
         using var run = PublisherRun.Accepted(services: s => s.InitializeSeconds = 1000f);
         Assert.True(run.TickUntil(() => run.Ads.InitializeCalls > 0, 1f));
         double started = run.Runtime.Clock.unscaledTime;
-        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == GameScenes.MainMenu, 12f), "the splash hung");
+        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == SceneNames.MainMenu, 12f), "the splash hung");
         Assert.Equal(8.2, run.Runtime.Clock.unscaledTime - started, 0.1);
         Assert.Equal(1, run.LogLines("ZKSDK: SDKs not ready after 8 s"));
         Assert.Equal(1, run.LogLines("ZKSDK: Next scene is ready."));
@@ -123,7 +123,7 @@ public sealed class SplashTests
     {
         using var run = WaitingAtTheDialog();
         run.TickSeconds(30f);
-        Assert.Equal(GameScenes.Splash, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Splash, run.Runtime.Scenes.ActiveSceneName);
         Assert.True(run.Dialog!.IsOpen);
     }
 }

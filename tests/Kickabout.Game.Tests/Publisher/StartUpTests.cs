@@ -29,12 +29,12 @@ public sealed class StartUpTests
         run.TickSeconds(20f);
         Assert.Equal(0, run.Ads.InitializeCalls);
         Assert.False(run.Runtime.Sdk.Analytics.IsInitialized);
-        Assert.Equal(GameScenes.Splash, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Splash, run.Runtime.Scenes.ActiveSceneName);
 
         dialog.AcceptStartPolicy();
         Assert.Equal(1, inits);
         Assert.Equal(1, run.Ads.InitializeCalls);
-        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == GameScenes.MainMenu, 5f));
+        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == SceneNames.MainMenu, 5f));
         Assert.NotNull(ZKAdManager.Instance);
         Assert.Equal(1, run.LogLines("ZKSDK: Next scene is ready."));
     }
@@ -51,7 +51,7 @@ public sealed class StartUpTests
         run.TickSeconds(0.15f);
         Assert.Equal(1, inits);
         Assert.Null(run.Dialog);
-        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == GameScenes.MainMenu, 5f));
+        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == SceneNames.MainMenu, 5f));
         Assert.Null(run.Dialog);
     }
 
@@ -67,7 +67,7 @@ public sealed class StartUpTests
         string path = Path.Combine(run.Assets, resource + ".json");
         if (content == null) File.Delete(path);
         else File.WriteAllText(path, content);
-        run.Runtime.Scenes.LoadImmediately(GameScenes.Splash);
+        run.Runtime.Scenes.LoadImmediately(SceneNames.Splash);
         run.ReachMenu();
         run.TickSeconds(3f);
         Assert.Equal(1, run.LogLines($"ZKSDK: the settings asset \"{resource}\""));

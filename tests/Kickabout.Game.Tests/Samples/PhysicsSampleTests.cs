@@ -8,7 +8,7 @@ namespace Kickabout.Game.Tests.Samples;
 /// <summary>A physics sample with some of its actors taken away, so one behaviour can be watched on its own.</summary>
 internal sealed class PhysicsSampleRun : IDisposable
 {
-    public SampleRun Run { get; } = new(GameScenes.PhysicsSample);
+    public SampleRun Run { get; } = new(SceneNames.PhysicsSample);
     public HeadlessHost Host => Run.Host;
     public TriggerCounter Trigger { get; }
     public PhysicsSampleBoard Board { get; }

@@ -13,7 +13,7 @@ public sealed class SampleScenesRun
     public void SampleIsRegisteredAfterTheDemo(string scene)
     {
         using var host = new HeadlessHost().WithScenes(GameScenes.Register);
-        int demo = host.Runtime.Scenes.BuildIndexOf(GameScenes.Demo);
+        int demo = host.Runtime.Scenes.BuildIndexOf(SceneNames.Demo);
         Assert.True(demo >= 0, "the demo is registered");
         Assert.True(host.Runtime.Scenes.BuildIndexOf(scene) > demo, $"{scene} comes after the demo");
     }

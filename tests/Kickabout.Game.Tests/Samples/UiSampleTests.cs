@@ -8,7 +8,7 @@ namespace Kickabout.Game.Tests.Samples;
 /// <summary>The interface sample, with its board and the time by which every card has grown and the banner arrived.</summary>
 internal sealed class UiSampleRun : IDisposable
 {
-    public SampleRun Run { get; } = new(GameScenes.UiSample);
+    public SampleRun Run { get; } = new(SceneNames.UiSample);
     public HeadlessHost Host => Run.Host;
     public UiSampleBoard Board { get; }
 

@@ -15,7 +15,7 @@ internal sealed class GameplayRun : IDisposable
         var store = new MemoryStore();
         profile?.Invoke(store);
         Host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = store, DrawsScene = drawn });
-        Host.WithScenes(GameScenes.Register, GameScenes.Gameplay);
+        Host.WithScenes(GameScenes.Register, SceneNames.Gameplay);
     }
 
     public GameObject Named(string name)

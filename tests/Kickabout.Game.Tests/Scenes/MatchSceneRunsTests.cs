@@ -13,7 +13,7 @@ public sealed class MatchSceneRunsTests
     {
         using var run = new GameplayRun();
         run.Host.Tick(600);
-        Assert.Equal(GameScenes.Gameplay, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Gameplay, run.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(2, run.Runtime.Scenes.ActiveSceneBuildIndex);
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using Kickabout.Engine;
+using Kickabout.Game.Presentation;
 using Kickabout.Game.Art;
 using Kickabout.Game.Match;
 using Kickabout.Game.Scenes;

@@ -32,7 +32,7 @@ public sealed class SceneCatalogueTests
         run.Tick();
         var play = GameObject.Find(MainmenuScene.PlayName)!.GetComponent<Button>()!;
         Assert.True(play.SimulateClick());
-        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == GameScenes.Gameplay, 2f), "Play did not go on to the match");
+        Assert.True(run.TickUntil(() => run.Runtime.Scenes.ActiveSceneName == SceneNames.Gameplay, 2f), "Play did not go on to the match");
         Assert.NotNull(GameObject.FindWithTag("Ball"));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickabout.Engine;
+using Kickabout.Game.Presentation;
 using Kickabout.Game.Art;
 using Kickabout.Game.Match;
 using Kickabout.Game.Settings;
@@ -65,7 +66,7 @@ public sealed class ColourVisionTests
     {
         Matrix4x4? eye = eyes switch { "protan" => Protan, "deutan" => Deutan, "tritan" => Tritan, _ => null };
         float user = Lightness(Seen(LinearOf(Kits.ColourOf(kit)), eye));
-        var stripes = TeamLooks.ComputerStripes(Kits.ColourOf(kit), mode);
+        var stripes = TeamLooks.ComputerStripes(Kits.ColourOf(kit), mode != ColourVision.Off);
         float computer = StripedLightness(stripes, eye);
         Assert.True(MathF.Abs(user - computer) >= ClearMargin,
             $"{Kits.Names[kit]} (L* {user:0.0}) against the computer's stripes (L* {computer:0.0}) in {mode} for {eyes} eyes");

@@ -13,7 +13,7 @@ public sealed class SettingsPanelTests : IDisposable
     public SettingsPanelTests()
     {
         _host = new HeadlessHost(new RuntimeOptions { Store = _store, ScreenWidth = 1920, ScreenHeight = 1080 });
-        _host.WithScenes(GameScenes.Register, GameScenes.Settings);
+        _host.WithScenes(GameScenes.Register, SceneNames.Settings);
         _host.Tick();
     }
 
@@ -219,7 +219,7 @@ public sealed class SettingsFromThePauseMenu
 
         Assert.Null(SettingsPanel.Instance);
         Assert.True(ui.IsPaused, "the match stays paused under the panel");
-        Assert.Equal(GameScenes.Gameplay, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Gameplay, run.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(0f, Time.timeScale);
     }
 

@@ -22,6 +22,7 @@ public sealed class SteeringChoice
         f.Begin();
         f.MakeEveryoneSelectable();
         GameSettings.Of(f.Runtime).Steering = steering;
+        f.Ball.userDriver = Kickabout.Game.Scenes.GameplayScene.PersonAtTheControls;
         f.TurnCamera(cameraYaw);
         var p = f.Users[0];
         f.Ball.inputPlayer = p.gameObject;

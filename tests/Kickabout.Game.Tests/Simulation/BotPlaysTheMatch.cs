@@ -15,7 +15,7 @@ public sealed class BotPlaysTheMatch
         var host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = store });
         host.Runtime.Input.AddSource(new UserBot(host.Runtime));
         GameScenes.Register(host.Runtime.Scenes);
-        host.Runtime.Scenes.LoadImmediately(GameScenes.Gameplay);
+        host.Runtime.Scenes.LoadImmediately(SceneNames.Gameplay);
         return host;
     }
 

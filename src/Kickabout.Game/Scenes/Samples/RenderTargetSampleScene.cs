@@ -3,6 +3,7 @@ using Kickabout.Engine;
 using Kickabout.Game.Art;
 using Kickabout.Game.Match;
 using Kickabout.Game.Menus;
+using Kickabout.Game.Look;
 
 namespace Kickabout.Game.Scenes.Samples;
 

@@ -22,7 +22,7 @@ public sealed class OpenPlayInTheMatchSceneTests
             store.SetInt("Time", 600);
             Host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = store });
             GameScenes.Register(Host.Runtime.Scenes);
-            Host.Runtime.Scenes.LoadImmediately(GameScenes.Gameplay);
+            Host.Runtime.Scenes.LoadImmediately(SceneNames.Gameplay);
             Ball = GameObject.FindObjectOfType<Sphere>()!;
             Referee = GameObject.FindObjectOfType<InGameState_Script>()!;
             Users = GameObject.FindGameObjectsWithTag(Tags.PlayerTeam1).Select(g => g.GetComponent<Player_Script>()!).ToList();

@@ -23,7 +23,7 @@ internal sealed class MatchPitch : IDisposable
     public MatchPitch(int seed = 1, bool drawn = false)
     {
         Host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = new MemoryStore(), DrawsScene = drawn });
-        Host.WithScenes(GameScenes.Register, GameScenes.Gameplay);
+        Host.WithScenes(GameScenes.Register, SceneNames.Gameplay);
         Host.Tick(120);
         Referee = GameObject.FindWithTag(Tags.MainCamera)!.GetComponent<InGameState_Script>()!;
         Ball = GameObject.FindObjectOfType<Sphere>()!;

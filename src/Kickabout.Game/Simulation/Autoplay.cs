@@ -1,0 +1,18 @@
+using Kickabout.Engine;
+using Kickabout.Game.Match;
+
+namespace Kickabout.Game.Simulation;
+
+/// <summary>
+/// The program's --autoplay switch: the bot drives the user's side of every match of the run. It does nothing
+/// outside a match.
+/// </summary>
+public static class Autoplay
+{
+    public static BotDriver Install(Runtime runtime)
+    {
+        var bot = new BotDriver(runtime);
+        DriverSetup.Install(runtime, bot);
+        return bot;
+    }
+}

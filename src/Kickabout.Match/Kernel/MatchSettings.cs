@@ -1,0 +1,42 @@
+using Kickabout.Engine;
+
+namespace Kickabout.Game.Kernel;
+
+/// <summary>
+/// The match settings the menu stores, "Difficulty" (1 to 3) and "Time" (seconds), as the menu and the match read
+/// them. The match plays a stored value that no menu button offers as the nearest one that makes a match.
+/// </summary>
+public static class MatchSettings
+{
+    public const int DefaultDifficulty = 1;
+    public const int MaxDifficulty = 3;
+    public const int DefaultTime = 120;
+    /// <summary>The longest match that is played, 1,000 minutes; a longer stored one plays this.</summary>
+    public const int MaxTime = 1000 * 60;
+
+    /// <summary>The difficulty as stored, 1 when absent; may be out of range.</summary>
+    public static int StoredDifficulty() => PlayerPrefs.GetInt(ProfileKeys.difficulty, DefaultDifficulty);
+
+    /// <summary>The match length as stored, 120 when absent; may be out of range.</summary>
+    public static int StoredTime() => PlayerPrefs.GetInt(ProfileKeys.time, DefaultTime);
+
+    /// <summary>The difficulty the match plays: the stored one held within 1 to 3.</summary>
+    public static int Difficulty() => Math.Clamp(StoredDifficulty(), DefaultDifficulty, MaxDifficulty);
+
+    /// <summary>The length the match plays: the stored one, or the shortest the menu offers when it is below 1 second.</summary>
+    public static int TimeSeconds()
+    {
+        int t = StoredTime();
+        return t < 1 ? DefaultTime : Math.Min(t, MaxTime);
+    }
+
+    /// <summary>Writes one log line for each stored match setting the match does not play as it stands.</summary>
+    public static void ReportCorrections()
+    {
+        int d = StoredDifficulty(), t = StoredTime();
+        if (d != Difficulty())
+            Log.Info($"match: the stored \"{ProfileKeys.difficulty}\" {d} is out of range; the match plays difficulty {Difficulty()}");
+        if (t != TimeSeconds())
+            Log.Info($"match: the stored \"{ProfileKeys.time}\" {t} s is out of range; the match lasts {TimeSeconds()} s");
+    }
+}

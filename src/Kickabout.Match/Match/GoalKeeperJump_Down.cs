@@ -1,0 +1,14 @@
+using Kickabout.Engine;
+
+namespace Kickabout.Game.Match;
+
+/// <summary>A low-dive trigger volume around a goalkeeper.</summary>
+public sealed class GoalKeeperJump_Down : Component
+{
+    public GoalKeeper_Script goalKeeper = null!;
+    public int difficulty;
+
+    protected override void Start() => difficulty = MatchSettings.Difficulty();
+
+    protected override void OnTriggerEnter(Collider other) => goalKeeper?.ConsiderDive(other, tag, difficulty, high: false);
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+using Kickabout.Engine;
+
+namespace Kickabout.Game.Match;
+
+/// <summary>
+/// The match ball and the hub of possession and control: who holds it, whom the user controls, the
+/// computer's chaser, the pass button's state and the ball's shadow.
+/// </summary>
+public sealed class Sphere : Component
+{
+    /// <summary>The outfield player holding the ball; none while it is free or in a goalkeeper's hands.</summary>
+    public GameObject? owner;
+    /// <summary>The user's controlled player.</summary>
+    public GameObject? inputPlayer;
+    public List<GameObject> players = new();
+    public List<GameObject> oponents = new();
+    public Transform shadowBall = null!;
+    public Transform? blobPlayerSelected;
+    public float timeToSelectAgain;
+    public GameObject? lastCandidatePlayer;
+    /// <summary>The pass button is held in this frame.</summary>
+    public bool bPassButton;
+    /// <summary>The on-screen pass button is down; set and cleared by the in-match interface.</summary>
+    public bool pressiPhonePassButton;
+    public InGameState_Script inGame = null!;
+    /// <summary>A pass is on its way.</summary>
+    public bool wasPassed;
+    /// <summary>Who drives each side's controlled player: a person at the run's input, and the computer's own rules.</summary>
+    public ISideDriver userDriver = new DeviceDriver();
+    public ISideDriver computerDriver = ComputerCarrier.Rules;
+
+    private DriverCommand _userCommand, _computerCommand;
+    private int _userFrame = -1, _computerFrame = -1;
+
+    /// <summary>This frame's command of the side's driver, asked of the driver on the frame's first read.</summary>
+    public ref readonly DriverCommand Command(MatchSide side)
+    {
+        int frame = Time.frameCount;
+        if (side == MatchSide.User)
+        {
+            if (_userFrame != frame)
+            {
+                _userFrame = frame;
+                userDriver.Drive(ref _userCommand);
+            }
+            return ref _userCommand;
+        }
+        if (_computerFrame != frame)
+        {
+            _computerFrame = frame;
+            computerDriver.Drive(ref _computerCommand);
+        }
+        return ref _computerCommand;
+    }
+
+    /// <summary>This frame's command for the user's controlled player.</summary>
+    public ref readonly DriverCommand UserCommand => ref Command(MatchSide.User);
+
+    /// <summary>The ball's drag on the grass (per second); the goal net raises it while the ball is inside.</summary>
+    public const float RestDrag = 0.5f;
+    private const float SelectInterval = 0.5f;
+    private const float ShadowHeight = 0.35f;
+    /// <summary>Where the dribbled ball sits: ahead of the carrier by this fraction of a unit, and raised by this.</summary>
+    private const float DribbleAheadDivider = 1.5f;
+    private const float DribbleRaiseDivider = 5f;
+    /// <summary>Degrees the dribbled ball rolls per unit of the carrier's frame velocity.</summary>
+    private const float DribbleSpin = 10f;
+    /// <summary>Larger than any distance on the pitch: the first candidate always wins.</summary>
+    private const float FarAway = 1000000.0f;
+    private const float FarAwayForChaser = 100000.0f;
+    private const float MarkerLift = 0.1f;
+
+    private Rigidbody? _body;
+    private GameObject? _cachedOwner;
+    private Player_Script? _cachedOwnerScript;
+
+    /// <summary>The ball's rigid body, if it has one.</summary>
+    internal Rigidbody? Body => _body ??= GetComponent<Rigidbody>();
+
+    private MeshRenderer? _markerRing;
+    private SphereCollider? _collider;
+    private SphereCollider? Collider => _collider ??= GetComponent<SphereCollider>();
+
+    protected override void Start()
+    {
+        blobPlayerSelected = GameObject.FindWithTag(Tags.PlayerSelected)?.transform;
+    }
+
+    protected override void Update()
+    {
+        bPassButton = pressiPhonePassButton;
+
+        // Paused, the key is not the player's: a pass started then would play out on resume.
+        if (Time.timeScale > 0f && UserCommand.Pass)
+            GameEventManager.Instance?.FirePassEvent();
+
+        if (owner != null)
+            FollowOwner(owner);
+
+        if (inGame == null || inGame.state != InGameState.PLAYING)
+            return;
+
+        ActivateNearestPlayer();
+
+        if (owner != null && !owner.CompareTag(Tags.PlayerTeam1))
+            return;
+
+        ActivateNearestOponent();
+    }
+
+    /// <summary>Dribbling: the ball sits in front of its owner and rolls with his pace.</summary>
+    private void FollowOwner(GameObject carrier)
+    {
+        var t = carrier.transform;
+        Vector3 at = t.position + t.forward / DribbleAheadDivider + t.up / DribbleRaiseDivider;
+        // A carrier facing the boards must not push the ball through them.
+        var stadium = Stadium.Instance;
+        if (stadium != null) at = stadium.Inside(at, Collider?.radius ?? 0f);
+        var body = Body;
+        if (body != null) body.position = at;
+        else transform.position = at;
+
+        var script = OwnerScript(carrier);
+        float spin = script != null ? script.actualVelocityPlayer.Length() : 0f;
+
+        if (UserCommand.StickIdle && carrier.CompareTag(Tags.PlayerTeam1))
+        {
+            if (body != null) body.angularVelocity = Vector3.Zero;
+            spin = 0f;
+        }
+
+        if (TimeManager.Instance?.timeUp == true)
+            return;
+
+        var turn = MathX.AngleAxis(spin * DribbleSpin, t.right) * transform.rotation;
+        if (body != null) body.rotation = turn;
+        else transform.rotation = turn;
+    }
+
+    /// <summary>Chooses the user's controlled player every half second and keeps the marker under him.</summary>
+    public void ActivateNearestPlayer()
+    {
+        GameObject? candidate = null;
+        float best = FarAway;
+        for (int i = 0; i < players.Count; i++)
+        {
+            var go = players[i];
+            var p = go.GetComponent<Player_Script>();
+            if (p == null || p.temporallyUnselectable) continue;
+            float d = BallDistance(go);
+            if (d < best)
+            {
+                best = d;
+                candidate = go;
+            }
+        }
+
+        timeToSelectAgain += Time.deltaTime;
+        if (timeToSelectAgain > SelectInterval)
+        {
+            inputPlayer = candidate;
+            lastCandidatePlayer = candidate;
+            timeToSelectAgain = 0f;
+        }
+
+        if (inputPlayer == null)
+            return;
+
+        PlaceMarker();
+        if (blobPlayerSelected != null)
+        {
+            ref readonly var command = ref UserCommand;
+            var stick = new Vector3(command.Horizontal, 0f, command.Vertical);
+            blobPlayerSelected.LookAt(blobPlayerSelected.position + stick);
+        }
+
+        var controlled = inputPlayer.GetComponent<Player_Script>();
+        if (controlled == null) return;
+        switch (controlled.state)
+        {
+            case Player_State.PASSING:
+            case Player_State.SHOOTING:
+            case Player_State.PICK_BALL:
+            case Player_State.CHANGE_DIRECTION:
+                break;
+            default:
+                controlled.state = Player_State.CONTROLLING;
+                break;
+        }
+    }
+
+    /// <summary>Sends the nearest selectable computer player after the ball and puts the others back to positioning.</summary>
+    public void ActivateNearestOponent()
+    {
+        Player_Script? chaser = null;
+        float best = FarAwayForChaser;
+        for (int i = 0; i < oponents.Count; i++)
+        {
+            var go = oponents[i];
+            var p = go.GetComponent<Player_Script>();
+            if (p == null || p.temporallyUnselectable) continue;
+            p.state = Player_State.MOVE_AUTOMATIC;
+            float d = BallDistance(go);
+            if (d < best)
+            {
+                best = d;
+                chaser = p;
+            }
+        }
+
+        if (chaser != null)
+            chaser.state = Player_State.STOLE_BALL;
+    }
+
+    /// <summary>A player has just made himself the owner: a pass to the controlled player has arrived.</summary>
+    public void BallOwnerChanged()
+    {
+        // Before the first choice of a match there is no controlled player to tell.
+        if (inputPlayer == null) return;
+        var p = inputPlayer.GetComponent<Player_Script>();
+        if (p != null) p.waitForTheBall = false;
+    }
+
+    /// <summary>
+    /// The marker sits under the last chosen player (under a pass receiver when the last choice found nobody),
+    /// wherever the restarts put him, and is hidden while nobody is controlled, so it is never a ring on empty grass.
+    /// </summary>
+    private void PlaceMarker()
+    {
+        var marker = blobPlayerSelected;
+        if (marker == null) return;
+        var marked = lastCandidatePlayer;
+        if (marked == null && inputPlayer != null && inputPlayer.CompareTag(Tags.PlayerTeam1)) marked = inputPlayer;
+        bool show = inputPlayer != null && marked != null;
+        var ring = _markerRing ??= marker.GetComponent<MeshRenderer>();
+        if (ring != null && ring.enabled != show) ring.enabled = show;
+        if (show) marker.position = marked!.transform.position + new Vector3(0f, MarkerLift, 0f);
+    }
+
+    protected override void LateUpdate()
+    {
+        PlaceMarker();
+        if (shadowBall == null) return;
+        Vector3 p = transform.position;
+        shadowBall.position = new Vector3(p.X, ShadowHeight, p.Z);
+        shadowBall.rotation = Quaternion.Identity;
+    }
+
+    /// <summary>A position's distance in the ball's own frame.</summary>
+    private float BallDistance(GameObject go) => transform.InverseTransformPoint(go.transform.position).Length();
+
+    private Player_Script? OwnerScript(GameObject carrier)
+    {
+        if (!ReferenceEquals(carrier, _cachedOwner))
+        {
+            _cachedOwner = carrier;
+            _cachedOwnerScript = carrier.GetComponent<Player_Script>();
+        }
+        return _cachedOwnerScript;
+    }
+}
