@@ -49,7 +49,7 @@ public static class PublisherScene
         var canvas = UiFactory.NewCanvas("ZK Privacy", PrivacySortingOrder);
         var spawner = canvas.gameObject.AddComponent<ZKPrivacyObjectSpawner>();
         // The keyboard's place on the dialog, kept above it.
-        Menus.FocusRing.Add(canvas, Menus.MenuShapes.NewRing(6f, 30f)).within = canvas.transform;
+        Look.FocusRing.Add(canvas, Look.MenuShapes.NewRing(6f, 30f)).within = canvas.transform;
         spawner.LandscapeStartUI = PrivacyDialogTemplates.LandscapeStart;
         spawner.PortraitStartUI = PrivacyDialogTemplates.PortraitStart;
         spawner.LandscapeMenuUI = PrivacyDialogTemplates.LandscapeMenu;

@@ -1,5 +1,5 @@
 using Kickabout.Engine;
-using Kickabout.Game.Menus;
+using Kickabout.Game.Look;
 using Kickabout.Game.Publisher;
 using Kickabout.Game.Scenes;
 

@@ -13,7 +13,7 @@ public sealed class SettingsWithTheKeys : IDisposable
     public SettingsWithTheKeys()
     {
         _host = new HeadlessHost(new RuntimeOptions { Store = _store, ScreenWidth = 1920, ScreenHeight = 1080 });
-        _host.WithScenes(GameScenes.Register, GameScenes.Settings);
+        _host.WithScenes(GameScenes.Register, SceneNames.Settings);
         _host.Tick();
     }
 
