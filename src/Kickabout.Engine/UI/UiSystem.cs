@@ -117,6 +117,81 @@ public sealed partial class UiSystem : IComponentObserver
     }
     private float _textScale = 1f;
 
+    /// <summary>
+    /// Measures texts for their fit to the boxes: characters [start, start + count) of a text at a size in pixels,
+    /// bold or not, to a width in pixels. The desktop host sets its painter's; by default the system's font files are
+    /// read (<see cref="FontMetrics.SystemWidth"/>).
+    /// </summary>
+    public Func<string, int, int, float, bool, float> TextMeasure
+    {
+        get => _measure;
+        set { _measure = value ?? FontMetrics.SystemWidth; _measureVersion++; }
+    }
+    private Func<string, int, int, float, bool, float> _measure = FontMetrics.SystemWidth;
+    private int _measureVersion;
+
+    /// <summary>How a drawn text sits in its box, in pixels.</summary>
+    public readonly record struct TextFit(float AskedSize, float DrawnSize, float Widest, float Height, float BoxWidth, float BoxHeight)
+    {
+        /// <summary>Whether the text as drawn lies inside its box (half a pixel of rounding allowed).</summary>
+        public bool Fits => Widest <= BoxWidth + 0.5f && Height <= BoxHeight + 0.5f;
+    }
+
+    /// <summary>
+    /// The fit of <paramref name="text"/> as it is drawn now: the size asked (with the larger-text option), the size
+    /// drawn after shrinking to its box, and the widest line and the block's height at that size. Lays out first.
+    /// </summary>
+    public TextFit FitOf(Text text)
+    {
+        Layout();
+        Span<Vector3> c = stackalloc Vector3[4];
+        text.rectTransform.GetWorldCorners(c);
+        float w = (c[3] - c[0]).Length(), h = (c[1] - c[0]).Length();
+        Rect local = text.rectTransform.rect;
+        float pxPerUnit = local.height > 0 ? h / local.height : 1f;
+        float asked = text.fontSize * pxPerUnit * _textScale;
+        float drawn = FittedSize(text, asked, w, h, pxPerUnit);
+        var (widest, height) = Block(text, drawn, w);
+        return new TextFit(asked, drawn, widest, height, w, h);
+    }
+
+    private (float Widest, float Height) Block(Text text, float size, float width)
+    {
+        var (lines, widest) = TextLayout.Measure(text.text, size, text.bold, text.wrap ? width : float.PositiveInfinity, _measure);
+        float step = size * (text.lineSpacing > 0 ? text.lineSpacing : 1f);
+        return (widest, step * (Math.Max(1, lines) - 1) + size);
+    }
+
+    /// <summary>The size to draw a text at in a box of <paramref name="width"/> × <paramref name="height"/> pixels: as asked when it fits, else smaller.</summary>
+    private float FittedSize(Text text, float asked, float width, float height, float pxPerUnit)
+    {
+        float floor = MathF.Min(asked, text.minFontSize * pxPerUnit);
+        if (ReferenceEquals(text.FitText, text.text) && text.FitAsked == asked && text.FitWidth == width && text.FitHeight == height
+            && text.FitFloor == floor && text.FitBold == text.bold && text.FitWrap == text.wrap && text.FitSpacing == text.lineSpacing
+            && text.FitMeasure == _measureVersion)
+            return text.FitResult;
+        float size = asked;
+        for (int i = 0; i < 12; i++)
+        {
+            var (widest, block) = Block(text, size, width);
+            if (widest <= width + 0.5f && block <= height + 0.5f) break;
+            if (size <= floor) { size = floor; break; }
+            float shrink = MathF.Min(widest > width ? width / widest : 1f, block > height ? height / block : 1f);
+            size = MathF.Max(floor, size * Math.Clamp(shrink, 0.5f, 0.97f));
+        }
+        text.FitText = text.text;
+        text.FitAsked = asked;
+        text.FitWidth = width;
+        text.FitHeight = height;
+        text.FitFloor = floor;
+        text.FitBold = text.bold;
+        text.FitWrap = text.wrap;
+        text.FitSpacing = text.lineSpacing;
+        text.FitMeasure = _measureVersion;
+        text.FitResult = size;
+        return size;
+    }
+
     /// <summary>Pressing where no control responds clears the selection.</summary>
     public bool deselectOnEmptyPress = true;
 
@@ -584,7 +659,7 @@ public sealed partial class UiSystem : IComponentObserver
                 if (string.IsNullOrEmpty(txt.text)) continue;
                 item.Kind = UiDrawKind.Text;
                 item.Text = txt.text;
-                item.FontSize = txt.fontSize * pxPerUnitY * _textScale;
+                item.FontSize = FittedSize(txt, txt.fontSize * pxPerUnitY * _textScale, w, h, pxPerUnitY);
                 item.Alignment = txt.alignment;
                 item.Font = txt.font;
                 item.Bold = txt.bold;
