@@ -97,7 +97,7 @@ public sealed class World
         if (!c.Awoken)
         {
             c.Awoken = true;
-            _runtime.Services.OnComponentAwake(c);
+            _runtime.OnComponentAwake(c);
             if ((c.HookMask & Hooks.Awake) != 0) c.Awake();
             if (c.IsDestroyed) return;
             _pendingStart.Add(c);
@@ -110,7 +110,7 @@ public sealed class World
         bool want = c.isActiveAndEnabled && c.Awoken;
         if (want == c.EnabledHookState) return;
         c.EnabledHookState = want;
-        _runtime.Services.OnComponentEnabledChanged(c, want);
+        _runtime.OnComponentEnabledChanged(c, want);
         if (want) { if ((c.HookMask & Hooks.OnEnable) != 0) c.OnEnable(); }
         else if ((c.HookMask & Hooks.OnDisable) != 0) c.OnDisable();
     }
@@ -140,7 +140,7 @@ public sealed class World
         if (!active) _runtime.Routines.StopAllOnObject(go);
     }
 
-    // Frame phases, called by the runtime's pipeline.
+    // Frame phases, called by the runtime's tick (and the pause notice, called by the host).
 
     internal void RunStarts()
     {
@@ -324,13 +324,13 @@ public sealed class World
         if (c.EnabledHookState)
         {
             c.EnabledHookState = false;
-            _runtime.Services.OnComponentEnabledChanged(c, false);
+            _runtime.OnComponentEnabledChanged(c, false);
             if ((c.HookMask & Hooks.OnDisable) != 0) c.OnDisable();
         }
         if (c.Awoken && (c.HookMask & Hooks.Destroy) != 0) c.OnDestroy();
         c.IsDestroyed = true;
         StructureStamp++;
-        _runtime.Services.OnComponentDestroyed(c);
+        _runtime.OnComponentDestroyed(c);
         _runtime.Routines.StopAll(c);
         _needsCompaction = true;
     }

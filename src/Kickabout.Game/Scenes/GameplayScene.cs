@@ -57,7 +57,9 @@ public static class GameplayScene
     public static void Build(Runtime runtime)
     {
         var lineup = MatchLineup.Load();
-        var clips = MatchClips.For(ClipLengths.Load());
+        var clipTable = ClipLengths.Load();
+        var clips = MatchClips.For(clipTable);
+        var tuning = (lineup.computerLevels, clipTable.footballerSpeeds);
         // The scenery is shared by every match of the process; a run nobody watches builds only what the rules use.
         var art = runtime.DrawsScene ? StadiumArt.Shared : null;
         var looks = new Looks(art);
@@ -84,9 +86,9 @@ public static class GameplayScene
         var textures = BarTextures.Value;
         var kits = Kits.Materials();
         var userTeam = BuildTeam(Tags.PlayerTeam1, lineup.PlayerTeam1, TeamLooks.User(kits[0]), kits, looks, parts, clips.Footballer,
-            ball, referee, goalOponent.root.transform, textures);
+            ball, referee, goalOponent.root.transform, textures, tuning);
         var computerTeam = BuildTeam(Tags.OponentTeam, lineup.OponentTeam, TeamLooks.Computer(), null, looks, parts, clips.Footballer,
-            ball, referee, goalLocal.root.transform, textures);
+            ball, referee, goalLocal.root.transform, textures, tuning);
         ball.players.AddRange(userTeam);
         ball.oponents.AddRange(computerTeam);
 
@@ -262,7 +264,8 @@ public static class GameplayScene
 
     private static List<GameObject> BuildTeam(string tag, List<LineupEntry> entries, FootballerLook kit, List<Material>? kitChoices,
         Looks looks, FootballerModel.PartCache parts, IReadOnlyList<AnimationClip> clips, Sphere ball, InGameState_Script referee,
-        Transform attackedGoal, (Texture2D bar, Texture2D stamina) textures)
+        Transform attackedGoal, (Texture2D bar, Texture2D stamina) textures,
+        (ComputerLevels levels, Dictionary<string, float> clipSpeeds) tuning)
     {
         var team = new List<GameObject>(entries.Count);
         // The first frame puts each player's home initialDisplacement ahead of where he stands (the user's team
@@ -283,6 +286,8 @@ public static class GameplayScene
             player.Speed = entry.Speed;
             player.Strong = entry.Strong;
             player.maxDistanceFromPosition = entry.maxDistanceFromPosition;
+            player.computerLevels = tuning.levels;
+            player.clipSpeeds = tuning.clipSpeeds;
             player.sphere = ball;
             player.inGame = referee;
             player.goalPosition = attackedGoal;

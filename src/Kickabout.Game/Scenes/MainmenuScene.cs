@@ -94,7 +94,7 @@ public static partial class MainmenuScene
             PlayerPrefsManager.difficulty, MatchSettings.DefaultDifficulty, [1, 2, 3], menu.difficultyButtons,
             (b, value) => b.onClick.AddListener(() => menu.SetDifficulty(value), menu));
         BuildChoiceRow(card.transform, TimeRowName, MenuTexts.MatchLength, MenuTexts.Lengths, -330f,
-            PlayerPrefsManager.time, MatchSettings.DefaultTime, [120, 240, 360], menu.timeButtons,
+            PlayerPrefsManager.time, MatchSettings.DefaultTime, MatchSettings.TimeOptions, menu.timeButtons,
             (b, value) => b.onClick.AddListener(() => menu.SetTime(value), menu));
 
         var play = GameLook.NewMainButton(PlayName, root, MenuTexts.Play, new Vector2(420, 120));
@@ -114,7 +114,7 @@ public static partial class MainmenuScene
     }
 
     private static void BuildChoiceRow(Transform card, string name, string caption, string[] labels, float y, string key, int defaultValue,
-        int[] values, List<Button> into, Action<Button, int> bind)
+        IReadOnlyList<int> values, List<Button> into, Action<Button, int> bind)
     {
         var label = GameLook.NewText(name + "Caption", card, caption, GameLook.BodySize, new Vector2(680, 44), color: GameLook.Caption, alignment: TextAnchor.MiddleLeft);
         label.rectTransform.Place(TopLeft, new Vector2(680, 44), new Vector2(40, y), TopLeft);
