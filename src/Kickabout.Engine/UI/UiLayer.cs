@@ -18,6 +18,8 @@ public static class UiLayer
     public const int Menus = 30;
     /// <summary>The keyboard's focus ring over the menus.</summary>
     public const int MenuFocus = 35;
+    /// <summary>Short notices over the menus (why a purchase was refused).</summary>
+    public const int MenuNotices = 38;
     /// <summary>Panels opened over any screen: the settings.</summary>
     public const int Panels = 40;
     /// <summary>The splash screen, under the dialogs it may ask.</summary>

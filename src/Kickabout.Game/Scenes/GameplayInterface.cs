@@ -29,6 +29,9 @@ public static class GameplayInterface
     public const string ResumeButtonName = "ResumeButton";
     public const string RestartButtonName = "RestartButton";
     public const string MenuButtonName = "MainMenuButton";
+    public const string LeaveConfirmName = "LeaveConfirm";
+    public const string LeaveButtonName = "LeaveButton";
+    public const string StayButtonName = "StayButton";
     public const string SettingsButtonName = "SettingsButton";
     public const string TimeUpName = "TimeUp";
     public const string EndMenuName = "EndGameMenu";
@@ -70,6 +73,7 @@ public static class GameplayInterface
         BuildTimeUp(root, ui);
         var menus = UiFactory.NewCanvas(MenusCanvasName, UiLayer.Menus).transform;
         BuildPauseMenu(menus, ui);
+        BuildLeaveConfirm(menus, ui);
         var gifts = canvas.gameObject.AddComponent<GiftManager>();
         ui.giftManager = gifts;
         BuildEndMenu(menus, ui, gifts);
@@ -179,6 +183,25 @@ public static class GameplayInterface
         ui.resumeButton = resume;
         menu.gameObject.SetActive(false);
         ui.PauseMenu = menu.gameObject;
+    }
+
+    /// <summary>"Leave the match?" over the paused match: Leave (Enter, A) goes to the menu, Stay (Escape, B) goes back.</summary>
+    private static void BuildLeaveConfirm(Transform root, UIManager ui)
+    {
+        var panel = UiFactory.NewElement(LeaveConfirmName, root, Vector2.Zero);
+        panel.FillParent();
+        GameLook.NewDimmer("Dimmer", panel.transform);
+        var card = GameLook.NewCard("Card", panel.transform, new Vector2(880, 520));
+        var t = card.transform;
+        GameLook.NewText("Title", t, HudTexts.LeaveTitle, GameLook.TitleSize, new Vector2(800, 110), new Vector2(0, 160), bold: true);
+        GameLook.NewText("Body", t, HudTexts.LeaveBody, GameLook.BodySize, new Vector2(780, 50), new Vector2(0, 60), GameLook.Caption);
+        var leave = GameLook.NewMainButton(LeaveButtonName, t, HudTexts.Leave, new Vector2(360, 104), new Vector2(-200, -80));
+        leave.onClick.AddListener(ui.ConfirmLeave, ui);
+        var stay = GameLook.NewSecondaryButton(StayButtonName, t, HudTexts.Stay, new Vector2(360, 104), new Vector2(200, -80));
+        stay.onClick.AddListener(ui.StayInMatch, ui);
+        GameLook.NewText("Hint", t, HudTexts.LeaveHint, GameLook.FineSize, new Vector2(800, 40), new Vector2(0, -200), GameLook.Caption);
+        panel.gameObject.SetActive(false);
+        ui.leaveConfirm = panel.gameObject;
     }
 
     private static void BuildTimeUp(Transform root, UIManager ui)
