@@ -52,7 +52,7 @@ public static partial class MainmenuScene
         sun.intensity = 1.1f;
         sun.ambient = new Color(0.5f, 0.52f, 0.58f);
 
-        var canvas = UiFactory.NewCanvas("Menu Canvas");
+        var canvas = UiFactory.NewCanvas("Menu Canvas", UiLayer.Menus);
         // The publisher's dialogs over the menu have keys of their own.
         canvas.gameObject.AddComponent<UiNavigation>().scope = canvas.transform;
         var coin = MenuShapes.NewCoin();
@@ -72,7 +72,7 @@ public static partial class MainmenuScene
         WireShopButtons(menu, shop);
         upgrades.name = nameof(UpgradesManager);
 
-        FocusRing.Add(UiFactory.NewCanvas("Focus Canvas", sortingOrder: 50), focus);
+        FocusRing.Add(UiFactory.NewCanvas("Focus Canvas", UiLayer.MenuFocus), focus);
         BuildPurchaseNotice();
 
         PublisherScene.AddMenuObjects(runtime);
@@ -83,7 +83,7 @@ public static partial class MainmenuScene
     /// <summary>The line that says why a purchase was refused, low in the middle, over the menu and the shop.</summary>
     private static void BuildPurchaseNotice()
     {
-        var canvas = UiFactory.NewCanvas("Notice Canvas", sortingOrder: 60);
+        var canvas = UiFactory.NewCanvas("Notice Canvas", UiLayer.MenuNotices);
         var notice = canvas.gameObject.AddComponent<PurchaseNotice>();
         var box = GameLook.NewCard(NoticeName, canvas.transform, new Vector2(760, 96), color: GameLook.Ink.WithAlpha(0.95f));
         box.cornerRadius = 48f;
