@@ -103,6 +103,8 @@ public sealed class DesktopHost : IDisposable
         UpdateScreen();
         _runtime.Scenes.LoadImmediately(_options.Scene);
         bool saved = Loop();
+        // The window closed or the game quit: what is owed the player is settled while the scene is still whole.
+        _runtime.NotifyQuitting();
         _display.Close();
         _runtime.Log.Info($"display at exit: {_display.Describe()}, canvas scale {CanvasScale():0.000}");
         if (_options.Stats)

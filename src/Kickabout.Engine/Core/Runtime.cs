@@ -166,29 +166,44 @@ public sealed class Runtime : IDisposable
     ///    scenes: the match presenter recording the frame for replays and moving its banners on (100), then the
     ///    sound director turning the frame into sound requests (200); the window adds its sound output, which plays
     ///    them (201); simulate and the fuzz add their checks of the finished frame (900).
-    /// The time scale scales steps 2 to 4; at 0 nothing on game time moves.
+    /// The time scale scales steps 2 to 4; at 0 nothing on game time moves. While a full-screen advert is in front of
+    /// the game (<see cref="Clock.Held"/>, decided after step 1) steps 2 to 5 do not run at all and game time does not
+    /// pass, as a phone stops its game behind such an advert; unscaled time, the services, a scene load asked for
+    /// earlier and the stages (which see a frame of no game time, as in a pause) go on, and the game resumes from
+    /// exactly where it stood on the frame the advert closes.
     /// </summary>
     public void Tick(float frameSeconds)
     {
         _current = this;
-        AdvanceClock(frameSeconds);
+        AdvanceUnscaledClock(frameSeconds);
         SampleInput();
-        RunFixedSteps();
-        RunUpdates();
-        RunGameTimeSystems();
-        World.RunLateUpdates();
+        bool held = Sdk.HoldsGame;
+        AdvanceGameClock(frameSeconds, held);
+        if (!held)
+        {
+            RunFixedSteps();
+            RunUpdates();
+            RunGameTimeSystems();
+            World.RunLateUpdates();
+        }
         RunOverlay();
         EndFrame();
         RunStages();
     }
 
-    private void AdvanceClock(float frameSeconds)
+    private void AdvanceUnscaledClock(float frameSeconds)
     {
         var c = Clock;
         c.frameCount++;
         c.unscaledDeltaTime = frameSeconds;
         c.unscaledTime += frameSeconds;
-        c.FrameDeltaTime = frameSeconds * c.timeScale;
+    }
+
+    private void AdvanceGameClock(float frameSeconds, bool held)
+    {
+        var c = Clock;
+        c.Held = held;
+        c.FrameDeltaTime = held ? 0f : frameSeconds * c.timeScale;
         c.deltaTime = c.FrameDeltaTime;
         c.time += c.FrameDeltaTime;
         c.FixedAccumulator += c.FrameDeltaTime;
@@ -269,6 +284,13 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The application lost (true) or regained (false) the foreground.</summary>
     public void NotifyPaused(bool paused) => World.BroadcastPause(paused);
+
+    /// <summary>The player ends the program: a host calls it once, after its last frame and before disposing the runtime. Runs and tests that just stop do not.</summary>
+    public void NotifyQuitting()
+    {
+        _current = this;
+        World.BroadcastQuit();
+    }
 
     internal void OnComponentAwake(Component c)
     {

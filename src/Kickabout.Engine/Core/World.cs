@@ -37,6 +37,7 @@ public sealed class World
     private readonly List<Component> _fixedUpdates = new();
     private readonly List<Component> _overlays = new();
     private readonly List<Component> _pausers = new();
+    private readonly List<Component> _quitters = new();
     private readonly List<Component> _deferredAwake = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
@@ -86,6 +87,7 @@ public sealed class World
         if ((h & Hooks.FixedUpdate) != 0) _fixedUpdates.Add(c);
         if ((h & Hooks.Overlay) != 0) _overlays.Add(c);
         if ((h & Hooks.Pause) != 0) _pausers.Add(c);
+        if ((h & Hooks.Quit) != 0) _quitters.Add(c);
         if (c is Transform) { c.Awoken = true; c.Started = true; return; }
         if (_buildDepth > 0) _deferredAwake.Add(c);
         else Wake(c);
@@ -205,6 +207,15 @@ public sealed class World
         {
             var c = _pausers[i];
             if (c.Awoken && c.isActiveAndEnabled) c.OnApplicationPause(paused);
+        }
+    }
+
+    internal void BroadcastQuit()
+    {
+        for (int i = 0; i < _quitters.Count; i++)
+        {
+            var c = _quitters[i];
+            if (c.Awoken && !c.IsDestroyed) c.OnApplicationQuit();
         }
     }
 
@@ -345,6 +356,7 @@ public sealed class World
         _fixedUpdates.RemoveAll(c => c.IsDestroyed);
         _overlays.RemoveAll(c => c.IsDestroyed);
         _pausers.RemoveAll(c => c.IsDestroyed);
+        _quitters.RemoveAll(c => c.IsDestroyed);
         _pendingStart.RemoveAll(c => c.IsDestroyed);
     }
 

@@ -95,6 +95,8 @@ public static class GameplayScene
         BuildPitchTriggers(ball, referee, goalLocal, goalOponent, keeperLocal, keeperOponent);
         new GameObject(nameof(ColourVisionLooks)).AddComponent<ColourVisionLooks>();
         GameplayInterface.Build(runtime, ball);
+        // A run started in the match has the publisher layer too; one come from the menu keeps its own.
+        PublisherScene.AddRoot(runtime);
     }
 
     /// <summary>Shared materials of the match.</summary>
