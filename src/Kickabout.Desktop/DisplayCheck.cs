@@ -43,6 +43,8 @@ public static class DisplayCheck
                 if (saved >= 0 && quiet >= 0) dup2(quiet, 2);
                 try
                 {
+                    // Before any other call of the X library in this process, as the window library will make it too.
+                    XInitThreads();
                     d = XOpenDisplay(display);
                 }
                 finally
@@ -69,6 +71,9 @@ public static class DisplayCheck
 
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XInitThreads();
 
     [System.Runtime.InteropServices.DllImport("libc")]
     private static extern int dup(int fd);
