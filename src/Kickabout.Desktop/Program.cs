@@ -69,7 +69,7 @@ public static class Program
     }
 
     /// <summary>What makes the first game file that cannot be used unusable, read without opening any profile; null when all can be.</summary>
-    private static string? AssetProblem()
+    internal static string? AssetProblem()
     {
         using var scratch = new Runtime(new RuntimeOptions());
         try

@@ -51,8 +51,7 @@ public sealed class EndingsOfARun : IDisposable
     {
         // A one-second match: the end menu's keys collect its reward a few seconds in.
         Seed(("Time", 1), ("cash", 0));
-        using var run = new LiveRun("--data-dir", Data, "--scene", "Gameplay", "--mute");
-        Assert.True(run.WaitForStderr("window "), $"the window did not open\n{run.Stderr}");
+        using var run = LiveRun.Open("--data-dir", Data, "--scene", "Gameplay", "--mute");
 
         Dictionary<string, long?> collected = new();
         var until = DateTime.UtcNow.AddSeconds(60);
@@ -83,8 +82,7 @@ public sealed class EndingsOfARun : IDisposable
     public void ASecondWindowOrSimulateOnAProfileInUseSaysWhoHoldsItAndExits()
     {
         Seed();
-        using var first = new LiveRun("--data-dir", Data, "--scene", "Mainmenu", "--mute");
-        Assert.True(first.WaitForStderr("window "), $"the first window did not open\n{first.Stderr}");
+        using var first = LiveRun.Open("--data-dir", Data, "--scene", "Mainmenu", "--mute");
         string sentence = $"Kickabout is already running with this profile (PID {first.Program.Id})";
 
         var second = ProgramRunner.RunInWindow("--data-dir", Data, "--frames", "5", "--mute");
@@ -105,8 +103,8 @@ public sealed class EndingsOfARun : IDisposable
         Assert.True(third.ExitCode == 0, $"exit code {third.ExitCode}\n{third.Stderr}");
     }
 
-    /// <summary>A copy of the built program whose promotion file is <paramref name="promotion"/>; its program file.</summary>
-    private string ProgramPromoting(string promotion)
+    /// <summary>A copy of the built program with <paramref name="from"/> replaced in its asset <paramref name="asset"/>; its program file.</summary>
+    private string ProgramWith(string asset, string from, string to)
     {
         string program = Path.Combine(_dir, "program");
         string built = Path.GetDirectoryName(ProgramRunner.ProgramDll())!;
@@ -116,12 +114,29 @@ public sealed class EndingsOfARun : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
             File.Copy(file, copy);
         }
-        string settings = Path.Combine(program, "Assets", "Sdk", "AdMediation.json");
-        var text = File.ReadAllText(settings);
-        const string from = "\"PromotionFile\": \"CrossPromo/promotion\"";
+        string path = Path.Combine(program, "Assets", asset);
+        var text = File.ReadAllText(path);
         Assert.Contains(from, text);
-        File.WriteAllText(settings, text.Replace(from, $"\"PromotionFile\": \"{promotion}\""));
+        File.WriteAllText(path, text.Replace(from, to));
         return Path.Combine(program, "kickabout.dll");
+    }
+
+    private string ProgramPromoting(string promotion)
+        => ProgramWith(Path.Combine("Sdk", "AdMediation.json"), "\"PromotionFile\": \"CrossPromo/promotion\"", $"\"PromotionFile\": \"{promotion}\"");
+
+    [Fact]
+    public void SimulateSaysABrokenGameFileInTheWindowsOneLineWithoutAStack()
+    {
+        var program = ProgramWith(Path.Combine("Match", "lineup.json"), "\"Speed\": 1.0", "\"Speed\": -3");
+
+        var run = ProgramRunner.RunCopyHeadless(program, "simulate", "--matches", "1", "--data-dir", Data);
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.Stderr}");
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("kickabout: a game file cannot be used: ", line);
+        Assert.Contains("$.PlayerTeam1[0].Speed", line);
+        Assert.Empty(run.Stdout);
+        Assert.False(Directory.Exists(Data), "no profile is opened for a run that cannot play");
     }
 
     [WindowTheory]

@@ -47,6 +47,23 @@ internal sealed class LiveRun : IDisposable
 
     public string Stderr { get { lock (_stderr) return _stderr.ToString(); } }
 
+    /// <summary>
+    /// A run whose window has opened. Mesa's software GL under a freshly started virtual screen has been seen to
+    /// crash the odd start on a loaded machine; such a start is tried again, twice at most.
+    /// </summary>
+    public static LiveRun Open(params string[] args)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var run = new LiveRun(args);
+            if (run.WaitForStderr("window ")) return run;
+            bool crashed = run.Program.HasExited && run.Program.ExitCode is 134 or 139;
+            if (!crashed || attempt == 3)
+                throw new Xunit.Sdk.XunitException($"the window did not open (exit {(run.Program.HasExited ? run.Program.ExitCode : "none yet")})\n{run.Stderr}");
+            run.Dispose();
+        }
+    }
+
     /// <summary>Waits until <paramref name="text"/> shows on stderr; false after <paramref name="seconds"/> or when the program ended.</summary>
     public bool WaitForStderr(string text, double seconds = 60)
     {
