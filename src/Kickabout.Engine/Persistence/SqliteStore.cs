@@ -307,7 +307,7 @@ public sealed class SqliteStore : IKeyValueStore
             db.Open();
             Exec(db, "PRAGMA busy_timeout = 5000");
             // Check before changing anything, so a damaged file is moved aside exactly as it was found.
-            if (IntegrityProblems(db) is { } problems)
+            if (IntegrityProblems(db, log) is { } problems)
             {
                 failure = new OpenFailure($"integrity check: {problems}", true);
                 db.Dispose();
@@ -353,8 +353,11 @@ public sealed class SqliteStore : IKeyValueStore
     // SQLITE_READONLY: the file, its folder or the file system does not let this process write.
     private static bool IsReadOnly(SqliteException e) => (e.SqliteErrorCode & 0xff) == 8;
 
-    /// <summary>Null for a sound file, else the integrity check's report in one line: its first problem and how many more.</summary>
-    private static string? IntegrityProblems(SqliteConnection db)
+    /// <summary>
+    /// Null for a sound file, else the integrity check's report in one line: how many problems, and the first one's
+    /// first line. Every problem, whole, goes to the log file only.
+    /// </summary>
+    private static string? IntegrityProblems(SqliteConnection db, DeviceLog? log)
     {
         using var cmd = db.CreateCommand();
         cmd.CommandText = "PRAGMA integrity_check";
@@ -367,9 +370,12 @@ public sealed class SqliteStore : IKeyValueStore
             if (count == 0 && row == "ok") return null;
             first ??= row;
             count++;
+            log?.FileOnly($"store: integrity check of {db.DataSource}, problem {count}: {row.Replace('\n', ' ')}");
         }
-        if (count == 0) return null;
-        return count == 1 ? first : $"{first} (and {count - 1} more problems)";
+        if (count == 0 || first == null) return null;
+        string line = first.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault(l => !l.StartsWith("***", StringComparison.Ordinal)) ?? first.Trim();
+        if (line.Length > 120) line = line[..117] + "...";
+        return count == 1 ? line : $"{count} problems, the first: {line}; all of them are in the log file";
     }
 
     /// <summary>
