@@ -33,6 +33,20 @@ public sealed partial class ZKAdManager : RewardedAdverts
     public DateTime lastAdTime;
     public bool IsBannerLoaded;
 
+    /// <summary>Where the button of the last advert pressed leads, until a screen takes it (<see cref="TakeAdvertDestination"/>); "" when nowhere.</summary>
+    public string AdvertDestination { get; private set; } = "";
+
+    /// <summary>Raised when an advert's button was pressed, with where it leads.</summary>
+    public readonly EngineEvent<string> DestinationChosen = new();
+
+    /// <summary>The screen an advert's button asked for, now taken: "" when none is waiting.</summary>
+    public string TakeAdvertDestination()
+    {
+        string d = AdvertDestination;
+        AdvertDestination = "";
+        return d;
+    }
+
     private bool _initializeSubscribed;
     private Routine? _waitForBanner;
 
@@ -142,6 +156,7 @@ public sealed partial class ZKAdManager : RewardedAdverts
         if (enableAppOpenAds)
         {
             sdk.Events(AdFormat.AppOpen).OnAdHidden.AddListener(OnAppOpenDismissedEvent);
+            sdk.Events(AdFormat.AppOpen).OnAdClicked.AddListener(OnAppOpenClickedEvent);
             LoadAppOpenAd();
         }
     }
