@@ -48,6 +48,7 @@ public sealed partial class ZKAdManager : RewardedAdverts
     }
 
     private bool _initializeSubscribed;
+    private BannerPosition? _askedBannerPosition;
     private Routine? _waitForBanner;
 
     private IAdMediation Sdk => gameObject.Runtime.Ads;
@@ -104,7 +105,8 @@ public sealed partial class ZKAdManager : RewardedAdverts
         sdkLoaded = true;
         if (enableBannerAds)
         {
-            CreateBanner((AdViewPosition)bannerPosition);
+            // A screen that asked for its place before the SDK was up (a run started in the match) gets it now.
+            CreateBanner((AdViewPosition)(_askedBannerPosition ?? bannerPosition));
             var banner = Sdk.Events(AdFormat.Banner);
             banner.OnAdLoaded.AddListener(OnBannerAdLoadedEvent);
             banner.OnAdLoadFailed.AddListener(OnBannerAdLoadFailedEvent);
@@ -213,6 +215,7 @@ public sealed partial class ZKAdManager : RewardedAdverts
     /// <summary>Moves the banner by making it again at <paramref name="position"/>; <see cref="bannerPosition"/> keeps the start-up one.</summary>
     public void ChangeBannerPosition(BannerPosition position)
     {
+        _askedBannerPosition = position;
         Sdk.DestroyBanner(bannerAdUnitId);
         CreateBanner((AdViewPosition)position);
     }
