@@ -359,12 +359,18 @@ public sealed class ScriptedInput : IInputSource
     public Vector2? Pointer;
     public bool PointerDown;
 
+    private readonly bool[] _taps = new bool[InputFrame.KeyCount];
+
     public void Hold(KeyCode key) => _keys[(int)key] = true;
     public void Release(KeyCode key) => _keys[(int)key] = false;
-    public void ReleaseAll() { Array.Clear(_keys); Horizontal = 0; Vertical = 0; PointerDown = false; }
+    /// <summary>The key goes down and up again before the next frame, as a tap quicker than a frame does.</summary>
+    public void Tap(KeyCode key) => _taps[(int)key] = true;
+    public void ReleaseAll() { Array.Clear(_keys); Array.Clear(_taps); Horizontal = 0; Vertical = 0; PointerDown = false; }
 
     public void Sample(InputFrame frame)
     {
+        for (int k = 0; k < _taps.Length; k++)
+            if (_taps[k]) { frame.Tap((KeyCode)k); _taps[k] = false; }
         frame.Horizontal += Horizontal;
         frame.Vertical += Vertical;
         for (int k = 0; k < _keys.Length; k++)

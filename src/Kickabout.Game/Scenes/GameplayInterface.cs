@@ -17,6 +17,8 @@ namespace Kickabout.Game.Scenes;
 public static class GameplayInterface
 {
     public const string CanvasName = "Interface";
+    /// <summary>The canvas of the menus over the match (pause, end, reward, gift), above the presentation.</summary>
+    public const string MenusCanvasName = "Match Menus";
     public const string ScoreboardName = "Scoreboard";
     public const string PauseButtonName = "PauseButton";
     public const string PassButtonName = "PassButton";
@@ -47,7 +49,6 @@ public static class GameplayInterface
 
     public const float GaugeRadius = 260f;
     public const float HandLength = 250f;
-    private static readonly Color HomeColour = new(0.16f, 0.42f, 0.95f);
     private static readonly Color AwayColour = new(0.9f, 0.22f, 0.22f);
     private static readonly Color CoinGold = new(1f, 0.8f, 0.2f);
 
@@ -55,7 +56,7 @@ public static class GameplayInterface
     public static UIManager Build(Runtime runtime, Sphere ball)
     {
         var tuning = RewardTuning.Load();
-        var canvas = UiFactory.NewCanvas(CanvasName, sortingOrder: 10);
+        var canvas = UiFactory.NewCanvas(CanvasName, UiLayer.Interface);
         var root = canvas.transform;
         var ui = canvas.gameObject.AddComponent<UIManager>();
         ui.football = ball;
@@ -69,14 +70,17 @@ public static class GameplayInterface
         ui.matchStats = stats;
 
         BuildHud(root, ui, ball);
-        BuildPauseMenu(root, ui);
-        BuildLeaveConfirm(root, ui);
         BuildTimeUp(root, ui);
+        var menus = UiFactory.NewCanvas(MenusCanvasName, UiLayer.Menus).transform;
+        BuildPauseMenu(menus, ui);
+        BuildLeaveConfirm(menus, ui);
         var gifts = canvas.gameObject.AddComponent<GiftManager>();
         ui.giftManager = gifts;
-        BuildEndMenu(root, ui, gifts);
-        BuildRewardPanel(root, ui, tuning);
-        BuildGiftPanel(root, gifts, runtime.DrawsScene);
+        BuildEndMenu(menus, ui, gifts);
+        BuildRewardPanel(menus, ui, tuning);
+        BuildGiftPanel(menus, gifts, runtime.DrawsScene);
+        // The keyboard's and gamepad's place on the menus, above them.
+        FocusRing.Add(UiFactory.NewCanvas("Focus Canvas", UiLayer.MenuFocus), MenuShapes.NewRing(6f, 30f)).within = menus;
         return ui;
     }
 
@@ -89,7 +93,7 @@ public static class GameplayInterface
         board.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(720, 112), new Vector2(0, -GameLook.Margin), new Vector2(0.5f, 1f));
         board.raycastTarget = false;
         var b = board.transform;
-        Chip(b, "HomeColour", HomeColour, -330f);
+        Chip(b, "HomeColour", HomeColour(), -330f);
         GameLook.NewText("HomeName", b, HudTexts.Home, GameLook.FineSize, new Vector2(90, 40), new Vector2(-265, 0), GameLook.Caption, bold: true);
         ui.localScoreText = GameLook.NewText("LocalScore", b, "0", 76f, new Vector2(110, 96), new Vector2(-160, 0), bold: true);
         var well = GameLook.NewCard("ClockWell", b, new Vector2(196, 80), color: GameLook.Well);
@@ -137,6 +141,9 @@ public static class GameplayInterface
         prompt.box = promptBox.gameObject;
         prompt.label = promptText;
     }
+
+    /// <summary>The colour of the kit the user's team wears.</summary>
+    private static Color HomeColour() => Kits.ColourOf(PlayerPrefsManager.instance?.GetKit() ?? PlayerPrefs.GetInt(PlayerPrefsManager.kit, 0));
 
     private static void Chip(Transform parent, string name, Color colour, float x, float y = 0f)
     {
@@ -220,7 +227,7 @@ public static class GameplayInterface
         GameLook.NewText("Title", t, HudTexts.FullTime, GameLook.CardTitleSize, new Vector2(800, 64), new Vector2(0, 410), GameLook.Caption, bold: true);
         ui.resultText = GameLook.NewText("Result", t, "", GameLook.TitleSize, new Vector2(1000, 100), new Vector2(0, 335), bold: true);
 
-        Chip(t, "HomeColour", HomeColour, -330f, 220f);
+        Chip(t, "HomeColour", HomeColour(), -330f, 220f);
         GameLook.NewText("HomeName", t, HudTexts.Home, GameLook.BodySize, new Vector2(120, 50), new Vector2(-260, 220), GameLook.Caption, bold: true);
         ui.endHomeScoreText = GameLook.NewText("EndHomeScore", t, "0", 120f, new Vector2(180, 140), new Vector2(-110, 220), bold: true);
         GameLook.NewText("Colon", t, ":", 100f, new Vector2(60, 140), new Vector2(0, 226), GameLook.Caption, bold: true);
