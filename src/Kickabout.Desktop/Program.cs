@@ -20,7 +20,8 @@ public static class Program
 
     /// <summary>
     /// <c>kickabout simulate [--matches N] [--seed S] [--difficulty D] [--time SECONDS] [--data-dir DIR] [--jobs N]</c>: whole
-    /// matches headless with the bot on the user's side, a line per match and a summary line.
+    /// matches headless with the bot on the user's side, a line per match and a summary line. <c>--opponent bot</c> puts
+    /// a second person's bot on the computer's team (versus), <c>--partner bot</c> beside the user (together).
     /// </summary>
     private const int MaxMatches = 1_000_000;
     private const int MaxJobs = 1024;
@@ -33,6 +34,12 @@ public static class Program
         var time = new Option<int>("--time") { Description = "Match length in seconds", HelpName = "SECONDS", DefaultValueFactory = _ => 120 };
         var dataDir = new Option<string?>("--data-dir") { Description = "Play with the profile in DIR instead of one in memory", HelpName = "DIR" };
         var jobs = new Option<int>("--jobs") { Description = "Matches played at once (default: the machine's cores); the output is the same", HelpName = "N", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var user = new Option<string>("--user") { Description = "Who plays the user's side: bot", HelpName = "DRIVER", DefaultValueFactory = _ => "bot" };
+        user.AcceptOnlyFromAmong("bot");
+        var opponent = new Option<string?>("--opponent") { Description = "A second person on the computer's team (a versus match): " + string.Join("|", SimulatedDrivers.SecondPersonNames), HelpName = "DRIVER" };
+        opponent.AcceptOnlyFromAmong(SimulatedDrivers.SecondPersonNames);
+        var partner = new Option<string?>("--partner") { Description = "A second person beside the user (a together match): " + string.Join("|", SimulatedDrivers.SecondPersonNames), HelpName = "DRIVER" };
+        partner.AcceptOnlyFromAmong(SimulatedDrivers.SecondPersonNames);
         KickaboutCommand.InRange(matches, 1, MaxMatches);
         KickaboutCommand.InRange(difficulty, 1, MatchSettings.MaxDifficulty);
         KickaboutCommand.InRange(time, 1, MatchSettings.MaxTime);
@@ -41,8 +48,13 @@ public static class Program
 
         var command = new Command("simulate", "Play whole matches headless with the bot, as fast as the CPU allows")
         {
-            matches, seed, difficulty, time, dataDir, jobs,
+            matches, seed, difficulty, time, dataDir, jobs, user, opponent, partner,
         };
+        command.Validators.Add(result =>
+        {
+            if (result.GetValue(opponent) != null && result.GetValue(partner) != null)
+                result.AddError("--opponent and --partner cannot be given together: the second person plays one side");
+        });
         command.SetAction(result =>
         {
             string? dir = result.GetValue(dataDir) is { } d ? AppPaths.DataDir(d) : null;
@@ -59,6 +71,8 @@ public static class Program
                     DataDir = dir,
                     Jobs = result.GetValue(jobs),
                     Log = log,
+                    Opponent = result.GetValue(opponent),
+                    Partner = result.GetValue(partner),
                 }, Console.Out);
                 return 0;
             });

@@ -21,6 +21,10 @@ public sealed class SimulationOptions
     public int Jobs = 1;
     /// <summary>Where the profile's problems are logged; none drops them.</summary>
     public DeviceLog? Log;
+    /// <summary>A driver of the computer's team (a versus match): "bot"; none leaves it to the computer's rules.</summary>
+    public string? Opponent;
+    /// <summary>A second person beside the user (a together match): "bot"; none plays one person.</summary>
+    public string? Partner;
 }
 
 /// <summary>The outcome of one simulated match.</summary>
@@ -160,7 +164,7 @@ public sealed class MatchSimulator
         }, Frame);
         try
         {
-            return Play(host, number, seed, options.TimeSeconds);
+            return Play(host, number, seed, options);
         }
         finally
         {
@@ -168,10 +172,14 @@ public sealed class MatchSimulator
         }
     }
 
-    private MatchReport Play(HeadlessHost host, int number, int seed, int timeSeconds)
+    private MatchReport Play(HeadlessHost host, int number, int seed, SimulationOptions options)
     {
+        int timeSeconds = options.TimeSeconds;
         var runtime = host.Runtime;
-        Autoplay.Install(runtime);
+        if (options.Opponent == null && options.Partner == null) Autoplay.Install(runtime);
+        else Autoplay.Install(runtime, new BotDriver(runtime),
+            options.Opponent != null ? SimulatedDrivers.Create(options.Opponent, runtime, 1) : null,
+            options.Opponent == null && options.Partner != null ? SimulatedDrivers.Create(options.Partner, runtime, 1) : null);
         _registerScenes(runtime.Scenes);
         runtime.Scenes.LoadImmediately(MatchScene);
 
