@@ -1,5 +1,4 @@
 using Kickabout.Engine;
-using Kickabout.Game.Match;
 
 namespace Kickabout.Game.Settings;
 

@@ -1,6 +1,6 @@
 using Kickabout.Engine;
 
-namespace Kickabout.Game.Match;
+namespace Kickabout.Game.Kernel;
 
 /// <summary>What one of two people does with his own device.</summary>
 public enum PersonAction
