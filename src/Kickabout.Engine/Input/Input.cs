@@ -183,13 +183,19 @@ public sealed class InputState
     private readonly bool[] _held = new bool[InputFrame.KeyCount];
     private readonly bool[] _down = new bool[InputFrame.KeyCount];
     private readonly bool[] _up = new bool[InputFrame.KeyCount];
+    // Held while something above the game took the input: ignored, their release included, until let go.
+    private readonly bool[] _stale = new bool[InputFrame.KeyCount];
+    private readonly bool[] _staleUp = new bool[InputFrame.KeyCount];
     private float _horizontalSum;
     private float _verticalSum;
     private bool _pointerHeld, _pointerWentDown, _pointerWentUp, _swallowed;
+    private bool _pointerStale, _pointerStaleUp, _axesStale;
 
     private readonly bool[] _actionHeld = new bool[InputBindings.ActionCount];
     private readonly bool[] _actionDown = new bool[InputBindings.ActionCount];
     private readonly bool[] _actionUp = new bool[InputBindings.ActionCount];
+    private readonly bool[] _actionStale = new bool[InputBindings.ActionCount];
+    private readonly bool[] _actionStaleUp = new bool[InputBindings.ActionCount];
 
     private readonly PadState[] _pads;
 
@@ -204,20 +210,38 @@ public sealed class InputState
     /// <summary>The keys and gamepad buttons of each action; changes take effect from the next frame.</summary>
     public InputBindings Bindings { get; } = new();
 
-    public float Horizontal => _swallowed ? 0f : Math.Clamp(_horizontalSum, -1f, 1f);
-    public float Vertical => _swallowed ? 0f : Math.Clamp(_verticalSum, -1f, 1f);
+    public float Horizontal => _swallowed || _axesStale ? 0f : Math.Clamp(_horizontalSum, -1f, 1f);
+    public float Vertical => _swallowed || _axesStale ? 0f : Math.Clamp(_verticalSum, -1f, 1f);
     public Vector2 PointerPosition { get; private set; }
-    public bool PointerHeld => !_swallowed && _pointerHeld;
-    public bool PointerWentDown => !_swallowed && _pointerWentDown;
-    public bool PointerWentUp => !_swallowed && _pointerWentUp;
+    public bool PointerHeld => !_swallowed && _pointerHeld && !_pointerStale;
+    public bool PointerWentDown => !_swallowed && _pointerWentDown && !_pointerStale;
+    public bool PointerWentUp => !_swallowed && _pointerWentUp && !_pointerStaleUp;
     public bool PointerPresent { get; private set; }
 
     /// <summary>
     /// Something above the game (an advert over the screen) took this frame's input: until the next frame the game
-    /// reads no keys, axes or pointer button. Held keys stay known, so one held through it does not go down again after.
+    /// reads no keys, axes or pointer button. What is held now stays the taker's until it is let go: a key, action,
+    /// button or stick held through it reads as not held afterwards, and its release is not seen either, so nothing
+    /// pressed while an advert was up ever reaches the game.
     /// </summary>
-    public void Swallow() => _swallowed = true;
+    public void Swallow()
+    {
+        _swallowed = true;
+        for (int k = 0; k < _held.Length; k++) _stale[k] |= _held[k];
+        for (int a = 0; a < _actionHeld.Length; a++) _actionStale[a] |= _actionHeld[a];
+        _pointerStale |= _pointerHeld;
+        _axesStale |= MathF.Abs(_horizontalSum) > AxisRest || MathF.Abs(_verticalSum) > AxisRest;
+    }
+
     public bool Swallowed => _swallowed;
+
+    // What the services' own screens read: the devices as they are, before anything was taken from the game.
+    internal bool RawKeyDown(KeyCode key) => _down[(int)key];
+    internal bool RawPointerWentDown => _pointerWentDown;
+    internal bool RawPointerWentUp => _pointerWentUp;
+
+    // A stick nearer the centre than this counts as let go.
+    private const float AxisRest = 0.05f;
 
     /// <summary>Sources are sampled in the order they were added.</summary>
     public void AddSource(IInputSource source) => _sources.Add(source);
@@ -246,8 +270,27 @@ public sealed class InputState
         _pointerHeld = f.PointerDown;
         _pointerWentDown = (_pointerHeld && !before) || f.PointerPressed;
         _pointerWentUp = (!_pointerHeld && before) || f.PointerReleased;
+        ReleaseStale();
         if (f.PointerPresent) PointerPosition = f.PointerPosition;
         PointerPresent = f.PointerPresent;
+    }
+
+    // What was taken while held is the game's again once let go; the release itself stays unseen.
+    private void ReleaseStale()
+    {
+        for (int k = 0; k < _stale.Length; k++)
+        {
+            _staleUp[k] = _stale[k] && !_held[k];
+            _stale[k] &= _held[k];
+        }
+        for (int a = 0; a < _actionStale.Length; a++)
+        {
+            _actionStaleUp[a] = _actionStale[a] && !_actionHeld[a];
+            _actionStale[a] &= _actionHeld[a];
+        }
+        _pointerStaleUp = _pointerStale && !_pointerHeld;
+        _pointerStale &= _pointerHeld;
+        if (_axesStale && MathF.Abs(_horizontalSum) <= AxisRest && MathF.Abs(_verticalSum) <= AxisRest) _axesStale = false;
     }
 
     /// <summary>Keys down and up since the last frame, and held now: sixteen keys at a time, as bytes of 0 or 1.</summary>
@@ -293,18 +336,18 @@ public sealed class InputState
     };
 
     /// <summary>The key is held this frame.</summary>
-    public bool GetKey(KeyCode key) => !_swallowed && _held[(int)key];
+    public bool GetKey(KeyCode key) => !_swallowed && _held[(int)key] && !_stale[(int)key];
     /// <summary>The key went down this frame (true on that one frame only).</summary>
-    public bool GetKeyDown(KeyCode key) => !_swallowed && _down[(int)key];
+    public bool GetKeyDown(KeyCode key) => !_swallowed && _down[(int)key] && !_stale[(int)key];
     /// <summary>The key went up this frame (true on that one frame only).</summary>
-    public bool GetKeyUp(KeyCode key) => !_swallowed && _up[(int)key];
+    public bool GetKeyUp(KeyCode key) => !_swallowed && _up[(int)key] && !_staleUp[(int)key];
 
     /// <summary>A key bound to the action is held, or a source holds the action itself.</summary>
-    public bool GetAction(InputAction action) => !_swallowed && _actionHeld[(int)action];
+    public bool GetAction(InputAction action) => !_swallowed && _actionHeld[(int)action] && !_actionStale[(int)action];
     /// <summary>The action began this frame.</summary>
-    public bool GetActionDown(InputAction action) => !_swallowed && _actionDown[(int)action];
+    public bool GetActionDown(InputAction action) => !_swallowed && _actionDown[(int)action] && !_actionStale[(int)action];
     /// <summary>The action ended this frame.</summary>
-    public bool GetActionUp(InputAction action) => !_swallowed && _actionUp[(int)action];
+    public bool GetActionUp(InputAction action) => !_swallowed && _actionUp[(int)action] && !_actionStaleUp[(int)action];
 
     /// <summary>The first key (in <see cref="KeyCode"/> order) that went down this frame, for "press a key" captures.</summary>
     public bool TryGetKeyDown(out KeyCode key)
@@ -313,7 +356,7 @@ public sealed class InputState
         if (_swallowed) return false;
         for (int k = 1; k < _down.Length; k++)
         {
-            if (!_down[k]) continue;
+            if (!_down[k] || _stale[k]) continue;
             key = (KeyCode)k;
             return true;
         }
@@ -409,14 +452,19 @@ public sealed class ScriptedInput : IInputSource
     public Vector2? Pointer;
     public bool PointerDown;
 
+    private readonly bool[] _taps = new bool[InputFrame.KeyCount];
+
     /// <summary>The gamepads by index, unplugged until a script plugs one in.</summary>
     public readonly ScriptedPad[] Pads = [new(), new()];
 
     public void Hold(KeyCode key) => _keys[(int)key] = true;
     public void Release(KeyCode key) => _keys[(int)key] = false;
+    /// <summary>The key goes down and up again before the next frame, as a tap quicker than a frame does.</summary>
+    public void Tap(KeyCode key) => _taps[(int)key] = true;
     public void ReleaseAll()
     {
         Array.Clear(_keys);
+        Array.Clear(_taps);
         Horizontal = 0;
         Vertical = 0;
         PointerDown = false;
@@ -425,6 +473,8 @@ public sealed class ScriptedInput : IInputSource
 
     public void Sample(InputFrame frame)
     {
+        for (int k = 0; k < _taps.Length; k++)
+            if (_taps[k]) { frame.Tap((KeyCode)k); _taps[k] = false; }
         frame.Horizontal += Horizontal;
         frame.Vertical += Vertical;
         for (int k = 0; k < _keys.Length; k++)

@@ -21,6 +21,7 @@ public sealed partial class ShopItem
     public string itemName = "";
 
     private RewardReceiveCallback? _adResult;
+    private bool _asking;
 
     protected override void OnEnable()
     {
@@ -58,7 +59,11 @@ public sealed partial class ShopItem
     public void BuyItem()
     {
         var cash = CashManager.instance;
-        if (cash == null || cash.cash < cost) return;
+        if (cash == null || cash.cash < cost)
+        {
+            PurchaseNotice.Say(PurchaseNotice.NotEnoughCoins, ShopManager.Instance?.buyButton?.transform);
+            return;
+        }
         UnlockItem();
         EventManager.instance?.OnDeductCash.Invoke(cost);
     }
@@ -66,11 +71,17 @@ public sealed partial class ShopItem
     public void WatchAd()
     {
         _adResult ??= WatchAdResult;
-        RewardedAdverts.Current?.ShowRewardedAd(_adResult);
+        var ads = RewardedAdverts.Current;
+        _asking = true;
+        if (ads != null) ads.ShowRewardedAd(_adResult);
+        else WatchAdResult(false);
+        _asking = false;
     }
 
     public void WatchAdResult(bool value)
     {
+        // Answered inside the request: no advert could be shown at all.
+        if (!value && _asking) PurchaseNotice.Say(PurchaseNotice.NoAdvertReady, ShopManager.Instance?.adButton?.transform);
         // A reward arriving after the item was bought another way has nothing left to count towards.
         if (!value || isUnlocked) return;
         adsWatched++;

@@ -16,10 +16,15 @@ public static class HudTexts
     public const string Restart = "Restart";
     public const string MainMenu = "Main menu";
     public const string Settings = "Settings";
-    public const string PauseHint = "P / Start: resume     Esc: main menu";
+    public const string PauseHint = "P / Start: resume     Esc: leave the match";
 
-    /// <summary>The pause menu's hint with the pause action's keys as bound: "P / Start: resume     Esc: main menu".</summary>
-    public static string PauseHintFor(string keys, string pad) => keys + " / " + pad + ": resume     Esc: main menu";
+    /// <summary>The pause menu's hint with the pause action's keys as bound: "P / Start: resume     Esc: leave the match".</summary>
+    public static string PauseHintFor(string keys, string pad) => keys + " / " + pad + ": resume     Esc: leave the match";
+    public const string LeaveTitle = "Leave the match?";
+    public const string LeaveBody = "The match stops here and pays nothing.";
+    public const string Leave = "Leave";
+    public const string Stay = "Stay";
+    public const string LeaveHint = "Enter / A: leave     Esc / B: stay";
     public const string TimeUp = "TIME UP!";
     public const string FullTime = "Full time";
     public const string Won = "You won!";

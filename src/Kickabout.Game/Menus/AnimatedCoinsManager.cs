@@ -37,10 +37,13 @@ public sealed class AnimatedCoinsManager : Component
     }
 
     /// <summary>Flies <paramref name="amount"/> coins' worth from <paramref name="startPosition"/> (world, z ignored) to <see cref="target"/>.</summary>
+    /// <summary>Coins each flying coin stands for.</summary>
+    public const int CoinValue = 10;
+
     public void AnimateEndScreenCoins(Vector3 startPosition, int amount)
     {
-        int coins = amount / 10, remainder = amount % 10;
-        if (amount < 10 || animatedCoinPrefab == null || target == null)
+        int coins = amount / CoinValue, remainder = amount % CoinValue;
+        if (amount < CoinValue || animatedCoinPrefab == null || target == null)
         {
             Credit(amount);
             return;
@@ -58,14 +61,14 @@ public sealed class AnimatedCoinsManager : Component
             var flight = coin.transform.TweenMove(to, d).SetEase(easeType);
             if (i < coins - 1)
             {
-                outstanding += 10;
+                outstanding += CoinValue;
                 flight.OnComplete(() => Landed(coin));
             }
             else
             {
                 coin.SetActive(false);
                 coinsQueue.Enqueue(coin);
-                Credit(10);
+                Credit(CoinValue);
                 outstanding += remainder;
                 flight.OnComplete(() => Arrive(remainder));
             }

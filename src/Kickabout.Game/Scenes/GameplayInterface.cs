@@ -17,6 +17,8 @@ namespace Kickabout.Game.Scenes;
 public static class GameplayInterface
 {
     public const string CanvasName = "Interface";
+    /// <summary>The canvas of the menus over the match (pause, end, reward, gift), above the presentation.</summary>
+    public const string MenusCanvasName = "Match Menus";
     public const string ScoreboardName = "Scoreboard";
     public const string PauseButtonName = "PauseButton";
     public const string PassButtonName = "PassButton";
@@ -27,6 +29,9 @@ public static class GameplayInterface
     public const string ResumeButtonName = "ResumeButton";
     public const string RestartButtonName = "RestartButton";
     public const string MenuButtonName = "MainMenuButton";
+    public const string LeaveConfirmName = "LeaveConfirm";
+    public const string LeaveButtonName = "LeaveButton";
+    public const string StayButtonName = "StayButton";
     public const string SettingsButtonName = "SettingsButton";
     public const string TimeUpName = "TimeUp";
     public const string EndMenuName = "EndGameMenu";
@@ -45,7 +50,6 @@ public static class GameplayInterface
 
     public const float GaugeRadius = 260f;
     public const float HandLength = 250f;
-    private static readonly Color HomeColour = new(0.16f, 0.42f, 0.95f);
     private static readonly Color AwayColour = new(0.9f, 0.22f, 0.22f);
     private static readonly Color CoinGold = new(1f, 0.8f, 0.2f);
 
@@ -53,7 +57,7 @@ public static class GameplayInterface
     public static UIManager Build(Runtime runtime, Sphere ball)
     {
         var tuning = RewardTuning.Load();
-        var canvas = UiFactory.NewCanvas(CanvasName, sortingOrder: 10);
+        var canvas = UiFactory.NewCanvas(CanvasName, UiLayer.Interface);
         var root = canvas.transform;
         var ui = canvas.gameObject.AddComponent<UIManager>();
         ui.football = ball;
@@ -73,15 +77,19 @@ public static class GameplayInterface
         ui.paysNothing = versus;
 
         BuildHud(root, ui, ball, versus);
-        BuildPauseMenu(root, ui);
         BuildTimeUp(root, ui);
+        var menus = UiFactory.NewCanvas(MenusCanvasName, UiLayer.Menus).transform;
+        BuildPauseMenu(menus, ui);
+        BuildLeaveConfirm(menus, ui);
         var gifts = canvas.gameObject.AddComponent<GiftManager>();
         gifts.fillsNothing = versus;
         ui.giftManager = gifts;
-        BuildEndMenu(root, ui, gifts, versus);
+        BuildEndMenu(menus, ui, gifts, versus);
         if (first != null && second != null) canvas.gameObject.AddComponent<PersonTags>().ball = ball;
-        BuildRewardPanel(root, ui, tuning);
-        BuildGiftPanel(root, gifts, runtime.DrawsScene);
+        BuildRewardPanel(menus, ui, tuning);
+        BuildGiftPanel(menus, gifts, runtime.DrawsScene);
+        // The keyboard's and gamepad's place on the menus, above them.
+        FocusRing.Add(UiFactory.NewCanvas("Focus Canvas", UiLayer.MenuFocus), MenuShapes.NewRing(6f, 30f)).within = menus;
         return ui;
     }
 
@@ -94,7 +102,7 @@ public static class GameplayInterface
         board.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(720, 112), new Vector2(0, -GameLook.Margin), new Vector2(0.5f, 1f));
         board.raycastTarget = false;
         var b = board.transform;
-        Chip(b, "HomeColour", HomeColour, -330f);
+        Chip(b, "HomeColour", HomeColour(), -330f);
         GameLook.NewText("HomeName", b, versus ? HudTexts.FirstName : HudTexts.Home, GameLook.FineSize, new Vector2(90, 40), new Vector2(-265, 0),
             versus ? PersonColours.First : GameLook.Caption, bold: true);
         ui.localScoreText = GameLook.NewText("LocalScore", b, "0", 76f, new Vector2(110, 96), new Vector2(-160, 0), bold: true);
@@ -144,6 +152,9 @@ public static class GameplayInterface
         prompt.box = promptBox.gameObject;
         prompt.label = promptText;
     }
+
+    /// <summary>The colour of the kit the user's team wears.</summary>
+    private static Color HomeColour() => Kits.ColourOf(PlayerPrefsManager.instance?.GetKit() ?? PlayerPrefs.GetInt(PlayerPrefsManager.kit, 0));
 
     private static void Chip(Transform parent, string name, Color colour, float x, float y = 0f)
     {
@@ -195,6 +206,25 @@ public static class GameplayInterface
         ui.PauseMenu = menu.gameObject;
     }
 
+    /// <summary>"Leave the match?" over the paused match: Leave (Enter, A) goes to the menu, Stay (Escape, B) goes back.</summary>
+    private static void BuildLeaveConfirm(Transform root, UIManager ui)
+    {
+        var panel = UiFactory.NewElement(LeaveConfirmName, root, Vector2.Zero);
+        panel.FillParent();
+        GameLook.NewDimmer("Dimmer", panel.transform);
+        var card = GameLook.NewCard("Card", panel.transform, new Vector2(880, 520));
+        var t = card.transform;
+        GameLook.NewText("Title", t, HudTexts.LeaveTitle, GameLook.TitleSize, new Vector2(800, 110), new Vector2(0, 160), bold: true);
+        GameLook.NewText("Body", t, HudTexts.LeaveBody, GameLook.BodySize, new Vector2(780, 50), new Vector2(0, 60), GameLook.Caption);
+        var leave = GameLook.NewMainButton(LeaveButtonName, t, HudTexts.Leave, new Vector2(360, 104), new Vector2(-200, -80));
+        leave.onClick.AddListener(ui.ConfirmLeave, ui);
+        var stay = GameLook.NewSecondaryButton(StayButtonName, t, HudTexts.Stay, new Vector2(360, 104), new Vector2(200, -80));
+        stay.onClick.AddListener(ui.StayInMatch, ui);
+        GameLook.NewText("Hint", t, HudTexts.LeaveHint, GameLook.FineSize, new Vector2(800, 40), new Vector2(0, -200), GameLook.Caption);
+        panel.gameObject.SetActive(false);
+        ui.leaveConfirm = panel.gameObject;
+    }
+
     private static void BuildTimeUp(Transform root, UIManager ui)
     {
         var band = UiFactory.NewImage(TimeUpName, root, new Vector2(0, 240), GameLook.Ink, null, new Vector2(0, 80));
@@ -218,7 +248,7 @@ public static class GameplayInterface
         GameLook.NewText("Title", t, HudTexts.FullTime, GameLook.CardTitleSize, new Vector2(800, 64), new Vector2(0, 410), GameLook.Caption, bold: true);
         ui.resultText = GameLook.NewText("Result", t, "", GameLook.TitleSize, new Vector2(1000, 100), new Vector2(0, 335), bold: true);
 
-        Chip(t, "HomeColour", HomeColour, -330f, 220f);
+        Chip(t, "HomeColour", HomeColour(), -330f, 220f);
         GameLook.NewText("HomeName", t, versus ? HudTexts.FirstName : HudTexts.Home, GameLook.BodySize, new Vector2(120, 50), new Vector2(-260, 220),
             versus ? PersonColours.First : GameLook.Caption, bold: true);
         ui.endHomeScoreText = GameLook.NewText("EndHomeScore", t, "0", 120f, new Vector2(180, 140), new Vector2(-110, 220), bold: true);

@@ -42,7 +42,7 @@ public static class GameplayScene
     public const float BallRestY = PitchArt.GroundTop + BallRadius;
     public const float BallRadius = 0.22f;
     public const float BallMass = 5f;
-    public const float BallDrag = 0.5f;
+    public const float BallDrag = Sphere.RestDrag;
     public static readonly Vector3 CameraOffset = new(0f, 13f, -15f);
     public const float KeeperHomeZ = 38.5f;
     public const float GoalKickZ = 34f;
@@ -61,7 +61,9 @@ public static class GameplayScene
     public static void Build(Runtime runtime)
     {
         var lineup = MatchLineup.Load();
-        var clips = MatchClips.For(ClipLengths.Load());
+        var clipTable = ClipLengths.Load();
+        var clips = MatchClips.For(clipTable);
+        var tuning = (lineup.computerLevels, clipTable.footballerSpeeds);
         // The scenery is shared by every match of the process; a run nobody watches builds only what the rules use.
         var art = runtime.DrawsScene ? StadiumArt.Shared : null;
         var looks = new Looks(art);
@@ -88,15 +90,17 @@ public static class GameplayScene
         var textures = BarTextures.Value;
         var kits = Kits.Materials();
         var userTeam = BuildTeam(Tags.PlayerTeam1, lineup.PlayerTeam1, TeamLooks.User(kits[0]), kits, looks, parts, clips.Footballer,
-            ball, referee, goalOponent.root.transform, textures);
+            ball, referee, goalOponent.root.transform, textures, tuning);
         var computerTeam = BuildTeam(Tags.OponentTeam, lineup.OponentTeam, TeamLooks.Computer(), null, looks, parts, clips.Footballer,
-            ball, referee, goalLocal.root.transform, textures);
+            ball, referee, goalLocal.root.transform, textures, tuning);
         ball.players.AddRange(userTeam);
         ball.oponents.AddRange(computerTeam);
 
         BuildPitchTriggers(ball, referee, goalLocal, goalOponent, keeperLocal, keeperOponent);
         new GameObject(nameof(ColourVisionLooks)).AddComponent<ColourVisionLooks>();
         GameplayInterface.Build(runtime, ball);
+        // A run started in the match has the publisher layer too; one come from the menu keeps its own.
+        PublisherScene.AddRoot(runtime);
     }
 
     /// <summary>Shared materials of the match.</summary>
@@ -274,7 +278,8 @@ public static class GameplayScene
 
     private static List<GameObject> BuildTeam(string tag, List<LineupEntry> entries, FootballerLook kit, List<Material>? kitChoices,
         Looks looks, FootballerModel.PartCache parts, IReadOnlyList<AnimationClip> clips, Sphere ball, InGameState_Script referee,
-        Transform attackedGoal, (Texture2D bar, Texture2D stamina) textures)
+        Transform attackedGoal, (Texture2D bar, Texture2D stamina) textures,
+        (ComputerLevels levels, Dictionary<string, float> clipSpeeds) tuning)
     {
         var team = new List<GameObject>(entries.Count);
         // The first frame puts each player's home initialDisplacement ahead of where he stands (the user's team
@@ -295,6 +300,8 @@ public static class GameplayScene
             player.Speed = entry.Speed;
             player.Strong = entry.Strong;
             player.maxDistanceFromPosition = entry.maxDistanceFromPosition;
+            player.computerLevels = tuning.levels;
+            player.clipSpeeds = tuning.clipSpeeds;
             player.sphere = ball;
             player.inGame = referee;
             player.goalPosition = attackedGoal;

@@ -71,8 +71,7 @@ public static class MatchFuzz
     }
 
     /// <summary>Plays one match to time up (or until a frame throws) under the watchdog.</summary>
-    public static MatchWatchdog Play(Action<SceneManager> registerScenes, int seed, MatchInput input, int seconds, int difficulty = 1,
-        Action<int>? afterFrame = null)
+    public static MatchWatchdog Play(Action<SceneManager> registerScenes, int seed, MatchInput input, int seconds, int difficulty = 1)
     {
         var watchdog = new MatchWatchdog(Frame);
         var store = new MemoryStore();
@@ -89,13 +88,9 @@ public static class MatchFuzz
             registerScenes(runtime.Scenes);
             runtime.Scenes.LoadImmediately(MatchSimulator.MatchScene);
             watchdog.Attach();
+            runtime.AddStage(watchdog);
             int maxFrames = (seconds + 30) * 60;
-            for (int f = 0; f < maxFrames && TimeManager.Instance?.timeUp != true; f++)
-            {
-                host.Tick();
-                watchdog.Observe();
-                afterFrame?.Invoke(f);
-            }
+            for (int f = 0; f < maxFrames && TimeManager.Instance?.timeUp != true; f++) host.Tick();
         }
         catch (Exception e)
         {

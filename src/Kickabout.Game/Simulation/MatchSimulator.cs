@@ -192,6 +192,7 @@ public sealed class MatchSimulator
             economy.OnGameTied.AddListener(() => watch.Verdict = "tied");
         }
         watch.Find();
+        runtime.AddStage(watch);
 
         // The clock raises time up one second after it shows 00:00; leave room for a long pause-free match.
         int maxFrames = (Math.Max(timeSeconds, 0) + 30) * 60;
@@ -200,7 +201,6 @@ public sealed class MatchSimulator
         {
             host.Tick();
             frames++;
-            watch.Observe();
         }
 
         var score = ScoreManager.Instance;
@@ -210,7 +210,7 @@ public sealed class MatchSimulator
             watch.UserPossession, runtime.Clock.time, frames, StateHash(frames));
     }
 
-    /// <summary>A hash of where everything ended: the score, the ball, every player and keeper, the frame count.</summary>
+    /// <summary>A hash of where everything ended: the frame count, the score, the clock, the ball, every player and keeper.</summary>
     public static ulong StateHash(int frames)
     {
         var h = new Fnv();
@@ -239,8 +239,8 @@ public sealed class MatchSimulator
 
     private static readonly string[] HashedTags = [Tags.PlayerTeam1, Tags.OponentTeam, Tags.GoalKeeper, Tags.GoalKeeper_Oponent];
 
-    /// <summary>Counts shots and possession frame by frame from the players' states and the ball's owner.</summary>
-    private sealed class MatchWatch
+    /// <summary>Counts shots and possession frame by frame from the players' states and the ball's owner, as a stage of the frame.</summary>
+    private sealed class MatchWatch : IFrameStage
     {
         public string? Verdict;
         public int UserShots, ComputerShots;
@@ -261,7 +261,9 @@ public sealed class MatchSimulator
             }
         }
 
-        public void Observe()
+        public int Order => MatchWatchdog.StageOrder;
+
+        public void Run()
         {
             for (int i = 0; i < _players.Count; i++)
             {

@@ -10,10 +10,13 @@ namespace Kickabout.Game.Simulation;
 /// Checks a running match after every frame for what must always hold: the ball's owner an outfield player or
 /// none, two people never on one player and each on his own team, stamina within its bounds, ball and players finite and inside the stadium, the score never going down.
 /// It also measures the two ways play used to break: open play standing still, and the ball lying beyond the
-/// lines with play going on.
+/// lines with play going on. It runs as a stage of the frame, once <see cref="Attach"/> has found the match.
 /// </summary>
-public sealed class MatchWatchdog
+public sealed class MatchWatchdog : IFrameStage
 {
+    /// <summary>After the game's own stages: checks look at the frame as finished as it gets.</summary>
+    public const int StageOrder = 900;
+
     /// <summary>Ball and players count as standing while each stays within this distance of where he stood.</summary>
     private const float StillRadius = 1f;
     private const int KeptViolations = 20;
@@ -54,6 +57,10 @@ public sealed class MatchWatchdog
         _stoodAt = new Vector3[_players.Count];
         Anchor(_ball?.transform.position ?? Vector3.Zero);
     }
+
+    int IFrameStage.Order => StageOrder;
+
+    void IFrameStage.Run() => Observe();
 
     /// <summary>Checks the frame just run.</summary>
     public void Observe()

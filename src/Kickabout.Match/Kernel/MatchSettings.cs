@@ -11,6 +11,8 @@ public static class MatchSettings
     public const int DefaultDifficulty = 1;
     public const int MaxDifficulty = 3;
     public const int DefaultTime = 120;
+    /// <summary>The match lengths the menu offers, in seconds, in the order of its buttons.</summary>
+    public static readonly IReadOnlyList<int> TimeOptions = [120, 240, 360];
     /// <summary>The longest match that is played, 1,000 minutes; a longer stored one plays this.</summary>
     public const int MaxTime = 1000 * 60;
 

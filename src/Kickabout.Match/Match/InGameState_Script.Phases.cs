@@ -57,7 +57,7 @@ public sealed partial class InGameState_Script
                 else sphere.transform.position = center.position;
             }
             // The goal net raises the drag to stop the ball; play resumes with the ball's own.
-            if (body != null) body.drag = 0.5f;
+            if (body != null) body.drag = Sphere.RestDrag;
         }
 
         state = InGameState.PLAYING;
@@ -73,7 +73,7 @@ public sealed partial class InGameState_Script
         timeToKickOff -= Time.deltaTime;
         if (timeToKickOff < 0f)
         {
-            timeToKickOff = 4.0f;
+            timeToKickOff = GoalToKickOff;
             state = InGameState.KICK_OFF;
         }
     }

@@ -31,5 +31,7 @@ public sealed partial class InGameState_Script : Component
     public Transform? saque_porteria;
     public GameObject? goalKeeper;
     public GameObject? cornerTrigger;
-    public float timeToKickOff = 4.0f;
+    /// <summary>Seconds from a goal to the kick-off that follows it.</summary>
+    public const float GoalToKickOff = 4.0f;
+    public float timeToKickOff = GoalToKickOff;
 }

@@ -9,6 +9,29 @@ public sealed partial class Player_Script
     private const float ShotRelease = 0.2f;
     /// <summary>Height in the player's frame from which a loose ball is out of reach.</summary>
     private const float ReachHeight = 0.35f;
+    /// <summary>Seconds after a kick before he can be chosen again.</summary>
+    private const float KickUnselectable = 2.0f;
+    /// <summary>A pass with nobody to receive it: straight ahead at this speed.</summary>
+    private const float BlindPassSpeed = 20f;
+    /// <summary>A pass rises by a fifth of its power.</summary>
+    private const float PassLiftDivider = 5f;
+    private const float PassPowerPerUnit = 1.4f;
+    private const float PassPowerMin = 15f;
+    private const float PassPowerMax = 40f;
+    /// <summary>The user's receiver: in front, at most this far to either side and this far away.</summary>
+    private const float UserReceiverSide = 5f;
+    private const float UserReceiverRange = 15f;
+    /// <summary>The computer's receiver: in front, at most this far to either side.</summary>
+    private const float ComputerReceiverSide = 15f;
+    private const float NoReceiverScore = 1000f;
+    private const float ShotSpeed = 30f;
+    /// <summary>The user's shots rise at one speed; the computer's vary between two.</summary>
+    private const float UserShotLift = 5f;
+    private const float ComputerShotLiftMin = 4f;
+    private const float ComputerShotLiftMax = 10f;
+    /// <summary>The loser of a tackle duel stays out of play this long; the winner's victim longer.</summary>
+    private const float DuelLoserUnselectable = 0.5f;
+    private const float DuelVictimUnselectable = 2.0f;
 
     /// <summary>Starts a pass if this player owns the ball; a listener of the pass event while he is controlled.</summary>
     public void Pass() => StartKick(Clips.pase, Player_State.PASSING);
@@ -20,7 +43,7 @@ public sealed partial class Player_Script
     {
         if (sphere.owner != gameObject) return;
         anim?.Play(clip);
-        timeToBeSelectable = 2.0f;
+        timeToBeSelectable = KickUnselectable;
         state = kicking;
     }
 
@@ -46,7 +69,7 @@ public sealed partial class Player_Script
         var body = sphere.Body;
         if (receiver == null)
         {
-            if (body != null) body.velocity = transform.forward * 20f;
+            if (body != null) body.velocity = transform.forward * BlindPassSpeed;
             return;
         }
 
@@ -55,14 +78,14 @@ public sealed partial class Player_Script
         float distance = gap.Length();
         Vector3 d = MathX.NormalizedOrZero(gap);
         float power = PassPower(distance);
-        if (body != null) body.velocity = new Vector3(d.X * power, power / 5f, d.Z * power);
+        if (body != null) body.velocity = new Vector3(d.X * power, power / PassLiftDivider, d.Z * power);
         receiver.state = Player_State.PICK_BALL;
         receiver.waitForTheBall = true;
         sphere.wasPassed = true;
     }
 
     /// <summary>Speed of a pass over <paramref name="distance"/>: 1.4 per unit, kept within [15, 40].</summary>
-    public static float PassPower(float distance) => Math.Clamp(1.4f * distance, 15f, 40f);
+    public static float PassPower(float distance) => Math.Clamp(PassPowerPerUnit * distance, PassPowerMin, PassPowerMax);
 
     /// <summary>
     /// The team-mate a pass goes to: for the user's team the one nearest the passer's line of sight within a
@@ -73,7 +96,7 @@ public sealed partial class Player_Script
         bool user = CompareTag(Tags.PlayerTeam1);
         var team = user ? players : oponents;
         Player_Script? best = null;
-        float bestScore = 1000f;
+        float bestScore = NoReceiverScore;
         for (int i = 0; i < team.Count; i++)
         {
             var go = team[i];
@@ -84,12 +107,12 @@ public sealed partial class Player_Script
             float score;
             if (user)
             {
-                if (side >= 5f || l.Length() >= 15f) continue;
+                if (side >= UserReceiverSide || l.Length() >= UserReceiverRange) continue;
                 score = side;
             }
             else
             {
-                if (side >= 15f) continue;
+                if (side >= ComputerReceiverSide) continue;
                 score = side + l.Length();
             }
             if (score < bestScore)
@@ -110,10 +133,10 @@ public sealed partial class Player_Script
         state = Player_State.MOVE_AUTOMATIC;
         sphere.owner = null;
         bool user = CompareTag(Tags.PlayerTeam1);
-        float lift = user ? 5f : Rng.Range(4f, 10f);
+        float lift = user ? UserShotLift : Rng.Range(ComputerShotLiftMin, ComputerShotLiftMax);
         Vector3 f = transform.forward;
         var body = sphere.Body;
-        if (body != null) body.velocity = new Vector3(f.X * 30f, lift, f.Z * 30f);
+        if (body != null) body.velocity = new Vector3(f.X * ShotSpeed, lift, f.Z * ShotSpeed);
         if (user) barPosition = 0;
     }
 
@@ -169,7 +192,7 @@ public sealed partial class Player_Script
         if (mine >= theirs)
         {
             holder.state = Player_State.ONE_STEP_BACK;
-            holder.timeToBeSelectable = 2.0f;
+            holder.timeToBeSelectable = DuelVictimUnselectable;
             holder.temporallyUnselectable = true;
             sphere.owner = gameObject;
             sphere.BallOwnerChanged();
@@ -180,7 +203,7 @@ public sealed partial class Player_Script
         {
             anim?.Play(Clips.retroceder_bucle);
             state = Player_State.ONE_STEP_BACK;
-            timeToBeSelectable = 0.5f;
+            timeToBeSelectable = DuelLoserUnselectable;
             temporallyUnselectable = true;
         }
     }

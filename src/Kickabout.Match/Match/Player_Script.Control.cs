@@ -6,6 +6,20 @@ namespace Kickabout.Game.Match;
 public sealed partial class Player_Script
 {
     private const float TurnWithBallForce = 1500f;
+    /// <summary>The controlled player's pace factor once running, and in the first frame of his start.</summary>
+    private const float ControlledPace = 5f;
+    private const float StartingPace = 1f;
+    /// <summary>The computer's carrier: his velocity as others see it, the pace he moves at and how hard he turns.</summary>
+    private const float CarrierVelocity = 5f;
+    private const float CarrierPace = 4f;
+    private const float CarrierTurn = 10f;
+    /// <summary>Seconds between the carrier's looks for a pass, drawn anew each time.</summary>
+    private const float CarrierPassWaitMin = 1f;
+    private const float CarrierPassWaitMax = 5f;
+    /// <summary>The carrier shoots from this close when the goal is ahead.</summary>
+    private const float CarrierShotRange = 20f;
+    /// <summary>Seconds after the carrier's pass or shot before he can be chosen again.</summary>
+    private const float CarrierKickUnselectable = 1.0f;
 
     /// <summary>
     /// One frame of a controlled player: the stick of the person who controls him steers him relative to the camera.
@@ -49,7 +63,7 @@ public sealed partial class Player_Script
         transform.LookAt(new Vector3(p.X + v * f.X + h * r.X, p.Y, p.Z + v * f.Z + h * r.Z), Vector3.UnitY);
 
         bool hasBall = sphere.owner == gameObject;
-        float k = 5f;
+        float k = ControlledPace;
         string start = hasBall ? Clips.arranque_balon : Clips.Start;
         string run = hasBall ? Clips.correr_balon : Clips.corriendo;
         if (anim != null)
@@ -57,7 +71,7 @@ public sealed partial class Player_Script
             if (anim.IsPlaying(Clips.reposo))
             {
                 anim.Play(start);
-                k = 1f;
+                k = StartingPace;
             }
             if (!anim.IsPlaying(start))
                 anim.Play(run);
@@ -106,7 +120,7 @@ public sealed partial class Player_Script
     public void Case_Oponent_Attack()
     {
         float dt = Time.deltaTime;
-        actualVelocityPlayer = transform.forward * 5f * dt;
+        actualVelocityPlayer = transform.forward * CarrierVelocity * dt;
         anim?.Play(Clips.correr_balon);
 
         if (goalPosition != null)
@@ -114,29 +128,29 @@ public sealed partial class Player_Script
             Vector3 l = transform.InverseTransformPoint(goalPosition.position);
             float len = l.Length();
             inputSteer = len > MathX.Epsilon ? l.X / len : 0f;
-            Yaw(inputSteer * 10f);
+            Yaw(inputSteer * CarrierTurn);
         }
 
-        MoveForward(4f * dt * StaminaFactor * Speed);
+        MoveForward(CarrierPace * dt * StaminaFactor * Speed);
 
         timeToPass -= dt;
         if (timeToPass < 0f && NoOneInFront(oponents))
         {
-            timeToPass = Rng.Range(1f, 5f);
+            timeToPass = Rng.Range(CarrierPassWaitMin, CarrierPassWaitMax);
             state = Player_State.PASSING;
             anim?.Play(Clips.pase);
-            timeToBeSelectable = 1.0f;
+            timeToBeSelectable = CarrierKickUnselectable;
             temporallyUnselectable = true;
         }
 
         if (goalPosition != null)
         {
             Vector3 goal = goalPosition.position;
-            if (Vector3.Distance(transform.position, goal) < 20f && transform.InverseTransformPoint(goal).Z > 0f)
+            if (Vector3.Distance(transform.position, goal) < CarrierShotRange && transform.InverseTransformPoint(goal).Z > 0f)
             {
                 state = Player_State.SHOOTING;
                 anim?.Play(Clips.tiro);
-                timeToBeSelectable = 1.0f;
+                timeToBeSelectable = CarrierKickUnselectable;
                 temporallyUnselectable = true;
             }
         }

@@ -35,15 +35,9 @@ public sealed partial class Player_Script
         else if (CompareTag(Tags.OponentTeam))
             initialPosition = transform.position - new Vector3(0f, 0f, initialDisplacement);
 
-        SetClipSpeed(Clips.reposo, 1.0f);
-        SetClipSpeed(Clips.Start, 1.0f);
-        SetClipSpeed(Clips.corriendo, 1.2f);
-        SetClipSpeed(Clips.arranque_balon, 1.0f);
-        SetClipSpeed(Clips.correr_balon, 1.0f);
-        SetClipSpeed(Clips.cambio_sentido, 1.3f);
-        SetClipSpeed(Clips.retroceder_bucle, 1.5f);
-        SetClipSpeed(Clips.entrada, 1.2f);
-        SetClipSpeed(Clips.pase, 1.8f);
+        if (clipSpeeds != null)
+            foreach (var (clip, speed) in clipSpeeds)
+                SetClipSpeed(clip, speed);
         anim?.Play(Clips.reposo);
 
         _capsule = GetComponent<CapsuleCollider>();
@@ -51,24 +45,17 @@ public sealed partial class Player_Script
             initialRotation = transform.rotation * headTransform.rotation;
     }
 
-    /// <summary>Applies the stored difficulty (PlayerPrefsManager.difficulty, 1 when absent, held within 1 to 3) to the computer's players.</summary>
+    /// <summary>Applies the stored difficulty ("Difficulty", held within the levels the menu offers) to the computer's players.</summary>
     public void SetDifficulty()
     {
         if (!CompareTag(Tags.OponentTeam))
             return;
 
+        var level = computerLevels?.For(MatchSettings.Difficulty());
+        if (level == null) return;
         bool attacker = type == TypePlayer.ATTACKER;
-        switch (MatchSettings.Difficulty())
-        {
-            case 1:
-                Speed = attacker ? 0.8f : 0.75f;
-                Strong = attacker ? 0.8f : 0.7f;
-                break;
-            case 2:
-                Speed = attacker ? 0.9f : 0.85f;
-                Strong = Speed;
-                break;
-        }
+        Speed = attacker ? level.attackerSpeed : level.otherSpeed;
+        Strong = attacker ? level.attackerStrong : level.otherStrong;
     }
 
     protected override void Update()

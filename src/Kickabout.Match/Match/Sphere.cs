@@ -106,8 +106,19 @@ public sealed class Sphere : Component
     /// <summary>This frame's command for the user's controlled player.</summary>
     public ref readonly DriverCommand UserCommand => ref Command(MatchSide.User);
 
+    /// <summary>The ball's drag on the grass (per second); the goal net raises it while the ball is inside.</summary>
+    public const float RestDrag = 0.5f;
     private const float SelectInterval = 0.5f;
     private const float ShadowHeight = 0.35f;
+    /// <summary>Where the dribbled ball sits: ahead of the carrier by this fraction of a unit, and raised by this.</summary>
+    private const float DribbleAheadDivider = 1.5f;
+    private const float DribbleRaiseDivider = 5f;
+    /// <summary>Degrees the dribbled ball rolls per unit of the carrier's frame velocity.</summary>
+    private const float DribbleSpin = 10f;
+    /// <summary>Larger than any distance on the pitch: the first candidate always wins.</summary>
+    private const float FarAway = 1000000.0f;
+    private const float FarAwayForChaser = 100000.0f;
+    private const float MarkerLift = 0.1f;
 
     private Rigidbody? _body;
     private GameObject? _cachedOwner;
@@ -159,7 +170,7 @@ public sealed class Sphere : Component
     private void FollowOwner(GameObject carrier)
     {
         var t = carrier.transform;
-        Vector3 at = t.position + t.forward / 1.5f + t.up / 5f;
+        Vector3 at = t.position + t.forward / DribbleAheadDivider + t.up / DribbleRaiseDivider;
         // A carrier facing the boards must not push the ball through them.
         var stadium = Stadium.Instance;
         if (stadium != null) at = stadium.Inside(at, Collider?.radius ?? 0f);
@@ -179,7 +190,7 @@ public sealed class Sphere : Component
         if (TimeManager.Instance?.timeUp == true)
             return;
 
-        var turn = MathX.AngleAxis(spin * 10f, t.right) * transform.rotation;
+        var turn = MathX.AngleAxis(spin * DribbleSpin, t.right) * transform.rotation;
         if (body != null) body.rotation = turn;
         else transform.rotation = turn;
     }
@@ -201,7 +212,7 @@ public sealed class Sphere : Component
     public void ActivateNearestPlayer()
     {
         GameObject? candidate = null;
-        float best = 1000000.0f;
+        float best = FarAway;
         // Playing together, the partner's player is not the user's to take.
         var held = Mode == PlayersMode.Together ? inputPlayer2 : null;
         for (int i = 0; i < players.Count; i++)
@@ -267,7 +278,7 @@ public sealed class Sphere : Component
         var team = mode == PlayersMode.Versus ? oponents : players;
         var held = mode == PlayersMode.Together ? inputPlayer : null;
         GameObject? candidate = null;
-        float best = 1000000.0f;
+        float best = FarAway;
         for (int i = 0; i < team.Count; i++)
         {
             var go = team[i];
@@ -332,7 +343,7 @@ public sealed class Sphere : Component
     public void ActivateNearestOponent()
     {
         Player_Script? chaser = null;
-        float best = 100000.0f;
+        float best = FarAwayForChaser;
         for (int i = 0; i < oponents.Count; i++)
         {
             var go = oponents[i];
@@ -375,7 +386,7 @@ public sealed class Sphere : Component
         bool show = inputPlayer != null && marked != null;
         var ring = _markerRing ??= marker.GetComponent<MeshRenderer>();
         if (ring != null && ring.enabled != show) ring.enabled = show;
-        if (show) marker.position = marked!.transform.position + new Vector3(0f, 0.1f, 0f);
+        if (show) marker.position = marked!.transform.position + new Vector3(0f, MarkerLift, 0f);
     }
 
     private MeshRenderer? _marker2Ring;
