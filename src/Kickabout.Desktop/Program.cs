@@ -2,7 +2,6 @@ using System.CommandLine;
 using Kickabout.Engine;
 using Kickabout.Game.Scenes;
 using Kickabout.Game.Settings;
-using Kickabout.Game.Simulation;
 
 namespace Kickabout.Desktop;
 
@@ -14,70 +13,9 @@ public static class Program
         var early = args.Length > 0 && args[0] == "simulate" ? null : StartChecks();
         var root = KickaboutCommand.Create(options => Play(options, early ?? StartChecks()));
         // Subcommands join the root here.
-        root.Subcommands.Add(SimulateCommand());
+        root.Subcommands.Add(SimulateCommand.Create());
+        root.Subcommands.Add(ReportCommand.Create());
         return KickaboutCommand.Invoke(root, args);
-    }
-
-    /// <summary>
-    /// <c>kickabout simulate [--matches N] [--seed S] [--difficulty D] [--time SECONDS] [--data-dir DIR] [--jobs N]</c>: whole
-    /// matches headless with the bot on the user's side, a line per match and a summary line. <c>--opponent bot</c> puts
-    /// a second person's bot on the computer's team (versus), <c>--partner bot</c> beside the user (together).
-    /// </summary>
-    private const int MaxMatches = 1_000_000;
-    private const int MaxJobs = 1024;
-
-    private static Command SimulateCommand()
-    {
-        var matches = new Option<int>("--matches") { Description = "Matches to play", HelpName = "N", DefaultValueFactory = _ => 1 };
-        var seed = new Option<int>("--seed") { Description = "Seed of the first match's random numbers", HelpName = "S", DefaultValueFactory = _ => 1 };
-        var difficulty = new Option<int>("--difficulty") { Description = "Difficulty of the computer's team", HelpName = "D", DefaultValueFactory = _ => 1 };
-        var time = new Option<int>("--time") { Description = "Match length in seconds", HelpName = "SECONDS", DefaultValueFactory = _ => 120 };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Play with the profile in DIR instead of one in memory", HelpName = "DIR" };
-        var jobs = new Option<int>("--jobs") { Description = "Matches played at once (default: the machine's cores); the output is the same", HelpName = "N", DefaultValueFactory = _ => Environment.ProcessorCount };
-        var user = new Option<string>("--user") { Description = "Who plays the user's side: bot", HelpName = "DRIVER", DefaultValueFactory = _ => "bot" };
-        user.AcceptOnlyFromAmong("bot");
-        var opponent = new Option<string?>("--opponent") { Description = "A second person on the computer's team (a versus match): " + string.Join("|", SimulatedDrivers.SecondPersonNames), HelpName = "DRIVER" };
-        opponent.AcceptOnlyFromAmong(SimulatedDrivers.SecondPersonNames);
-        var partner = new Option<string?>("--partner") { Description = "A second person beside the user (a together match): " + string.Join("|", SimulatedDrivers.SecondPersonNames), HelpName = "DRIVER" };
-        partner.AcceptOnlyFromAmong(SimulatedDrivers.SecondPersonNames);
-        KickaboutCommand.InRange(matches, 1, MaxMatches);
-        KickaboutCommand.InRange(difficulty, 1, MatchSettings.MaxDifficulty);
-        KickaboutCommand.InRange(time, 1, MatchSettings.MaxTime);
-        KickaboutCommand.InRange(jobs, 1, MaxJobs);
-        KickaboutCommand.NotEmpty(dataDir);
-
-        var command = new Command("simulate", "Play whole matches headless with the bot, as fast as the CPU allows")
-        {
-            matches, seed, difficulty, time, dataDir, jobs, user, opponent, partner,
-        };
-        command.Validators.Add(result =>
-        {
-            if (result.GetValue(opponent) != null && result.GetValue(partner) != null)
-                result.AddError("--opponent and --partner cannot be given together: the second person plays one side");
-        });
-        command.SetAction(result =>
-        {
-            string? dir = result.GetValue(dataDir) is { } d ? AppPaths.DataDir(d) : null;
-            // The profile's problems are logged as in the window, in the folder played with.
-            using var log = dir != null ? DeviceLog.Open(dir) : new DeviceLog(stderr: true);
-            return CrashReport.Guard(log, () =>
-            {
-                new MatchSimulator(GameScenes.Register).Run(new SimulationOptions
-                {
-                    Matches = result.GetValue(matches),
-                    Seed = result.GetValue(seed),
-                    Difficulty = result.GetValue(difficulty),
-                    TimeSeconds = result.GetValue(time),
-                    DataDir = dir,
-                    Jobs = result.GetValue(jobs),
-                    Log = log,
-                    Opponent = result.GetValue(opponent),
-                    Partner = result.GetValue(partner),
-                }, Console.Out);
-                return 0;
-            });
-        });
-        return command;
     }
 
     /// <summary>The window: opens the profile and the log, registers the game's scenes and runs the desktop host.</summary>

@@ -23,17 +23,3 @@ public static class Autoplay
     public static void Install(Runtime runtime, ISideDriver user, ISideDriver? opponent, ISideDriver? partner)
         => DriverSetup.Install(runtime, user, opponent, partner);
 }
-
-/// <summary>The drivers a headless run can put at a person's controls, by the names the command line takes.</summary>
-public static class SimulatedDrivers
-{
-    /// <summary>Names a second person's driver may have.</summary>
-    public static readonly string[] SecondPersonNames = ["bot"];
-
-    /// <summary>The driver named <paramref name="name"/> for person <paramref name="person"/>; null for an unknown name.</summary>
-    public static ISideDriver? Create(string name, Runtime runtime, int person) => name switch
-    {
-        "bot" => new BotDriver(runtime, person),
-        _ => null,
-    };
-}
