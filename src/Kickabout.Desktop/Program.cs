@@ -7,6 +7,9 @@ namespace Kickabout.Desktop;
 
 public static class Program
 {
+    /// <summary>Asks the run to stop, as a window close does, on SIGTERM, SIGINT or SIGHUP.</summary>
+    internal static readonly ShutdownSignals Signals = ShutdownSignals.Listen();
+
     public static int Main(string[] args)
     {
         // A window's checks begin while the command line is read; `simulate` needs none of them.
@@ -17,6 +20,10 @@ public static class Program
         root.Subcommands.Add(ReportCommand.Create());
         return KickaboutCommand.Invoke(root, args);
     }
+
+    /// <summary>What a run on a profile another run holds says, window and <c>simulate</c> alike.</summary>
+    public static string AlreadyRunning(ProfileLockedException e)
+        => e.Holder is { } pid ? $"Kickabout is already running with this profile (PID {pid})" : "Kickabout is already running with this profile";
 
     /// <summary>The window: opens the profile and the log, registers the game's scenes and runs the desktop host.</summary>
     private static int Play(LaunchOptions options, WindowChecks checks)
@@ -45,6 +52,7 @@ public static class Program
         // With a folder of its own the run's log goes there too, so runs side by side keep apart.
         using var log = DeviceLog.Open(options.DataDir != null ? dataDir : null);
         log.Verbose = options.Verbose;
+        Signals.LogTo(log);
         if (options.DataDir == null && AppPaths.UsableHome() == null)
             log.Info($"there is no home folder to keep the profile in; this run keeps it in {dataDir} (--data-dir chooses a folder)");
         return CrashReport.Guard(log, () => Play(options, log, dataDir));
@@ -77,11 +85,21 @@ public static class Program
 
     private static int Play(LaunchOptions options, DeviceLog log, string dataDir)
     {
+        SqliteStore store;
+        try
+        {
+            store = SqliteStore.Open(dataDir, log);
+        }
+        catch (ProfileLockedException e)
+        {
+            Console.Error.WriteLine($"kickabout: {AlreadyRunning(e)}");
+            return 1;
+        }
         using var runtime = new Runtime(new RuntimeOptions
         {
             Seed = options.Seed,
             Log = log,
-            Store = SqliteStore.Open(dataDir, log),
+            Store = store,
             DataDir = dataDir,
             LocalClock = () => DateTime.Now,
             ScreenWidth = DesktopHost.DefaultWidth,
@@ -99,7 +117,7 @@ public static class Program
             return KickaboutCommand.UsageError;
         }
 
-        using var host = new DesktopHost(runtime, options with { Scene = scene });
+        using var host = new DesktopHost(runtime, options with { Scene = scene }) { Stop = Signals.Stop };
         return host.Run();
     }
 }

@@ -93,7 +93,19 @@ public static class SimulateCommand
             // The profile's problems are logged as in the window, in the folder played with.
             using var log = dir != null ? DeviceLog.Open(dir) : new DeviceLog(stderr: true);
             options.Log = log;
-            return CrashReport.Guard(log, () => Run(options, outFile));
+            options.Stop = Program.Signals.Stop;
+            Program.Signals.LogTo(log);
+            return CrashReport.Guard(log, () =>
+            {
+                try
+                {
+                    return Run(options, outFile);
+                }
+                catch (ProfileLockedException e)
+                {
+                    return Refuse(Program.AlreadyRunning(e));
+                }
+            });
         });
         return command;
     }

@@ -180,9 +180,13 @@ public sealed class GiftManager : Component
     {
         if (!value || Claimed || gift.Length == 0) return;
         Claimed = true;
-        PlayerPrefs.SetInt(gift, 1);
-        if (PlayerPrefsManager.instance != null) PlayerPrefsManager.instance.SetHat(giftId);
-        else PlayerPrefs.SetInt(PlayerPrefsManager.hat, giftId);
+        // Owned and worn in one change.
+        PlayerPrefs.Atomically(() =>
+        {
+            PlayerPrefs.SetInt(gift, 1);
+            if (PlayerPrefsManager.instance != null) PlayerPrefsManager.instance.SetHat(giftId);
+            else PlayerPrefs.SetInt(PlayerPrefsManager.hat, giftId);
+        });
         Close();
     }
 

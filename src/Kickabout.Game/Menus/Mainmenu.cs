@@ -16,6 +16,8 @@ public sealed class Mainmenu : Component
     /// <summary>Button i stands for difficulty i + 1.</summary>
     public List<Button> difficultyButtons = new();
     public Text? cashTMP;
+    /// <summary>Shown while some change of the profile could not be written and holds for this run only.</summary>
+    public Text? unsavedTMP;
 
     /// <summary>Chance that starting a match first asks for an interstitial advert.</summary>
     public const float InterstitialChance = 0.4f;
@@ -51,6 +53,13 @@ public sealed class Mainmenu : Component
     {
         // A stored value with no button selects nothing.
         if (index >= 0 && index < buttons.Count) buttons[index]?.Select();
+    }
+
+    protected override void Update()
+    {
+        if (unsavedTMP == null) return;
+        bool failing = gameObject.Runtime.Store.SavingFails;
+        if (unsavedTMP.gameObject.activeSelf != failing) unsavedTMP.gameObject.SetActive(failing);
     }
 
     public void UpdateCashText()

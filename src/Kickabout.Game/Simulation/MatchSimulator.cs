@@ -39,6 +39,8 @@ public sealed class SimulationOptions
     public DeviceLog? Log;
     /// <summary>Told (matches done, matches to play) after each match, from whichever thread played it, one call at a time.</summary>
     public Action<int, int>? Progress;
+    /// <summary>Ends the run after the frame under way: a match not finished by then is not reported.</summary>
+    public CancellationToken Stop;
 }
 
 /// <summary>How <c>simulate</c> writes its matches: a line of text each with a summary, or a JSON object each.</summary>
@@ -121,6 +123,7 @@ public sealed class MatchSimulator
     private const float Frame = 1f / 60f;
 
     private readonly Action<SceneManager> _registerScenes;
+    private CancellationToken _stop;
 
     /// <param name="registerScenes">Registers the game's scenes, among them "Gameplay".</param>
     public MatchSimulator(Action<SceneManager> registerScenes) => _registerScenes = registerScenes;
@@ -180,12 +183,18 @@ public sealed class MatchSimulator
                     options.Progress?.Invoke(summary.Matches, count);
                 }
             }
+            _stop = options.Stop;
             MatchReport Play(int n) => PlayMatch(n, plan.SeedOf(n), plan.CombinationOf(n), plan.TimeSeconds, shared);
+            bool Stopped() => options.Stop.IsCancellationRequested;
 
             int jobs = Math.Clamp(options.Jobs, 1, Math.Max(1, count));
             if (jobs == 1)
             {
-                for (int n = first; n <= last; n++) Done(n, Play(n));
+                for (int n = first; n <= last && !Stopped(); n++)
+                {
+                    var report = Play(n);
+                    if (!Stopped()) Done(n, report);
+                }
             }
             else
             {
@@ -199,8 +208,11 @@ public sealed class MatchSimulator
                         try
                         {
                             int n;
-                            while (Volatile.Read(ref failure) == null && (n = Interlocked.Increment(ref nextMatch)) <= last)
-                                Done(n, Play(n));
+                            while (Volatile.Read(ref failure) == null && !Stopped() && (n = Interlocked.Increment(ref nextMatch)) <= last)
+                            {
+                                var report = Play(n);
+                                if (!Stopped()) Done(n, report);
+                            }
                         }
                         catch (Exception e)
                         {
@@ -294,7 +306,7 @@ public sealed class MatchSimulator
         // The clock raises time up one second after it shows 00:00; leave room for a long pause-free match.
         int maxFrames = (Math.Max(timeSeconds, 0) + 30) * 60;
         int frames = 0;
-        while (frames < maxFrames && TimeManager.Instance?.timeUp != true)
+        while (frames < maxFrames && TimeManager.Instance?.timeUp != true && !_stop.IsCancellationRequested)
         {
             host.Tick();
             frames++;
@@ -395,6 +407,10 @@ public sealed class MatchSimulator
         public void SetFloat(string key, float value) { lock (_gate) inner.SetFloat(key, value); }
         public bool HasKey(string key) { lock (_gate) return inner.HasKey(key); }
         public void DeleteKey(string key) { lock (_gate) inner.DeleteKey(key); }
+        public int AddInt(string key, int delta, int min, int max) { lock (_gate) return inner.AddInt(key, delta, min, max); }
+        // The whole change under the gate, so no other match's write falls inside it.
+        public void Atomically(Action writes) { lock (_gate) inner.Atomically(writes); }
+        public bool SavingFails { get { lock (_gate) return inner.SavingFails; } }
         public void Dispose() { lock (_gate) inner.Dispose(); }
     }
 
@@ -434,6 +450,15 @@ public sealed class MatchSimulator
         {
             if (Slot(key) < 0) inner.DeleteKey(key);
         }
+        public int AddInt(string key, int delta, int min, int max)
+        {
+            if (Slot(key) < 0) return inner.AddInt(key, delta, min, max);
+            int value = (int)Math.Clamp((long)GetInt(key) + delta, min, max);
+            SetInt(key, value);
+            return value;
+        }
+        public void Atomically(Action writes) => inner.Atomically(writes);
+        public bool SavingFails => inner.SavingFails;
         public void Dispose() { }
     }
 }
