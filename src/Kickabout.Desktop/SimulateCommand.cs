@@ -133,6 +133,12 @@ public static class SimulateCommand
             SimulationSummary summary;
             using (var writer = new StreamWriter(partial, append: false, new System.Text.UTF8Encoding(false), 1 << 16))
                 summary = simulator.Run(options, writer, TextWriter.Null);
+            if (summary.Matches < summary.Planned)
+            {
+                progress?.Dispose();
+                Console.Error.WriteLine($"kickabout: the run stopped after {summary.Matches} of its {summary.Planned} matches; {outFile} is not written");
+                return CrashReport.ExitCode;
+            }
             File.Move(partial, outFile, overwrite: true);
             progress?.Dispose();
             Console.Error.WriteLine(summary.ToLine());

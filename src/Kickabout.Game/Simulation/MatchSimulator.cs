@@ -102,6 +102,8 @@ public readonly record struct MatchReport
 public sealed class SimulationSummary
 {
     public int Matches, Wins, Draws, Losses, GoalsFor, GoalsAgainst;
+    /// <summary>Matches the run (its part, when it has one) was to play; fewer were played when it was stopped.</summary>
+    public int Planned;
     public double SimulatedSeconds, WallSeconds;
     public readonly List<MatchReport> Reports = new();
 
@@ -165,6 +167,7 @@ public sealed class MatchSimulator
             var plan = Plan(options, shared);
             var (first, last) = options.Shard is { } part ? part.Range(plan.Total) : (1, plan.Total);
             int count = last - first + 1;
+            summary.Planned = Math.Max(count, 0);
             var reports = new MatchReport?[Math.Max(count, 0)];
             bool jsonl = options.Format == SimulationFormat.Jsonl;
             int written = 0;
