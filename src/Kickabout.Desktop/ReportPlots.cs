@@ -47,16 +47,19 @@ public static class ReportPlots
 
     /// <summary>
     /// How often each goal difference (the user's goals less the opponent's) came: a set of bars for each
-    /// combination, or for each difficulty when there are too many combinations to tell apart.
+    /// combination; when there are too many to tell apart, for each way of driving the sides over all
+    /// difficulties, which sets a match's outcome apart more than the difficulty; failing that, for each difficulty.
     /// </summary>
     public static byte[] GoalDifference(SweepReport report)
     {
         var plot = NewPlot("Goal difference", "User's goals less the opponent's", "Share of matches");
-        bool each = report.Combinations.Count <= MaxGroups;
-        var groups = each
+        var drivers = report.Combinations.Select(c => c.DriverLabel).Distinct().ToList();
+        var groups = report.Combinations.Count <= MaxGroups
             ? report.Combinations.Select(c => (Label: c.Label, Of: (Func<MatchRecord, bool>)(r => Is(r, c.Combination)))).ToList()
-            : report.Records.Select(r => r.Difficulty).Distinct().Order()
-                .Select(d => (Label: "difficulty " + d.ToString(CultureInfo.InvariantCulture), Of: (Func<MatchRecord, bool>)(r => r.Difficulty == d))).ToList();
+            : drivers.Count <= MaxGroups
+                ? drivers.Select(d => (Label: d + ", all difficulties", Of: (Func<MatchRecord, bool>)(r => DriverLabel(r) == d))).ToList()
+                : report.Records.Select(r => r.Difficulty).Distinct().Order()
+                    .Select(d => (Label: "difficulty " + d.ToString(CultureInfo.InvariantCulture), Of: (Func<MatchRecord, bool>)(r => r.Difficulty == d))).ToList();
         int low = report.Records.Min(r => r.GoalDifference), high = report.Records.Max(r => r.GoalDifference);
         double width = 0.8 / groups.Count;
         for (int k = 0; k < groups.Count; k++)
@@ -88,6 +91,9 @@ public static class ReportPlots
 
     // Bars side by side stay readable up to about this many per goal difference.
     private const int MaxGroups = 8;
+
+    private static string DriverLabel(MatchRecord r)
+        => new CombinationSummary { Combination = new SweepCombination(r.Difficulty, r.User.Driver, r.Opponent.Driver, r.Upgrades) }.DriverLabel;
 
     private static bool Is(MatchRecord r, SweepCombination c)
         => r.Difficulty == c.Difficulty && r.User.Driver == c.User && r.Opponent.Driver == c.Opponent && r.Upgrades == c.Upgrades;

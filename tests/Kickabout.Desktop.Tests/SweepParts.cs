@@ -86,6 +86,7 @@ public sealed class SweepParts
             Assert.Equal(one, SweepRuns.Joined(parts));
             // Each part holds its own block of the run.
             Assert.All(parts, p => Assert.Equal(3, File.ReadAllLines(p).Length));
+            Assert.Empty(Directory.GetFiles(dir, "*.partial"));
         }
         finally
         {
