@@ -25,6 +25,8 @@ public sealed class GiftManager : Component
     public float pointsEarned;
     public string gift = "";
     public int giftId;
+    /// <summary>A match that fills no gift (two people against each other): the bar is hidden and results add nothing.</summary>
+    public bool fillsNothing;
 
     /// <summary>The gift panel is open (or opening) and waits for claim or "no thanks".</summary>
     public bool PanelOpen { get; private set; }
@@ -52,6 +54,12 @@ public sealed class GiftManager : Component
             currentPoints = 0f;
         }
         slider?.SetValueWithoutNotify(currentPoints);
+        if (fillsNothing)
+        {
+            giftIcon?.gameObject.SetActive(false);
+            slider?.gameObject.SetActive(false);
+            return;
+        }
         gift = GetRandomItem();
         SubscribeToEvents();
     }

@@ -39,6 +39,11 @@ public sealed class SimulationOptions
     public DeviceLog? Log;
     /// <summary>Told (matches done, matches to play) after each match, from whichever thread played it, one call at a time.</summary>
     public Action<int, int>? Progress;
+    /// <summary>
+    /// Name of <see cref="MatchDrivers.Partners"/> for a second person beside the user (a together match); "none" plays
+    /// one person. Not swept: a versus opponent and a partner are never in one match.
+    /// </summary>
+    public string Partner = MatchDrivers.DefaultPartner;
     /// <summary>Ends the run after the frame under way: a match not finished by then is not reported.</summary>
     public CancellationToken Stop;
 }
@@ -184,7 +189,7 @@ public sealed class MatchSimulator
                 }
             }
             _stop = options.Stop;
-            MatchReport Play(int n) => PlayMatch(n, plan.SeedOf(n), plan.CombinationOf(n), plan.TimeSeconds, shared);
+            MatchReport Play(int n) => PlayMatch(n, plan.SeedOf(n), plan.CombinationOf(n), plan.TimeSeconds, shared, options.Partner);
             bool Stopped() => options.Stop.IsCancellationRequested;
 
             int jobs = Math.Clamp(options.Jobs, 1, Math.Max(1, count));
@@ -255,12 +260,15 @@ public sealed class MatchSimulator
     {
         store ??= new MemoryStore();
         var combination = Plan(options, store).Combinations[0];
-        return PlayMatch(number, seed, combination, options.TimeSeconds, store);
+        return PlayMatch(number, seed, combination, options.TimeSeconds, store, options.Partner);
     }
 
     /// <summary>Plays one whole match of <paramref name="combination"/> and reports it. A null <paramref name="store"/> plays on a fresh memory store.</summary>
-    public MatchReport PlayMatch(int number, int seed, SweepCombination combination, int timeSeconds, IKeyValueStore? store = null)
+    public MatchReport PlayMatch(int number, int seed, SweepCombination combination, int timeSeconds, IKeyValueStore? store = null,
+        string partnerName = MatchDrivers.DefaultPartner)
     {
+        var partner = MatchDrivers.Find(MatchDrivers.Partners, partnerName)
+            ?? throw new ArgumentException($"no driver \"{partnerName}\" of a partner ({MatchDrivers.Names(MatchDrivers.Partners)})");
         var user = MatchDrivers.Find(MatchDrivers.Users, combination.User)
             ?? throw new ArgumentException($"no driver \"{combination.User}\" of the user's side ({MatchDrivers.Names(MatchDrivers.Users)})");
         var opponent = MatchDrivers.Find(MatchDrivers.Opponents, combination.Opponent)
@@ -272,7 +280,7 @@ public sealed class MatchSimulator
         }, Frame);
         try
         {
-            MatchDrivers.Install(host.Runtime, user, opponent);
+            MatchDrivers.Install(host.Runtime, user, opponent, partner);
             var report = Play(host, number, seed, timeSeconds);
             return report with
             {
