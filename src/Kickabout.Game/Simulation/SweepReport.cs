@@ -66,10 +66,10 @@ public sealed class CombinationSummary
 
     /// <summary>"difficulty 2, bot against computer, upgrades 0,0,0".</summary>
     public string Label => string.Create(CultureInfo.InvariantCulture,
-        $"difficulty {Combination.Difficulty}, {Combination.User} against {Combination.Opponent}, upgrades {Combination.Upgrades}");
+        $"difficulty {Combination.Difficulty}, {Combination.UserSide} against {Combination.Opponent}, upgrades {Combination.Upgrades}");
 
     /// <summary>What sets the combination apart but its difficulty: "bot against computer, upgrades 0,0,0".</summary>
-    public string DriverLabel => $"{Combination.User} against {Combination.Opponent}, upgrades {Combination.Upgrades}";
+    public string DriverLabel => $"{Combination.UserSide} against {Combination.Opponent}, upgrades {Combination.Upgrades}";
 }
 
 /// <summary>
@@ -177,7 +177,7 @@ public sealed class SweepReport
 
     private static void Add(Dictionary<SweepCombination, CombinationSummary> byCombination, MatchRecord r)
     {
-        var key = new SweepCombination(r.Difficulty, r.User.Driver, r.Opponent.Driver, r.Upgrades);
+        var key = new SweepCombination(r.Difficulty, r.User.Driver, r.Opponent.Driver, r.Upgrades, r.Partner);
         if (!byCombination.TryGetValue(key, out var c))
         {
             c = new CombinationSummary { Combination = key };
@@ -257,7 +257,7 @@ public sealed class SweepReport
         foreach (var s in Combinations)
         {
             var k = s.Combination;
-            sb.Append(c, $"| {k.Difficulty} | {k.User} | {k.Opponent} | {k.Upgrades} | {s.Matches} | {s.WonShare} | {s.DrawnShare} | {s.LostShare} | ");
+            sb.Append(c, $"| {k.Difficulty} | {k.UserSide} | {k.Opponent} | {k.Upgrades} | {s.Matches} | {s.WonShare} | {s.DrawnShare} | {s.LostShare} | ");
             sb.Append(c, $"{s.MeanGoalsFor:0.00} | {s.MeanGoalsAgainst:0.00} | {s.MeanPossession * 100:0.0} % | {s.MeanShotsOnTargetFor:0.00} - {s.MeanShotsOnTargetAgainst:0.00} |\n");
         }
         return sb.ToString();
@@ -272,7 +272,7 @@ public sealed class SweepReport
         foreach (var s in Combinations)
         {
             var k = s.Combination;
-            sb.Append(c, $"{k.Difficulty,4}  {k.User,-8} {k.Opponent,-9} {k.Upgrades,-8} {s.Matches,7}  {s.WonShare,-20} {s.DrawnShare,-20} {s.LostShare,-20} ");
+            sb.Append(c, $"{k.Difficulty,4}  {k.UserSide,-8} {k.Opponent,-9} {k.Upgrades,-8} {s.Matches,7}  {s.WonShare,-20} {s.DrawnShare,-20} {s.LostShare,-20} ");
             sb.Append(c, $"{s.MeanGoalsFor,5:0.00} : {s.MeanGoalsAgainst,-4:0.00} {s.MeanPossession * 100,5:0.0}%  {s.MeanShotsOnTargetFor,5:0.00} - {s.MeanShotsOnTargetAgainst,-4:0.00}\n");
         }
         return sb.ToString();
