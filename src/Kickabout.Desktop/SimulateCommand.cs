@@ -27,6 +27,7 @@ public static class SimulateCommand
         var difficulty = new Option<string>("--difficulty") { Description = "Difficulty of the computer's team, or a list to sweep (1,2,3)", HelpName = "D[,D...]", DefaultValueFactory = _ => "1" };
         var user = new Option<string>("--user") { Description = $"Who drives the user's side, or a list to sweep ({MatchDrivers.Names(MatchDrivers.Users)})", HelpName = "NAME[,NAME...]", DefaultValueFactory = _ => MatchDrivers.DefaultUser };
         var opponent = new Option<string>("--opponent") { Description = $"Who drives the other side, or a list to sweep ({MatchDrivers.Names(MatchDrivers.Opponents)})", HelpName = "NAME[,NAME...]", DefaultValueFactory = _ => MatchDrivers.DefaultOpponent };
+        var partner = new Option<string>("--partner") { Description = $"A second person beside the user, a together match ({MatchDrivers.Names(MatchDrivers.Partners)})", HelpName = "NAME", DefaultValueFactory = _ => MatchDrivers.DefaultPartner };
         var upgrades = new Option<string[]>("--upgrades")
         {
             Description = "The user's upgrade levels speed,stamina,income; several to sweep (0,0,0 2,2,1); default: the profile's",
@@ -49,6 +50,7 @@ public static class SimulateCommand
         Check(difficulty, t => Difficulties(t, out var e) == null ? e : null);
         Check(user, t => Drivers(t, MatchDrivers.Users, "--user", out var e) == null ? e : null);
         Check(opponent, t => Drivers(t, MatchDrivers.Opponents, "--opponent", out var e) == null ? e : null);
+        Check(partner, t => MatchDrivers.Find(MatchDrivers.Partners, t) == null ? $"--partner: no driver \"{t}\" ({MatchDrivers.Names(MatchDrivers.Partners)})." : null);
         Check(upgrades, t => UpgradeLevels.Parse(t, out var e) == null ? "--upgrades " + e : null);
         Check(shard, t => Shard.Parse(t, out var e) == null ? e : null);
         Check(output, t => string.IsNullOrWhiteSpace(t) ? "--out needs a file name." : null);
@@ -61,7 +63,7 @@ public static class SimulateCommand
 
         var command = new Command("simulate", "Play whole matches headless, as fast as the CPU allows; lists of settings sweep every combination")
         {
-            matches, seed, difficulty, user, opponent, upgrades, time, format, output, shard, shardCount, dataDir, jobs,
+            matches, seed, difficulty, user, opponent, partner, upgrades, time, format, output, shard, shardCount, dataDir, jobs,
         };
         command.SetAction(result =>
         {
@@ -74,10 +76,14 @@ public static class SimulateCommand
                 Users = Drivers(result.GetValue(user)!, MatchDrivers.Users, "--user", out _),
                 Opponents = Drivers(result.GetValue(opponent)!, MatchDrivers.Opponents, "--opponent", out _),
                 Upgrades = result.GetValue(upgrades) is { Length: > 0 } u ? u.Select(t => UpgradeLevels.Parse(t, out _)!.Value).ToList() : null,
+                Partner = result.GetValue(partner)!,
                 Format = result.GetValue(format) == "jsonl" ? SimulationFormat.Jsonl : SimulationFormat.Text,
                 Jobs = result.GetValue(jobs),
             };
             options.Difficulty = options.Difficulties![0];
+            // The second person plays one side: the computer's team or beside the user, not both.
+            if (options.Partner != MatchDrivers.DefaultPartner && options.Opponents!.Any(o => o != MatchDrivers.DefaultOpponent))
+                return Refuse("--partner and an --opponent other than computer cannot be given together: the second person plays one side");
             var given = result.GetValue(shard) is { } s ? Shard.Parse(s, out _) : null;
             options.Shard = Shard.Choose(given, result.GetValue(shardCount), Environment.GetEnvironmentVariable, out string? shardError);
             if (shardError != null) return Refuse(shardError);
@@ -133,6 +139,12 @@ public static class SimulateCommand
             SimulationSummary summary;
             using (var writer = new StreamWriter(partial, append: false, new System.Text.UTF8Encoding(false), 1 << 16))
                 summary = simulator.Run(options, writer, TextWriter.Null);
+            if (summary.Matches < summary.Planned)
+            {
+                progress?.Dispose();
+                Console.Error.WriteLine($"kickabout: the run stopped after {summary.Matches} of its {summary.Planned} matches; {outFile} is not written");
+                return CrashReport.ExitCode;
+            }
             File.Move(partial, outFile, overwrite: true);
             progress?.Dispose();
             Console.Error.WriteLine(summary.ToLine());

@@ -25,17 +25,26 @@ public static class MatchDrivers
     public static readonly IReadOnlyList<Driver> Opponents =
     [
         new("computer", "the computer's own rules", static _ => null),
+        new("bot", "a second person's bot steers the computer's team (a versus match)", static r => new BotDriver(r, 1)),
     ];
 
-    /// <summary>Hands a match's runtime the drivers of <paramref name="user"/> and <paramref name="opponent"/>.</summary>
-    public static void Install(Runtime runtime, Driver user, Driver opponent)
+    /// <summary>Drivers of a second person beside the user (a together match).</summary>
+    public static readonly IReadOnlyList<Driver> Partners =
+    [
+        new("none", "one person plays the user's side", static _ => null),
+        new("bot", "a second person's bot plays beside the user (a together match)", static r => new BotDriver(r, 1)),
+    ];
+
+    /// <summary>Hands a match's runtime the drivers of <paramref name="user"/>, <paramref name="opponent"/> and a partner.</summary>
+    public static void Install(Runtime runtime, Driver user, Driver opponent, Driver? partner = null)
     {
-        ISideDriver? u = user.Create(runtime), o = opponent.Create(runtime);
-        if (u != null || o != null) DriverSetup.Install(runtime, u, o);
+        ISideDriver? u = user.Create(runtime), o = opponent.Create(runtime), p = partner?.Create(runtime);
+        if (u != null || o != null || p != null) DriverSetup.Install(runtime, u, o, p);
     }
 
     public const string DefaultUser = "bot";
     public const string DefaultOpponent = "computer";
+    public const string DefaultPartner = "none";
 
     /// <summary>The driver called <paramref name="name"/> in <paramref name="table"/>, or null.</summary>
     public static Driver? Find(IReadOnlyList<Driver> table, string name)

@@ -39,6 +39,11 @@ public sealed class SimulationOptions
     public DeviceLog? Log;
     /// <summary>Told (matches done, matches to play) after each match, from whichever thread played it, one call at a time.</summary>
     public Action<int, int>? Progress;
+    /// <summary>
+    /// Name of <see cref="MatchDrivers.Partners"/> for a second person beside the user (a together match); "none" plays
+    /// one person. Not swept: a versus opponent and a partner are never in one match.
+    /// </summary>
+    public string Partner = MatchDrivers.DefaultPartner;
     /// <summary>Ends the run after the frame under way: a match not finished by then is not reported.</summary>
     public CancellationToken Stop;
 }
@@ -59,6 +64,8 @@ public readonly record struct MatchReport
     public int TimeSeconds { get; init; }
     public string User { get; init; }
     public string Opponent { get; init; }
+    /// <summary>A second person beside the user, or "none".</summary>
+    public string Partner { get; init; }
     public UpgradeLevels Upgrades { get; init; }
     public int UserGoals { get; init; }
     public int ComputerGoals { get; init; }
@@ -97,6 +104,8 @@ public readonly record struct MatchReport
 public sealed class SimulationSummary
 {
     public int Matches, Wins, Draws, Losses, GoalsFor, GoalsAgainst;
+    /// <summary>Matches the run (its part, when it has one) was to play; fewer were played when it was stopped.</summary>
+    public int Planned;
     public double SimulatedSeconds, WallSeconds;
     public readonly List<MatchReport> Reports = new();
 
@@ -139,7 +148,7 @@ public sealed class MatchSimulator
             options.Difficulties is { Count: > 0 } d ? d : [options.Difficulty],
             options.Users is { Count: > 0 } u ? u : [MatchDrivers.DefaultUser],
             options.Opponents is { Count: > 0 } o ? o : [MatchDrivers.DefaultOpponent],
-            upgrades);
+            upgrades, options.Partner);
     }
 
     /// <summary>
@@ -160,6 +169,7 @@ public sealed class MatchSimulator
             var plan = Plan(options, shared);
             var (first, last) = options.Shard is { } part ? part.Range(plan.Total) : (1, plan.Total);
             int count = last - first + 1;
+            summary.Planned = Math.Max(count, 0);
             var reports = new MatchReport?[Math.Max(count, 0)];
             bool jsonl = options.Format == SimulationFormat.Jsonl;
             int written = 0;
@@ -258,6 +268,8 @@ public sealed class MatchSimulator
     /// <summary>Plays one whole match of <paramref name="combination"/> and reports it. A null <paramref name="store"/> plays on a fresh memory store.</summary>
     public MatchReport PlayMatch(int number, int seed, SweepCombination combination, int timeSeconds, IKeyValueStore? store = null)
     {
+        var partner = MatchDrivers.Find(MatchDrivers.Partners, combination.Partner)
+            ?? throw new ArgumentException($"no driver \"{combination.Partner}\" of a partner ({MatchDrivers.Names(MatchDrivers.Partners)})");
         var user = MatchDrivers.Find(MatchDrivers.Users, combination.User)
             ?? throw new ArgumentException($"no driver \"{combination.User}\" of the user's side ({MatchDrivers.Names(MatchDrivers.Users)})");
         var opponent = MatchDrivers.Find(MatchDrivers.Opponents, combination.Opponent)
@@ -269,12 +281,12 @@ public sealed class MatchSimulator
         }, Frame);
         try
         {
-            MatchDrivers.Install(host.Runtime, user, opponent);
+            MatchDrivers.Install(host.Runtime, user, opponent, partner);
             var report = Play(host, number, seed, timeSeconds);
             return report with
             {
                 Difficulty = combination.Difficulty, TimeSeconds = timeSeconds,
-                User = combination.User, Opponent = combination.Opponent, Upgrades = combination.Upgrades,
+                User = combination.User, Opponent = combination.Opponent, Partner = combination.Partner, Upgrades = combination.Upgrades,
             };
         }
         finally
@@ -318,7 +330,7 @@ public sealed class MatchSimulator
         var away = stats?.away ?? new TeamStats();
         return new MatchReport
         {
-            Number = number, Seed = seed, User = "", Opponent = "",
+            Number = number, Seed = seed, User = "", Opponent = "", Partner = "",
             UserGoals = local, ComputerGoals = visiting, Verdict = verdict,
             UserShots = home.shots, ComputerShots = away.shots,
             UserShotsOnTarget = home.shotsOnTarget, ComputerShotsOnTarget = away.shotsOnTarget,
