@@ -42,7 +42,7 @@ public static class Program
             Console.Error.WriteLine($"kickabout: a game file cannot be used: {broken}");
             return 1;
         }
-        if (checks.DisplayProblem.GetAwaiter().GetResult() is { } noDisplay)
+        if ((checks.DisplayProblem.GetAwaiter().GetResult() ?? DisplayCheck.Refusal()) is { } noDisplay)
         {
             Console.Error.WriteLine($"kickabout: {noDisplay}");
             return 1;

@@ -164,4 +164,32 @@ public sealed class EndingsOfARun : IDisposable
         Assert.True(File.Exists(shot));
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"the run took {clock.Elapsed.TotalSeconds:0} s");
     }
+
+    [LiveFact]
+    public void ADisplayThatRefusesTheProgramGivesOneLineAndExitOneInsteadOfACrash()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xauth")) return;
+        // A server that lets in only the holders of a cookie the program is not given.
+        string auth = Path.Combine(_dir, "server.auth");
+        using (var add = Process.Start(new ProcessStartInfo("xauth") { ArgumentList = { "-f", auth, "add", ":0", ".", "0123456789abcdef0123456789abcdef" }, UseShellExecute = false, RedirectStandardError = true })!)
+            add.WaitForExit(10_000);
+        using var server = Process.Start(new ProcessStartInfo("Xvfb") { ArgumentList = { "-displayfd", "1", "-auth", auth, "-nolisten", "tcp" }, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
+        try
+        {
+            var number = server.StandardOutput.ReadLineAsync();
+            Assert.True(number.Wait(TimeSpan.FromSeconds(20)), "Xvfb did not start");
+            var run = ProgramRunner.RunWith(false, new Dictionary<string, string?> { ["DISPLAY"] = ":" + number.Result!.Trim(), ["XAUTHORITY"] = "/dev/null" }, null,
+                "--data-dir", Data, "--frames", "2", "--mute");
+
+            Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.Stderr}");
+            var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("answers but refuses to be opened", line);
+            Assert.False(Directory.Exists(Data), "no profile is opened for a window that cannot open");
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit(10_000);
+        }
+    }
 }
