@@ -19,8 +19,8 @@ public static class Program
     }
 
     /// <summary>
-    /// <c>kickabout simulate [--matches N] [--seed S] [--difficulty D] [--time SECONDS] [--data-dir DIR] [--jobs N]</c>: whole
-    /// matches headless with the bot on the user's side, a line per match and a summary line.
+    /// <c>kickabout simulate [--matches N] [--seed S] [--difficulty D] [--time SECONDS] [--user bot|novice|idle] [--data-dir DIR]
+    /// [--jobs N]</c>: whole matches headless with the bot (or another player) on the user's side, a line per match and a summary line.
     /// </summary>
     private const int MaxMatches = 1_000_000;
     private const int MaxJobs = 1024;
@@ -31,6 +31,8 @@ public static class Program
         var seed = new Option<int>("--seed") { Description = "Seed of the first match's random numbers", HelpName = "S", DefaultValueFactory = _ => 1 };
         var difficulty = new Option<int>("--difficulty") { Description = "Difficulty of the computer's team", HelpName = "D", DefaultValueFactory = _ => 1 };
         var time = new Option<int>("--time") { Description = "Match length in seconds", HelpName = "SECONDS", DefaultValueFactory = _ => 120 };
+        var user = new Option<string>("--user") { Description = "Who plays the user's side: bot, novice or idle", HelpName = "WHO", DefaultValueFactory = _ => UserInputs.Bot };
+        user.AcceptOnlyFromAmong(UserInputs.Names);
         var dataDir = new Option<string?>("--data-dir") { Description = "Play with the profile in DIR instead of one in memory", HelpName = "DIR" };
         var jobs = new Option<int>("--jobs") { Description = "Matches played at once (default: the machine's cores); the output is the same", HelpName = "N", DefaultValueFactory = _ => Environment.ProcessorCount };
         KickaboutCommand.InRange(matches, 1, MaxMatches);
@@ -41,7 +43,7 @@ public static class Program
 
         var command = new Command("simulate", "Play whole matches headless with the bot, as fast as the CPU allows")
         {
-            matches, seed, difficulty, time, dataDir, jobs,
+            matches, seed, difficulty, time, user, dataDir, jobs,
         };
         command.SetAction(result =>
         {
@@ -56,6 +58,7 @@ public static class Program
                     Seed = result.GetValue(seed),
                     Difficulty = result.GetValue(difficulty),
                     TimeSeconds = result.GetValue(time),
+                    User = result.GetValue(user) ?? UserInputs.Bot,
                     DataDir = dir,
                     Jobs = result.GetValue(jobs),
                     Log = log,

@@ -15,6 +15,8 @@ public sealed class SimulationOptions
     public int Seed = 1;
     public int Difficulty = 1;
     public int TimeSeconds = 120;
+    /// <summary>Who plays the user's side: one of <see cref="UserInputs.Names"/>.</summary>
+    public string User = UserInputs.Bot;
     /// <summary>Profile folder to play with; none keeps the whole run in memory.</summary>
     public string? DataDir;
     /// <summary>Matches played at once, each on a thread and a runtime of its own; the reports come out the same.</summary>
@@ -50,7 +52,7 @@ public sealed class SimulationSummary
 }
 
 /// <summary>
-/// Plays whole matches headless with <see cref="UserBot"/> on the user's side: the real match scene on a
+/// Plays whole matches headless with <see cref="UserBot"/> (or another of <see cref="UserInputs"/>) on the user's side: the real match scene on a
 /// <see cref="HeadlessHost"/> with fixed 1/60 s frames, as fast as the CPU allows. A match's seed decides
 /// everything in it, so the same options give the same reports.
 /// </summary>
@@ -160,7 +162,7 @@ public sealed class MatchSimulator
         }, Frame);
         try
         {
-            return Play(host, number, seed, options.TimeSeconds);
+            return Play(host, number, seed, options.TimeSeconds, options.User);
         }
         finally
         {
@@ -168,10 +170,10 @@ public sealed class MatchSimulator
         }
     }
 
-    private MatchReport Play(HeadlessHost host, int number, int seed, int timeSeconds)
+    private MatchReport Play(HeadlessHost host, int number, int seed, int timeSeconds, string user)
     {
         var runtime = host.Runtime;
-        Autoplay.Install(runtime);
+        UserInputs.Install(runtime, user);
         _registerScenes(runtime.Scenes);
         runtime.Scenes.LoadImmediately(MatchScene);
 

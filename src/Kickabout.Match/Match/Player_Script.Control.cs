@@ -67,7 +67,7 @@ public sealed partial class Player_Script
                 anim.Play(run);
         }
 
-        actualVelocityPlayer = transform.forward * k * Time.deltaTime * StaminaFactor * Speed;
+        actualVelocityPlayer = transform.forward * k * Time.deltaTime * StaminaFactor * Speed * Sprint(command, Time.deltaTime);
         transform.position += actualVelocityPlayer;
 
         Vector3 a = MathX.NormalizedOrZero(oldVelocityPlayer);
@@ -110,6 +110,11 @@ public sealed partial class Player_Script
     public void Case_Oponent_Attack()
     {
         float dt = Time.deltaTime;
+        if (_pro)
+        {
+            Case_ProCarrier(dt);
+            return;
+        }
         actualVelocityPlayer = transform.forward * CarrierVelocity * dt;
         anim?.Play(Clips.correr_balon);
 

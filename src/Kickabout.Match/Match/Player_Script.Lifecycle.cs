@@ -51,14 +51,19 @@ public sealed partial class Player_Script
             initialRotation = transform.rotation * headTransform.rotation;
     }
 
-    /// <summary>Applies the stored difficulty (PlayerPrefsManager.difficulty, 1 when absent, held within 1 to 3) to the computer's players.</summary>
+    /// <summary>
+    /// Applies the stored difficulty (PlayerPrefsManager.difficulty, 1 when absent, held within 1 to 4) to the computer's
+    /// players; Hard and Pro keep their full pace and strength, and Pro plays its own carrier and chaser.
+    /// </summary>
     public void SetDifficulty()
     {
         if (!CompareTag(Tags.OponentTeam))
             return;
 
         bool attacker = type == TypePlayer.ATTACKER;
-        switch (MatchSettings.Difficulty())
+        int difficulty = MatchSettings.Difficulty();
+        _pro = difficulty == MatchSettings.Pro;
+        switch (difficulty)
         {
             case 1:
                 Speed = attacker ? 0.8f : 0.75f;
@@ -87,6 +92,7 @@ public sealed partial class Player_Script
 
         timeToBeSelectable -= dt;
         temporallyUnselectable = timeToBeSelectable >= 0f;
+        if (_sprintBar > 0f) _sprintBar -= dt;
     }
 
     private void RunState(float dt)
@@ -107,6 +113,7 @@ public sealed partial class Player_Script
             case Player_State.OPONENT_ATTACK: Case_Oponent_Attack(); break;
             case Player_State.PICK_BALL: Case_PickBall(dt); break;
             case Player_State.CHANGE_DIRECTION: Case_ChangeDirection(); break;
+            case Player_State.LUNGING: Case_Lunging(dt); break;
         }
     }
 

@@ -7,7 +7,7 @@ namespace Kickabout.Game.Match;
 /// The match ball and the hub of possession and control: who holds it, whom the user controls, the
 /// computer's chaser, the pass button's state and the ball's shadow.
 /// </summary>
-public sealed class Sphere : Component
+public sealed partial class Sphere : Component
 {
     /// <summary>The outfield player holding the ball; none while it is free or in a goalkeeper's hands.</summary>
     public GameObject? owner;
@@ -90,6 +90,10 @@ public sealed class Sphere : Component
     protected override void Update()
     {
         bPassButton = pressiPhonePassButton;
+        NotePossession(ref _userSide, MatchSide.User);
+
+        // Without the ball the pass action picks the defender; with it, it passes as always.
+        if (UserCommand.PassDown) SwitchAction(MatchSide.User);
 
         // Paused, the key is not the player's: a pass started then would play out on resume.
         if (Time.timeScale > 0f && UserCommand.Pass)
@@ -157,7 +161,8 @@ public sealed class Sphere : Component
         }
 
         timeToSelectAgain += Time.deltaTime;
-        if (timeToSelectAgain > SelectInterval)
+        bool held = HoldsManualChoice(ref _userSide);
+        if (timeToSelectAgain > SelectInterval && !held)
         {
             inputPlayer = candidate;
             lastCandidatePlayer = candidate;
@@ -183,6 +188,7 @@ public sealed class Sphere : Component
             case Player_State.SHOOTING:
             case Player_State.PICK_BALL:
             case Player_State.CHANGE_DIRECTION:
+            case Player_State.LUNGING:
                 break;
             default:
                 controlled.state = Player_State.CONTROLLING;
