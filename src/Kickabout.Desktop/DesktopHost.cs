@@ -52,7 +52,6 @@ public sealed class DesktopHost : IDisposable
     private UiPainter? _ui;
     private GameAudio? _audio;
     private Sdk.SdkPainter? _sdk;
-    private Game.Presentation.MatchPresenter? _presenter;
     private bool _windowOpen;
     private bool _hadFocus;
     private bool _paused;
@@ -72,6 +71,9 @@ public sealed class DesktopHost : IDisposable
 
     public bool Multisampled { get; private set; }
 
+    /// <summary>Ends the run at the end of the frame, as closing the window does (a signal sets it).</summary>
+    public CancellationToken Stop { get; init; }
+
     /// <summary>The GL driver's name for itself, where it could be read.</summary>
     public string? Renderer { get; private set; }
 
@@ -88,8 +90,8 @@ public sealed class DesktopHost : IDisposable
         _scene = new SceneRenderer(_runtime, _textures);
         _ui = new UiPainter(_runtime, _textures, _fonts);
         _audio = new GameAudio(_runtime, _options.Mute, _settings);
+        _runtime.AddStage(_audio);
         _sdk = new Sdk.SdkPainter(_runtime, _fonts, _textures);
-        _presenter = new Game.Presentation.MatchPresenter(_runtime);
         _runtime.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Renderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}, font {_fonts.RegularPath ?? "raylib default"}");
         _runtime.Log.Info("display: " + _display.Describe());
 
@@ -101,6 +103,8 @@ public sealed class DesktopHost : IDisposable
         UpdateScreen();
         _runtime.Scenes.LoadImmediately(_options.Scene);
         bool saved = Loop();
+        // The window closed or the game quit: what is owed the player is settled while the scene is still whole.
+        _runtime.NotifyQuitting();
         _display.Close();
         _runtime.Log.Info($"display at exit: {_display.Describe()}, canvas scale {CanvasScale():0.000}");
         if (_options.Stats)
@@ -151,7 +155,7 @@ public sealed class DesktopHost : IDisposable
         double lastStart = -1;
         int frame = 0;
         bool captured = false;
-        while (!Raylib.WindowShouldClose() && !_runtime.App.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !_runtime.App.QuitRequested && !Stop.IsCancellationRequested)
         {
             double start = Now(clock);
             double interval = lastStart < 0 ? 0 : start - lastStart;
@@ -167,9 +171,8 @@ public sealed class DesktopHost : IDisposable
             UpdatePause();
 
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            // The frame's stages (the replay's recording, the sound) run inside the tick.
             _runtime.Tick(dt);
-            _presenter?.Observe();
-            _audio?.AfterTick(dt);
             double ticked = Now(clock);
             long bytes1 = GC.GetAllocatedBytesForCurrentThread();
 
@@ -290,6 +293,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        if (_audio != null) _runtime.RemoveStage(_audio);
         _audio?.Dispose();
         _scene?.Dispose();
         _fonts?.Dispose();

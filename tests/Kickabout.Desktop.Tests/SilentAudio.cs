@@ -30,12 +30,11 @@ public sealed class SilentAudio : IDisposable
         Assert.StartsWith("audio: ", line);
         Assert.Contains("silent", line);
 
-        using var host = new HeadlessHost().WithScenes(GameScenes.Register, SceneNames.Gameplay);
-        var director = new SoundDirector(host.Runtime);
+        using var host = new HeadlessHost(new RuntimeOptions { DrawsScene = true }).WithScenes(GameScenes.Register, SceneNames.Gameplay);
+        var director = host.Runtime.Stage<SoundDirector>()!;
         for (int i = 0; i < 30; i++)
         {
             host.Tick();
-            director.Observe();
             output.Play(director, null, 1f / 60f);
         }
         Assert.Single(log.Captured);

@@ -1,4 +1,5 @@
 using Kickabout.Desktop.Rendering;
+using Kickabout.Engine;
 
 namespace Kickabout.Desktop.Tests;
 

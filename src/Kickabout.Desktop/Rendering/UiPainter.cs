@@ -7,8 +7,9 @@ using RlColor = Raylib_cs.Color;
 namespace Kickabout.Desktop.Rendering;
 
 /// <summary>
-/// Draws what lies over the 3D scene: the interface's widgets in their drawing order (images, rounded panels,
-/// nine-slices, fills, texts aligned and wrapped in their rectangles), then the overlay's recorded textures and texts.
+/// Draws what lies over the 3D scene, bottom layer first (<see cref="UiLayer"/>): the overlay's recorded textures and
+/// texts (none while a screen covers it), then the interface's widgets in their drawing order (images, rounded
+/// panels, nine-slices, fills, texts aligned and wrapped in their rectangles).
 /// The interface works in pixels from the bottom-left; raylib draws from the top-left, so rows are turned here.
 /// </summary>
 public sealed class UiPainter
@@ -23,7 +24,7 @@ public sealed class UiPainter
         _runtime = runtime;
         _textures = textures;
         _fonts = fonts;
-        _layout = new TextLayout(fonts);
+        _layout = new TextLayout((t, start, n, size, bold) => fonts.Measure(t, start, n, size, bold).X);
     }
 
     /// <summary>Interface items drawn in the last frame.</summary>
@@ -33,6 +34,7 @@ public sealed class UiPainter
     {
         var items = _runtime.Ui.CollectDrawList();
         Items = items.Count;
+        if (!_runtime.Ui.OverlayCovered) DrawOverlay();
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
@@ -50,7 +52,6 @@ public sealed class UiPainter
             else if (it.Text != null) DrawText(it, topLeft);
             if (turned) Rlgl.PopMatrix();
         }
-        DrawOverlay();
     }
 
     private void DrawImage(in UiDrawItem it, Vector2 topLeft)
@@ -149,126 +150,5 @@ public sealed class UiPainter
             var tex = _textures.Get(c.Texture);
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(c.X, c.Y, c.Width, c.Height), Vector2.Zero, 0f, Palette.ToRaylib(c.Tint));
         }
-    }
-}
-
-/// <summary>
-/// Breaks texts into lines: at line feeds, and at spaces where a line would outgrow the width. The breaks of a text
-/// are kept while its string, size and width stay the same, so steady texts are measured once.
-/// </summary>
-public sealed class TextLayout
-{
-    public readonly record struct Line(int Start, int Length, float Width);
-
-    private sealed class Entry
-    {
-        public string Text = "";
-        public float Size;
-        public float Width;
-        public bool Bold;
-        public readonly List<Line> Lines = new();
-        public int LastUsed;
-    }
-
-    private readonly Func<string, int, int, float, bool, float> _measure;
-    private readonly Dictionary<string, Entry> _cache = new();
-    private readonly List<string> _stale = new();
-    private int _calls;
-
-    public TextLayout(FontBook fonts)
-    {
-        _measure = (t, s, n, size, bold) => fonts.Measure(t, s, n, size, bold).X;
-    }
-
-    /// <summary>A layout with its own measure (characters from start, count, size, bold → width); tests use it.</summary>
-    public TextLayout(Func<string, int, int, float, bool, float> measure) => _measure = measure;
-
-    public IReadOnlyList<Line> Lines(string text, float size, bool bold, float width)
-    {
-        _calls++;
-        if (_cache.TryGetValue(text, out var e) && e.Size == size && e.Bold == bold && e.Width == width)
-        {
-            e.LastUsed = _calls;
-            return e.Lines;
-        }
-        if (e == null)
-        {
-            if (_cache.Count > 512) Trim();
-            e = new Entry { Text = text };
-            _cache[text] = e;
-        }
-        e.Size = size;
-        e.Bold = bold;
-        e.Width = width;
-        e.LastUsed = _calls;
-        e.Lines.Clear();
-        Break(text, size, bold, width, e.Lines);
-        return e.Lines;
-    }
-
-    private void Break(string text, float size, bool bold, float width, List<Line> lines)
-    {
-        int start = 0;
-        while (start <= text.Length)
-        {
-            int end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
-            BreakParagraph(text, start, end, size, bold, width, lines);
-            start = end + 1;
-        }
-    }
-
-    private void BreakParagraph(string text, int start, int end, float size, bool bold, float width, List<Line> lines)
-    {
-        if (end > start && text[end - 1] == '\r') end--;
-        int lineStart = start;
-        while (true)
-        {
-            float full = _measure(text, lineStart, end - lineStart, size, bold);
-            if (full <= width || float.IsInfinity(width))
-            {
-                lines.Add(new Line(lineStart, end - lineStart, full));
-                return;
-            }
-            // The longest run of whole words that fits; a single word too long for the line stands alone.
-            int lastFit = -1;
-            float lastFitWidth = 0;
-            for (int i = lineStart + 1; i < end; i++)
-            {
-                if (text[i] != ' ') continue;
-                float w = _measure(text, lineStart, i - lineStart, size, bold);
-                if (w > width) break;
-                lastFit = i;
-                lastFitWidth = w;
-            }
-            if (lastFit < 0)
-            {
-                int space = text.IndexOf(' ', lineStart + 1, end - lineStart - 1);
-                if (space < 0)
-                {
-                    lines.Add(new Line(lineStart, end - lineStart, full));
-                    return;
-                }
-                lastFit = space;
-                lastFitWidth = _measure(text, lineStart, space - lineStart, size, bold);
-            }
-            // Spaces at the break belong to neither line, or they would push a centred line off centre.
-            int lineEnd = lastFit;
-            while (lineEnd > lineStart && text[lineEnd - 1] == ' ') lineEnd--;
-            if (lineEnd != lastFit) lastFitWidth = _measure(text, lineStart, lineEnd - lineStart, size, bold);
-            lines.Add(new Line(lineStart, lineEnd - lineStart, lastFitWidth));
-            lineStart = lastFit + 1;
-            while (lineStart < end && text[lineStart] == ' ') lineStart++;
-            if (lineStart >= end) return;
-        }
-    }
-
-    private void Trim()
-    {
-        _stale.Clear();
-        foreach (var kv in _cache)
-            if (_calls - kv.Value.LastUsed > 600) _stale.Add(kv.Key);
-        foreach (var k in _stale) _cache.Remove(k);
-        if (_cache.Count > 512) _cache.Clear();
     }
 }

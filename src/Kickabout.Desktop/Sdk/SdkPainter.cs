@@ -47,7 +47,7 @@ public sealed class SdkPainter
         _runtime = runtime;
         _fonts = fonts;
         _textures = textures;
-        _layout = new TextLayout(fonts);
+        _layout = new TextLayout((t, start, n, size, bold) => fonts.Measure(t, start, n, size, bold).X);
         for (int i = 0; i < _closeIn.Length; i++)
         {
             _closeIn[i] = "Close in " + i.ToString(CultureInfo.InvariantCulture);

@@ -25,6 +25,7 @@ public enum Hooks
     Overlay = 1 << 13,
     Pause = 1 << 14,
     Destroy = 1 << 15,
+    Quit = 1 << 16,
 }
 
 /// <summary>
@@ -32,7 +33,8 @@ public enum Hooks
 /// <see cref="Awake"/> and <see cref="OnEnable"/> at creation (after the whole scene is built),
 /// <see cref="Start"/> once before the first <see cref="Update"/>, <see cref="FixedUpdate"/> every physics step,
 /// <see cref="LateUpdate"/> after all updates, <see cref="OnOverlay"/> twice a frame (layout, paint),
-/// trigger and contact callbacks during physics steps, <see cref="OnApplicationPause"/>, <see cref="OnDestroy"/>.
+/// trigger and contact callbacks during physics steps, <see cref="OnApplicationPause"/>, <see cref="OnApplicationQuit"/>,
+/// <see cref="OnDestroy"/>.
 /// </summary>
 [DynamicallyAccessedMembers(ReflectedMembers)]
 public abstract class Component
@@ -109,6 +111,8 @@ public abstract class Component
     /// <summary>Immediate-mode overlay; called once per pass (<see cref="Overlay.Pass"/>), two passes a frame.</summary>
     protected internal virtual void OnOverlay() { }
     protected internal virtual void OnApplicationPause(bool paused) { }
+    /// <summary>The player ends the program (its window closed, or the game quit), while every scene is still whole.</summary>
+    protected internal virtual void OnApplicationQuit() { }
     protected internal virtual void OnDestroy() { }
 
     // Timed routines and delayed calls, on game time, owned by this component.

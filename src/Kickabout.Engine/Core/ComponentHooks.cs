@@ -44,6 +44,7 @@ internal static class ComponentHooks
         Check(nameof(Component.OnCollisionExit), Hooks.CollisionExit, typeof(Collision));
         Check(nameof(Component.OnOverlay), Hooks.Overlay);
         Check(nameof(Component.OnApplicationPause), Hooks.Pause, typeof(bool));
+        Check(nameof(Component.OnApplicationQuit), Hooks.Quit);
         Check(nameof(Component.OnDestroy), Hooks.Destroy);
         return h;
     }

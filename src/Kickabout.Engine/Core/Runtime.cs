@@ -35,6 +35,9 @@ public sealed class Runtime : IDisposable
     [ThreadStatic] private static Runtime? _current;
     private static int _unnamedRuns;
     private readonly List<IComponentObserver> _observers = new();
+    // Kept sorted by order as they are added, so a frame only walks the list.
+    private readonly List<(int Order, IFrameStage Stage)> _stages = new();
+    private bool _runningStages;
 
     /// <summary>The runtime of this thread: the one created or ticked last on it.</summary>
     public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime has been created on this thread.");
@@ -75,7 +78,6 @@ public sealed class Runtime : IDisposable
     public DateTime LocalNow => _localClock?.Invoke() ?? HeadlessEpoch.AddSeconds(Clock.unscaledTime);
     private static readonly DateTime HeadlessEpoch = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
     private readonly Func<DateTime>? _localClock;
-    internal Runtime Services => this;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -110,39 +112,98 @@ public sealed class Runtime : IDisposable
 
     public void AddObserver(IComponentObserver observer) => _observers.Add(observer);
 
+    /// <summary>Adds a stage to every frame from the next on, at its <see cref="IFrameStage.Order"/>; between frames only.</summary>
+    public void AddStage(IFrameStage stage)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        if (_runningStages) throw new InvalidOperationException("Stages are added between frames, not by a stage.");
+        for (int i = 0; i < _stages.Count; i++)
+            if (ReferenceEquals(_stages[i].Stage, stage)) throw new ArgumentException("The stage is already added.", nameof(stage));
+        int order = stage.Order, at = _stages.Count;
+        while (at > 0 && _stages[at - 1].Order > order) at--;
+        _stages.Insert(at, (order, stage));
+    }
+
+    /// <summary>Takes a stage out of the frame; false when it was not in it.</summary>
+    public bool RemoveStage(IFrameStage stage)
+    {
+        if (_runningStages) throw new InvalidOperationException("Stages are removed between frames, not by a stage.");
+        for (int i = 0; i < _stages.Count; i++)
+        {
+            if (!ReferenceEquals(_stages[i].Stage, stage)) continue;
+            _stages.RemoveAt(i);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The first stage of type <typeparamref name="T"/> in the frame, or null.</summary>
+    public T? Stage<T>() where T : class, IFrameStage
+    {
+        for (int i = 0; i < _stages.Count; i++)
+            if (_stages[i].Stage is T found) return found;
+        return null;
+    }
+
+    /// <summary>How many stages the frame has.</summary>
+    public int StageCount => _stages.Count;
+
+    /// <summary>The stage that runs <paramref name="index"/>th (from 0) in each frame.</summary>
+    public IFrameStage StageAt(int index) => _stages[index].Stage;
+
     /// <summary>
     /// One frame, in this order:
     /// 1. input is sampled (keys, axes, pointer), the platform services deliver their due notices and take the input
     ///    when one of their adverts holds the screen, then the on-screen controls read it;
-    /// 2. Start of new components, then the fixed steps the scaled time owes: physics step with its trigger and contact callbacks, then every
-    ///    FixedUpdate, then routines waiting for a physics step;
+    /// 2. Start of new components, then the fixed steps the scaled time owes: physics step with its trigger and
+    ///    contact callbacks, then every FixedUpdate, then routines waiting for a physics step;
     /// 3. Start of components that have not had it, then every Update;
     /// 4. timed routines and delayed calls whose wait is over, animations, tweens;
     /// 5. every LateUpdate;
     /// 6. the overlay: a layout pass and a paint pass;
-    /// 7. destruction requested during the frame, then scene loads.
-    /// The time scale scales steps 2 to 4; at 0 nothing on game time moves.
+    /// 7. destruction requested during the frame, then scene loads;
+    /// 8. the stages added with <see cref="AddStage"/>, by their order. The game's, in a run that draws and has its
+    ///    scenes: the match presenter recording the frame for replays and moving its banners on (100), then the
+    ///    sound director turning the frame into sound requests (200); the window adds its sound output, which plays
+    ///    them (201); simulate and the fuzz add their checks of the finished frame (900).
+    /// The time scale scales steps 2 to 4; at 0 nothing on game time moves. While a full-screen advert is in front of
+    /// the game (<see cref="Clock.Held"/>, decided after step 1) steps 2 to 5 do not run at all and game time does not
+    /// pass, as a phone stops its game behind such an advert; unscaled time, the services, a scene load asked for
+    /// earlier and the stages (which see a frame of no game time, as in a pause) go on, and the game resumes from
+    /// exactly where it stood on the frame the advert closes.
     /// </summary>
     public void Tick(float frameSeconds)
     {
         _current = this;
-        AdvanceClock(frameSeconds);
+        AdvanceUnscaledClock(frameSeconds);
         SampleInput();
-        RunFixedSteps();
-        RunUpdates();
-        RunGameTimeSystems();
-        World.RunLateUpdates();
+        bool held = Sdk.HoldsGame;
+        AdvanceGameClock(frameSeconds, held);
+        if (!held)
+        {
+            RunFixedSteps();
+            RunUpdates();
+            RunGameTimeSystems();
+            World.RunLateUpdates();
+        }
         RunOverlay();
         EndFrame();
+        RunStages();
     }
 
-    private void AdvanceClock(float frameSeconds)
+    private void AdvanceUnscaledClock(float frameSeconds)
     {
         var c = Clock;
         c.frameCount++;
         c.unscaledDeltaTime = frameSeconds;
         c.unscaledTime += frameSeconds;
-        c.FrameDeltaTime = frameSeconds * c.timeScale;
+    }
+
+    private void AdvanceGameClock(float frameSeconds, bool held)
+    {
+        var c = Clock;
+        c.Held = held;
+        c.FrameDeltaTime = held ? 0f : frameSeconds * c.timeScale;
         c.deltaTime = c.FrameDeltaTime;
         c.time += c.FrameDeltaTime;
         c.FixedAccumulator += c.FrameDeltaTime;
@@ -208,8 +269,28 @@ public sealed class Runtime : IDisposable
         Scenes.EndOfTick();
     }
 
+    private void RunStages()
+    {
+        _runningStages = true;
+        try
+        {
+            for (int i = 0; i < _stages.Count; i++) _stages[i].Stage.Run();
+        }
+        finally
+        {
+            _runningStages = false;
+        }
+    }
+
     /// <summary>The application lost (true) or regained (false) the foreground.</summary>
     public void NotifyPaused(bool paused) => World.BroadcastPause(paused);
+
+    /// <summary>The player ends the program: a host calls it once, after its last frame and before disposing the runtime. Runs and tests that just stop do not.</summary>
+    public void NotifyQuitting()
+    {
+        _current = this;
+        World.BroadcastQuit();
+    }
 
     internal void OnComponentAwake(Component c)
     {

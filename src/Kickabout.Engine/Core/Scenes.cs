@@ -31,6 +31,9 @@ public sealed class SceneManager
 
     internal SceneManager(Runtime runtime) => _runtime = runtime;
 
+    /// <summary>The run these scenes belong to.</summary>
+    public Runtime Runtime => _runtime;
+
     public string ActiveSceneName { get; private set; } = "";
     public int ActiveSceneBuildIndex { get; private set; } = -1;
     public int ActiveSceneHandle { get; private set; }

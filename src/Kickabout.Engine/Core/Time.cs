@@ -21,6 +21,8 @@ public sealed class Clock
     public double fixedTime { get; internal set; }
     public int frameCount { get; internal set; }
     public bool InFixedStep { get; internal set; }
+    /// <summary>A full-screen advert is in front of the game this frame: game time stands still whatever the time scale.</summary>
+    public bool Held { get; internal set; }
     /// <summary>Frames per second the host should aim for; 0 or less means the host's own choice.</summary>
     public int targetFrameRate = 60;
 

@@ -37,6 +37,7 @@ public sealed class World
     private readonly List<Component> _fixedUpdates = new();
     private readonly List<Component> _overlays = new();
     private readonly List<Component> _pausers = new();
+    private readonly List<Component> _quitters = new();
     private readonly List<Component> _deferredAwake = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
@@ -86,6 +87,7 @@ public sealed class World
         if ((h & Hooks.FixedUpdate) != 0) _fixedUpdates.Add(c);
         if ((h & Hooks.Overlay) != 0) _overlays.Add(c);
         if ((h & Hooks.Pause) != 0) _pausers.Add(c);
+        if ((h & Hooks.Quit) != 0) _quitters.Add(c);
         if (c is Transform) { c.Awoken = true; c.Started = true; return; }
         if (_buildDepth > 0) _deferredAwake.Add(c);
         else Wake(c);
@@ -97,7 +99,7 @@ public sealed class World
         if (!c.Awoken)
         {
             c.Awoken = true;
-            _runtime.Services.OnComponentAwake(c);
+            _runtime.OnComponentAwake(c);
             if ((c.HookMask & Hooks.Awake) != 0) c.Awake();
             if (c.IsDestroyed) return;
             _pendingStart.Add(c);
@@ -110,7 +112,7 @@ public sealed class World
         bool want = c.isActiveAndEnabled && c.Awoken;
         if (want == c.EnabledHookState) return;
         c.EnabledHookState = want;
-        _runtime.Services.OnComponentEnabledChanged(c, want);
+        _runtime.OnComponentEnabledChanged(c, want);
         if (want) { if ((c.HookMask & Hooks.OnEnable) != 0) c.OnEnable(); }
         else if ((c.HookMask & Hooks.OnDisable) != 0) c.OnDisable();
     }
@@ -140,7 +142,7 @@ public sealed class World
         if (!active) _runtime.Routines.StopAllOnObject(go);
     }
 
-    // Frame phases, called by the runtime's pipeline.
+    // Frame phases, called by the runtime's tick (and the pause notice, called by the host).
 
     internal void RunStarts()
     {
@@ -205,6 +207,15 @@ public sealed class World
         {
             var c = _pausers[i];
             if (c.Awoken && c.isActiveAndEnabled) c.OnApplicationPause(paused);
+        }
+    }
+
+    internal void BroadcastQuit()
+    {
+        for (int i = 0; i < _quitters.Count; i++)
+        {
+            var c = _quitters[i];
+            if (c.Awoken && !c.IsDestroyed) c.OnApplicationQuit();
         }
     }
 
@@ -324,13 +335,13 @@ public sealed class World
         if (c.EnabledHookState)
         {
             c.EnabledHookState = false;
-            _runtime.Services.OnComponentEnabledChanged(c, false);
+            _runtime.OnComponentEnabledChanged(c, false);
             if ((c.HookMask & Hooks.OnDisable) != 0) c.OnDisable();
         }
         if (c.Awoken && (c.HookMask & Hooks.Destroy) != 0) c.OnDestroy();
         c.IsDestroyed = true;
         StructureStamp++;
-        _runtime.Services.OnComponentDestroyed(c);
+        _runtime.OnComponentDestroyed(c);
         _runtime.Routines.StopAll(c);
         _needsCompaction = true;
     }
@@ -345,6 +356,7 @@ public sealed class World
         _fixedUpdates.RemoveAll(c => c.IsDestroyed);
         _overlays.RemoveAll(c => c.IsDestroyed);
         _pausers.RemoveAll(c => c.IsDestroyed);
+        _quitters.RemoveAll(c => c.IsDestroyed);
         _pendingStart.RemoveAll(c => c.IsDestroyed);
     }
 

@@ -65,6 +65,9 @@ public sealed class InputFrame
 
     internal readonly bool[] Actions = new bool[InputBindings.ActionCount];
 
+    /// <summary>Each gamepad on its own, by index (the first is also folded into the axes and the pad key codes above).</summary>
+    public readonly PadFrame[] Pads = [new(), new()];
+
     /// <summary>Holds the action itself, whatever keys it is bound to (bots and on-screen buttons press actions).</summary>
     public void PressAction(InputAction action) => Actions[(int)action] = true;
 
@@ -79,10 +82,91 @@ public sealed class InputFrame
         Array.Clear(Keys);
         Array.Clear(Taps);
         Array.Clear(Actions);
+        for (int i = 0; i < Pads.Length; i++) Pads[i].Clear();
         PointerDown = false;
         PointerPressed = false;
         PointerReleased = false;
         PointerPresent = false;
+    }
+}
+
+/// <summary>
+/// One gamepad as the sources report it in a frame: plugged in or not, its left stick (up and right positive, after
+/// the deadzone) and its buttons by their pad key codes. Empty and unplugged at the start of every frame.
+/// </summary>
+public sealed class PadFrame
+{
+    public const int ButtonCount = KeyCode.PadRightStick - KeyCode.PadSouth + 1;
+
+    public bool Connected;
+    public float Horizontal;
+    public float Vertical;
+    internal readonly bool[] Buttons = new bool[ButtonCount];
+
+    /// <summary>Holds the button (a pad key code); anything else is ignored.</summary>
+    public void Press(KeyCode button)
+    {
+        if (KeyCodes.IsGamepad(button)) Buttons[button - KeyCode.PadSouth] = true;
+    }
+
+    public bool IsHeld(KeyCode button) => KeyCodes.IsGamepad(button) && Buttons[button - KeyCode.PadSouth];
+
+    internal void Clear()
+    {
+        Connected = false;
+        Horizontal = 0f;
+        Vertical = 0f;
+        Array.Clear(Buttons);
+    }
+}
+
+/// <summary>
+/// One gamepad of the runtime's input, apart from the others: whether it is plugged in (and whether it just went),
+/// its stick in [-1, 1] and its buttons held, down and up this frame. Reads nothing while the input is swallowed.
+/// </summary>
+public sealed class PadState
+{
+    private readonly InputState _input;
+    private readonly bool[] _held = new bool[PadFrame.ButtonCount];
+    private readonly bool[] _down = new bool[PadFrame.ButtonCount];
+    private readonly bool[] _up = new bool[PadFrame.ButtonCount];
+    private float _h, _v;
+
+    internal PadState(InputState input) => _input = input;
+
+    public bool Connected { get; private set; }
+    /// <summary>It was plugged in last frame and is not now.</summary>
+    public bool Unplugged { get; private set; }
+    public float Horizontal => _input.Swallowed ? 0f : _h;
+    public float Vertical => _input.Swallowed ? 0f : _v;
+
+    public bool GetButton(KeyCode button) => Index(button) is var i && i >= 0 && !_input.Swallowed && _held[i];
+    public bool GetButtonDown(KeyCode button) => Index(button) is var i && i >= 0 && !_input.Swallowed && _down[i];
+    public bool GetButtonUp(KeyCode button) => Index(button) is var i && i >= 0 && !_input.Swallowed && _up[i];
+
+    /// <summary>Some button went down this frame (a "press a button to join").</summary>
+    public bool AnyButtonDown()
+    {
+        if (_input.Swallowed) return false;
+        for (int i = 0; i < _down.Length; i++) if (_down[i]) return true;
+        return false;
+    }
+
+    private static int Index(KeyCode button) => KeyCodes.IsGamepad(button) ? button - KeyCode.PadSouth : -1;
+
+    internal void Take(PadFrame f)
+    {
+        Unplugged = Connected && !f.Connected;
+        Connected = f.Connected;
+        _h = Math.Clamp(f.Horizontal, -1f, 1f);
+        _v = Math.Clamp(f.Vertical, -1f, 1f);
+        for (int i = 0; i < _held.Length; i++)
+        {
+            bool was = _held[i], now = f.Buttons[i];
+            _down[i] = now && !was;
+            _up[i] = !now && was;
+            _held[i] = now;
+        }
     }
 }
 
@@ -99,33 +183,65 @@ public sealed class InputState
     private readonly bool[] _held = new bool[InputFrame.KeyCount];
     private readonly bool[] _down = new bool[InputFrame.KeyCount];
     private readonly bool[] _up = new bool[InputFrame.KeyCount];
+    // Held while something above the game took the input: ignored, their release included, until let go.
+    private readonly bool[] _stale = new bool[InputFrame.KeyCount];
+    private readonly bool[] _staleUp = new bool[InputFrame.KeyCount];
     private float _horizontalSum;
     private float _verticalSum;
     private bool _pointerHeld, _pointerWentDown, _pointerWentUp, _swallowed;
+    private bool _pointerStale, _pointerStaleUp, _axesStale;
 
     private readonly bool[] _actionHeld = new bool[InputBindings.ActionCount];
     private readonly bool[] _actionDown = new bool[InputBindings.ActionCount];
     private readonly bool[] _actionUp = new bool[InputBindings.ActionCount];
+    private readonly bool[] _actionStale = new bool[InputBindings.ActionCount];
+    private readonly bool[] _actionStaleUp = new bool[InputBindings.ActionCount];
 
-    internal InputState(Runtime runtime) { }
+    private readonly PadState[] _pads;
+
+    internal InputState(Runtime runtime) => _pads = [new PadState(this), new PadState(this)];
+
+    /// <summary>How many gamepads are told apart (the first and the second).</summary>
+    public const int PadCount = 2;
+
+    /// <summary>Gamepad <paramref name="index"/> (0 or 1) on its own.</summary>
+    public PadState Pad(int index) => _pads[index];
 
     /// <summary>The keys and gamepad buttons of each action; changes take effect from the next frame.</summary>
     public InputBindings Bindings { get; } = new();
 
-    public float Horizontal => _swallowed ? 0f : Math.Clamp(_horizontalSum, -1f, 1f);
-    public float Vertical => _swallowed ? 0f : Math.Clamp(_verticalSum, -1f, 1f);
+    public float Horizontal => _swallowed || _axesStale ? 0f : Math.Clamp(_horizontalSum, -1f, 1f);
+    public float Vertical => _swallowed || _axesStale ? 0f : Math.Clamp(_verticalSum, -1f, 1f);
     public Vector2 PointerPosition { get; private set; }
-    public bool PointerHeld => !_swallowed && _pointerHeld;
-    public bool PointerWentDown => !_swallowed && _pointerWentDown;
-    public bool PointerWentUp => !_swallowed && _pointerWentUp;
+    public bool PointerHeld => !_swallowed && _pointerHeld && !_pointerStale;
+    public bool PointerWentDown => !_swallowed && _pointerWentDown && !_pointerStale;
+    public bool PointerWentUp => !_swallowed && _pointerWentUp && !_pointerStaleUp;
     public bool PointerPresent { get; private set; }
 
     /// <summary>
     /// Something above the game (an advert over the screen) took this frame's input: until the next frame the game
-    /// reads no keys, axes or pointer button. Held keys stay known, so one held through it does not go down again after.
+    /// reads no keys, axes or pointer button. What is held now stays the taker's until it is let go: a key, action,
+    /// button or stick held through it reads as not held afterwards, and its release is not seen either, so nothing
+    /// pressed while an advert was up ever reaches the game.
     /// </summary>
-    public void Swallow() => _swallowed = true;
+    public void Swallow()
+    {
+        _swallowed = true;
+        for (int k = 0; k < _held.Length; k++) _stale[k] |= _held[k];
+        for (int a = 0; a < _actionHeld.Length; a++) _actionStale[a] |= _actionHeld[a];
+        _pointerStale |= _pointerHeld;
+        _axesStale |= MathF.Abs(_horizontalSum) > AxisRest || MathF.Abs(_verticalSum) > AxisRest;
+    }
+
     public bool Swallowed => _swallowed;
+
+    // What the services' own screens read: the devices as they are, before anything was taken from the game.
+    internal bool RawKeyDown(KeyCode key) => _down[(int)key];
+    internal bool RawPointerWentDown => _pointerWentDown;
+    internal bool RawPointerWentUp => _pointerWentUp;
+
+    // A stick nearer the centre than this counts as let go.
+    private const float AxisRest = 0.05f;
 
     /// <summary>Sources are sampled in the order they were added.</summary>
     public void AddSource(IInputSource source) => _sources.Add(source);
@@ -148,13 +264,33 @@ public sealed class InputState
             _actionUp[a] = (!now && was) || (tapped && !now);
             _actionHeld[a] = now;
         }
+        for (int i = 0; i < _pads.Length; i++) _pads[i].Take(f.Pads[i]);
         _swallowed = false;
         bool before = _pointerHeld;
         _pointerHeld = f.PointerDown;
         _pointerWentDown = (_pointerHeld && !before) || f.PointerPressed;
         _pointerWentUp = (!_pointerHeld && before) || f.PointerReleased;
+        ReleaseStale();
         if (f.PointerPresent) PointerPosition = f.PointerPosition;
         PointerPresent = f.PointerPresent;
+    }
+
+    // What was taken while held is the game's again once let go; the release itself stays unseen.
+    private void ReleaseStale()
+    {
+        for (int k = 0; k < _stale.Length; k++)
+        {
+            _staleUp[k] = _stale[k] && !_held[k];
+            _stale[k] &= _held[k];
+        }
+        for (int a = 0; a < _actionStale.Length; a++)
+        {
+            _actionStaleUp[a] = _actionStale[a] && !_actionHeld[a];
+            _actionStale[a] &= _actionHeld[a];
+        }
+        _pointerStaleUp = _pointerStale && !_pointerHeld;
+        _pointerStale &= _pointerHeld;
+        if (_axesStale && MathF.Abs(_horizontalSum) <= AxisRest && MathF.Abs(_verticalSum) <= AxisRest) _axesStale = false;
     }
 
     /// <summary>Keys down and up since the last frame, and held now: sixteen keys at a time, as bytes of 0 or 1.</summary>
@@ -200,18 +336,18 @@ public sealed class InputState
     };
 
     /// <summary>The key is held this frame.</summary>
-    public bool GetKey(KeyCode key) => !_swallowed && _held[(int)key];
+    public bool GetKey(KeyCode key) => !_swallowed && _held[(int)key] && !_stale[(int)key];
     /// <summary>The key went down this frame (true on that one frame only).</summary>
-    public bool GetKeyDown(KeyCode key) => !_swallowed && _down[(int)key];
+    public bool GetKeyDown(KeyCode key) => !_swallowed && _down[(int)key] && !_stale[(int)key];
     /// <summary>The key went up this frame (true on that one frame only).</summary>
-    public bool GetKeyUp(KeyCode key) => !_swallowed && _up[(int)key];
+    public bool GetKeyUp(KeyCode key) => !_swallowed && _up[(int)key] && !_staleUp[(int)key];
 
     /// <summary>A key bound to the action is held, or a source holds the action itself.</summary>
-    public bool GetAction(InputAction action) => !_swallowed && _actionHeld[(int)action];
+    public bool GetAction(InputAction action) => !_swallowed && _actionHeld[(int)action] && !_actionStale[(int)action];
     /// <summary>The action began this frame.</summary>
-    public bool GetActionDown(InputAction action) => !_swallowed && _actionDown[(int)action];
+    public bool GetActionDown(InputAction action) => !_swallowed && _actionDown[(int)action] && !_actionStale[(int)action];
     /// <summary>The action ended this frame.</summary>
-    public bool GetActionUp(InputAction action) => !_swallowed && _actionUp[(int)action];
+    public bool GetActionUp(InputAction action) => !_swallowed && _actionUp[(int)action] && !_actionStaleUp[(int)action];
 
     /// <summary>The first key (in <see cref="KeyCode"/> order) that went down this frame, for "press a key" captures.</summary>
     public bool TryGetKeyDown(out KeyCode key)
@@ -220,7 +356,7 @@ public sealed class InputState
         if (_swallowed) return false;
         for (int k = 1; k < _down.Length; k++)
         {
-            if (!_down[k]) continue;
+            if (!_down[k] || _stale[k]) continue;
             key = (KeyCode)k;
             return true;
         }
@@ -316,12 +452,29 @@ public sealed class ScriptedInput : IInputSource
     public Vector2? Pointer;
     public bool PointerDown;
 
+    private readonly bool[] _taps = new bool[InputFrame.KeyCount];
+
+    /// <summary>The gamepads by index, unplugged until a script plugs one in.</summary>
+    public readonly ScriptedPad[] Pads = [new(), new()];
+
     public void Hold(KeyCode key) => _keys[(int)key] = true;
     public void Release(KeyCode key) => _keys[(int)key] = false;
-    public void ReleaseAll() { Array.Clear(_keys); Horizontal = 0; Vertical = 0; PointerDown = false; }
+    /// <summary>The key goes down and up again before the next frame, as a tap quicker than a frame does.</summary>
+    public void Tap(KeyCode key) => _taps[(int)key] = true;
+    public void ReleaseAll()
+    {
+        Array.Clear(_keys);
+        Array.Clear(_taps);
+        Horizontal = 0;
+        Vertical = 0;
+        PointerDown = false;
+        foreach (var pad in Pads) pad.ReleaseAll();
+    }
 
     public void Sample(InputFrame frame)
     {
+        for (int k = 0; k < _taps.Length; k++)
+            if (_taps[k]) { frame.Tap((KeyCode)k); _taps[k] = false; }
         frame.Horizontal += Horizontal;
         frame.Vertical += Vertical;
         for (int k = 0; k < _keys.Length; k++)
@@ -332,5 +485,28 @@ public sealed class ScriptedInput : IInputSource
             frame.PointerPresent = true;
             frame.PointerDown |= PointerDown;
         }
+        for (int i = 0; i < Pads.Length; i++) Pads[i].Sample(frame.Pads[i]);
+    }
+}
+
+/// <summary>A gamepad written by a test: plugged in or not, its stick and its buttons; they hold until changed.</summary>
+public sealed class ScriptedPad
+{
+    private readonly bool[] _buttons = new bool[PadFrame.ButtonCount];
+    public bool Connected;
+    public float Horizontal;
+    public float Vertical;
+
+    public void Hold(KeyCode button) { if (KeyCodes.IsGamepad(button)) _buttons[button - KeyCode.PadSouth] = true; }
+    public void Release(KeyCode button) { if (KeyCodes.IsGamepad(button)) _buttons[button - KeyCode.PadSouth] = false; }
+    public void ReleaseAll() { Array.Clear(_buttons); Horizontal = 0; Vertical = 0; }
+
+    internal void Sample(PadFrame frame)
+    {
+        if (!Connected) return;
+        frame.Connected = true;
+        frame.Horizontal += Horizontal;
+        frame.Vertical += Vertical;
+        for (int b = 0; b < _buttons.Length; b++) frame.Buttons[b] |= _buttons[b];
     }
 }

@@ -241,7 +241,7 @@ public sealed class AdMediationStandIn : IAdMediation
         _sdk.Post(0f, () => Events(AdFormat.Banner).OnAdClicked.Invoke(new AdNotice(AdFormat.Banner, banner.AdUnitId)));
     }
 
-    /// <summary>The countdown of the advert on screen, in unscaled time.</summary>
+    /// <summary>Runs the countdown of the advert on screen on by <paramref name="seconds"/> of unscaled time; a rewarded one earns its reward as it runs out.</summary>
     internal void Advance(float seconds)
     {
         var ad = Showing;

@@ -23,7 +23,7 @@ public sealed class AnalyticsStandIn : IAnalytics
     /// <summary>How many revenue hooks are in place (one per mediation service at most).</summary>
     public int RevenueHooks => _revenueSources.Count;
     public string FilePath => Path.Combine(_sdk.Runtime.DataDir, FileName);
-    /// <summary>Events written, in order (as the JSON lines).</summary>
+    /// <summary>How many events have been written as JSON lines.</summary>
     public int EventsWritten { get; private set; }
 
     public void Initialize()

@@ -28,6 +28,8 @@ public sealed class SdkScreen
 
     private readonly SdkServices _sdk;
     private SdkButton _pressed;
+    private object? _holder;
+    private double _shownAt;
 
     internal SdkScreen(SdkServices sdk) => _sdk = sdk;
 
@@ -119,12 +121,20 @@ public sealed class SdkScreen
         }
     }
 
+    /// <summary>
+    /// What holds the screen ignores every press for this long after it appears, and any press that began before:
+    /// a key or click meant for the screen beneath never lands on it.
+    /// </summary>
+    public const float PressGuardSeconds = 0.3f;
+
     internal void HandleInput(InputState input, ScreenInfo screen)
     {
         int w = screen.width, h = screen.height;
         var p = new Vector2(input.PointerPosition.X, h - input.PointerPosition.Y);
-        if (!_sdk.HoldsScreen)
+        object? holder = Holder();
+        if (holder == null)
         {
+            _holder = null;
             _pressed = SdkButton.None;
             if (input.PointerWentDown && input.PointerPresent && BannerAt(p, w, h) is { } banner)
             {
@@ -133,16 +143,36 @@ public sealed class SdkScreen
             }
             return;
         }
-        if (input.PointerWentDown) _pressed = input.PointerPresent ? ButtonAt(p, w, h) : SdkButton.None;
-        if (input.PointerWentUp)
+        double now = _sdk.Now;
+        if (!ReferenceEquals(holder, _holder))
+        {
+            _holder = holder;
+            _shownAt = now;
+            _pressed = SdkButton.None;
+        }
+        input.Swallow();
+        if (now - _shownAt < PressGuardSeconds - 1e-6) return;
+        if (input.RawPointerWentDown) _pressed = input.PointerPresent ? ButtonAt(p, w, h) : SdkButton.None;
+        if (input.RawPointerWentUp)
         {
             var over = input.PointerPresent ? ButtonAt(p, w, h) : SdkButton.None;
             if (over != SdkButton.None && over == _pressed) Press(over);
             _pressed = SdkButton.None;
         }
-        else if (input.GetKeyDown(KeyCode.Escape)) Escape();
-        else if (input.GetKeyDown(KeyCode.Return)) Enter();
-        input.Swallow();
+        else if (input.RawKeyDown(KeyCode.Escape)) Escape();
+        else if (input.RawKeyDown(KeyCode.Return)) Enter();
+    }
+
+    /// <summary>How long what holds the screen has been up (unscaled seconds); 0 when nothing does.</summary>
+    public double ShownFor => _holder == null ? 0 : _sdk.Now - _shownAt;
+
+    // The one thing on top: an advert over the form over the pop-up.
+    private object? Holder()
+    {
+        if (_sdk.Ads.Showing is { } ad) return ad;
+        if (_sdk.Consent.Form is { } form) return form;
+        if (_sdk.CrossPromo.Popup is { Hidden: false } popup) return popup;
+        return null;
     }
 
     private void Escape()

@@ -58,6 +58,9 @@ public sealed class SdkServices
     /// <summary>Whether a full-screen advert, the consent form or the promotion pop-up holds the screen.</summary>
     public bool HoldsScreen => Ads.Showing != null || Consent.Form != null || CrossPromo.Popup is { Hidden: false };
 
+    /// <summary>Whether a full-screen advert (interstitial, rewarded, app-open) is in front of the game, which then stands still; a banner holds nothing.</summary>
+    public bool HoldsGame => Ads.Showing != null;
+
     private AdMediationSettings LoadSettings()
     {
         try

@@ -62,6 +62,6 @@ public static class TweenExtensions
     /// <summary>Fades the graphic's alpha, keeping its colour.</summary>
     public static Tween TweenFade(this Graphic g, float alpha, float duration) => Runner(g).Color(g, g.color.WithAlpha(alpha), duration);
 
-    /// <summary>Kills every tween on this transform or linked to it, leaving it where it is.</summary>
+    /// <summary>Kills every tween that animates this component or is linked to it, leaving it where it is; returns how many.</summary>
     public static int KillTweens(this Component c) => Runner(c).Kill(c);
 }

@@ -9,8 +9,10 @@ namespace Kickabout.Engine;
 /// the width (0 = match width, 1 = match height, in between a blend). The player's interface scale
 /// (<see cref="UiSystem.Scale"/>) multiplies that fit, so at 150 % the same window holds fewer, larger units. Under a canvas, world space is screen pixels
 /// from the bottom-left: an element's <see cref="Transform.position"/> is where it is on screen.
-/// Canvases draw in ascending <see cref="sortingOrder"/>, later-created first among equals; a canvas inside
-/// another one is an ordinary element of the outer tree.
+/// Canvases draw in ascending <see cref="sortingOrder"/> (the game's layers: <see cref="UiLayer"/>), later-created
+/// first among equals; a canvas inside another one is an ordinary element of the outer tree. The canvas lays out in
+/// the screen's safe area (<see cref="UiSystem.SafeArea"/>: the window less a banner advert's band), so nothing on it
+/// lies under the banner.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -28,19 +30,20 @@ public sealed class Canvas : Component
     private int _rectTransformAt = -1;
 
     // Fitted at once so a tree built now measures against the real window; the input pass refits every frame.
-    protected internal override void Awake() => Fit(gameObject.Runtime.Screen.width, gameObject.Runtime.Screen.height);
+    protected internal override void Awake() => Fit(gameObject.Runtime.Ui.SafeAreaFor(gameObject.Runtime.Screen));
 
     // The fit last worked out and what it was worked out for.
-    private int _fitWidth = -1, _fitHeight = -1;
+    private float _fitWidth = -1, _fitHeight = -1;
     private Vector2 _fitReference;
     private float _fitMatch, _fitUiScale, _fitScale;
 
     private static bool Differs(float a, float b) => BitConverter.SingleToInt32Bits(a) != BitConverter.SingleToInt32Bits(b);
 
-    /// <summary>Sizes and places the canvas for a window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    internal void Fit(int width, int height)
+    /// <summary>Sizes and places the canvas over <paramref name="area"/> (pixels from the bottom-left).</summary>
+    internal void Fit(Rect area)
     {
         var rt = rectTransform;
+        float width = area.width, height = area.height;
         float w = Math.Max(1, width), h = Math.Max(1, height);
         float uiScale = gameObject.Runtime.Ui.Scale;
         if (width != _fitWidth || height != _fitHeight || Differs(referenceResolution.X, _fitReference.X)
@@ -62,7 +65,7 @@ public sealed class Canvas : Component
         if (rt.anchorMin != new Vector2(0.5f) || rt.anchorMax != new Vector2(0.5f)) { rt.anchorMin = new Vector2(0.5f); rt.anchorMax = new Vector2(0.5f); }
         if (rt.pivot != new Vector2(0.5f)) rt.pivot = new Vector2(0.5f);
         var t = transform;
-        var pos = new Vector3(w * 0.5f, h * 0.5f, 0f);
+        var pos = new Vector3(area.x + w * 0.5f, area.y + h * 0.5f, 0f);
         if (t.localPosition != pos) t.localPosition = pos;
         var scale = new Vector3(s, s, 1f);
         if (t.localScale != scale) t.localScale = scale;

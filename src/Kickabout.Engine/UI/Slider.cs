@@ -15,6 +15,8 @@ public sealed class Slider : Selectable, ICloneHook
     public float minValue;
     public float maxValue = 1f;
     public bool wholeNumbers;
+    /// <summary>How far one press of left or right moves the value; 0 moves a twentieth of the range (1 with whole numbers).</summary>
+    public float step;
     public SliderDirection direction = SliderDirection.LeftToRight;
     /// <summary>Stretched from the start to the value (give it zero offsets inside its parent).</summary>
     public RectTransform? fillRect;
@@ -38,6 +40,17 @@ public sealed class Slider : Selectable, ICloneHook
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, false);
+
+    /// <summary>Moves the value <paramref name="steps"/> steps towards the maximum (negative: the minimum), as a key press does.</summary>
+    public void Step(int steps)
+    {
+        if (!IsInteractable()) return;
+        float size = step > 0 ? step : wholeNumbers ? 1f : MathF.Abs(maxValue - minValue) / 20f;
+        float sign = maxValue >= minValue ? 1f : -1f;
+        // Onto the grid of steps, so a dragged value comes back to round figures.
+        float from = minValue + MathF.Round((_value - minValue) / (size * sign)) * size * sign;
+        value = from + steps * size * sign;
+    }
 
     private void Set(float v, bool notify)
     {

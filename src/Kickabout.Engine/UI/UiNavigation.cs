@@ -4,7 +4,8 @@ namespace Kickabout.Engine;
 
 /// <summary>
 /// Moves the selected control with the keyboard or a gamepad and presses it, beside the pointer: the axes (arrows,
-/// WASD, stick, d-pad) step to the nearest control that way, repeating while held; Tab steps in reading order
+/// WASD, stick, d-pad) step to the nearest control that way, repeating while held, except that left and right move a
+/// selected slider by its step instead; Tab steps in reading order
 /// (with a shift key held, backwards); Return or the pass action (Space, a gamepad's A, or whatever the player bound
 /// to it) presses the selected control. Put one in a
 /// scene whose screens are meant to be used this way; runs on unscaled time, so it works while paused.
@@ -21,6 +22,8 @@ public sealed class UiNavigation : Component
     /// left alone, and while they cover it nothing here moves or is pressed.
     /// </summary>
     public Transform? scope;
+    /// <summary>Whether Return and the pass action press the selected control; off where the screen's own keys do that.</summary>
+    public bool presses = true;
 
     private Vector2 _held;
     private double _nextRepeat;
@@ -58,12 +61,20 @@ public sealed class UiNavigation : Component
         if (input.GetKeyDown(KeyCode.Tab))
             StepInOrder(input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift) ? -1 : 1);
 
-        if (input.GetKeyDown(KeyCode.Return) || input.GetActionDown(InputAction.Pass))
+        if (presses && (input.GetKeyDown(KeyCode.Return) || input.GetActionDown(InputAction.Pass)))
         {
             var selected = runtime.Ui.Selected;
             if (selected != null && runtime.Ui.IsNavigable(selected, scope)) selected.SimulateClick();
             else SelectFirst();
         }
+    }
+
+    /// <summary>A direction held now is no step until it is let go (the key that answered a question is still down).</summary>
+    public void IgnoreHeld()
+    {
+        var input = gameObject.Runtime.Input;
+        _held = Step(input.Horizontal, input.Vertical, threshold);
+        _nextRepeat = double.MaxValue;
     }
 
     /// <summary>The axis pushed furthest, as a unit step; none inside the threshold.</summary>
@@ -91,6 +102,11 @@ public sealed class UiNavigation : Component
         if (selected == null || !ui.IsNavigable(selected, scope))
         {
             SelectNearest(selected);
+            return;
+        }
+        if (direction.Y == 0 && direction.X != 0 && selected is Slider { interactable: true } slider)
+        {
+            slider.Step(MathF.Sign(direction.X));
             return;
         }
         var next = ui.FindSelectable(selected, direction, scope);

@@ -13,6 +13,11 @@ namespace Kickabout.Engine;
 /// object or nearest above it (a button, toggle, slider or joystick) receives the press if it responds. A graphic
 /// with no control above it (a panel) blocks what lies behind it.
 /// </para>
+/// <para>
+/// A root canvas showing a panel over the whole screen (a dimmer, an opaque menu: a raycast-target image that spans
+/// the canvas, drawn at least half opaque) covers every canvas under it and the world overlay: those draw nothing
+/// and take no input, keyboard navigation included, until it goes. The order of the layers is <see cref="UiLayer"/>.
+/// </para>
 /// </summary>
 public sealed partial class UiSystem : IComponentObserver
 {
@@ -35,7 +40,15 @@ public sealed partial class UiSystem : IComponentObserver
         public Graphic Graphic;
         public float Alpha;
         public bool Blocks;
+        /// <summary>Index of its root canvas in drawing order.</summary>
+        public int Root;
     }
+
+    // Images that may cover the whole screen (those as large as their canvas when the tree was walked), by root; and
+    // the lowest root still drawn, worked out each layout.
+    private readonly List<Visible> _coverCandidates = new();
+    private int _firstDrawnRoot;
+    private int _walkRoot;
 
     /// <summary>
     /// A canvas's tree flattened depth-first, with each object's element, groups and graphics found once: it holds
@@ -104,6 +117,81 @@ public sealed partial class UiSystem : IComponentObserver
     }
     private float _textScale = 1f;
 
+    /// <summary>
+    /// Measures texts for their fit to the boxes: characters [start, start + count) of a text at a size in pixels,
+    /// bold or not, to a width in pixels. The desktop host sets its painter's; by default the system's font files are
+    /// read (<see cref="FontMetrics.SystemWidth"/>).
+    /// </summary>
+    public Func<string, int, int, float, bool, float> TextMeasure
+    {
+        get => _measure;
+        set { _measure = value ?? FontMetrics.SystemWidth; _measureVersion++; }
+    }
+    private Func<string, int, int, float, bool, float> _measure = FontMetrics.SystemWidth;
+    private int _measureVersion;
+
+    /// <summary>How a drawn text sits in its box, in pixels.</summary>
+    public readonly record struct TextFit(float AskedSize, float DrawnSize, float Widest, float Height, float BoxWidth, float BoxHeight)
+    {
+        /// <summary>Whether the text as drawn lies inside its box (half a pixel of rounding allowed).</summary>
+        public bool Fits => Widest <= BoxWidth + 0.5f && Height <= BoxHeight + 0.5f;
+    }
+
+    /// <summary>
+    /// The fit of <paramref name="text"/> as it is drawn now: the size asked (with the larger-text option), the size
+    /// drawn after shrinking to its box, and the widest line and the block's height at that size. Lays out first.
+    /// </summary>
+    public TextFit FitOf(Text text)
+    {
+        Layout();
+        Span<Vector3> c = stackalloc Vector3[4];
+        text.rectTransform.GetWorldCorners(c);
+        float w = (c[3] - c[0]).Length(), h = (c[1] - c[0]).Length();
+        Rect local = text.rectTransform.rect;
+        float pxPerUnit = local.height > 0 ? h / local.height : 1f;
+        float asked = text.fontSize * pxPerUnit * _textScale;
+        float drawn = FittedSize(text, asked, w, h, pxPerUnit);
+        var (widest, height) = Block(text, drawn, w);
+        return new TextFit(asked, drawn, widest, height, w, h);
+    }
+
+    private (float Widest, float Height) Block(Text text, float size, float width)
+    {
+        var (lines, widest) = TextLayout.Measure(text.text, size, text.bold, text.wrap ? width : float.PositiveInfinity, _measure);
+        float step = size * (text.lineSpacing > 0 ? text.lineSpacing : 1f);
+        return (widest, step * (Math.Max(1, lines) - 1) + size);
+    }
+
+    /// <summary>The size to draw a text at in a box of <paramref name="width"/> × <paramref name="height"/> pixels: as asked when it fits, else smaller.</summary>
+    private float FittedSize(Text text, float asked, float width, float height, float pxPerUnit)
+    {
+        float floor = MathF.Min(asked, text.minFontSize * pxPerUnit);
+        if (ReferenceEquals(text.FitText, text.text) && text.FitAsked == asked && text.FitWidth == width && text.FitHeight == height
+            && text.FitFloor == floor && text.FitBold == text.bold && text.FitWrap == text.wrap && text.FitSpacing == text.lineSpacing
+            && text.FitMeasure == _measureVersion)
+            return text.FitResult;
+        float size = asked;
+        for (int i = 0; i < 12; i++)
+        {
+            var (widest, block) = Block(text, size, width);
+            if (widest <= width + 0.5f && block <= height + 0.5f) break;
+            if (size <= floor) { size = floor; break; }
+            float shrink = MathF.Min(widest > width ? width / widest : 1f, block > height ? height / block : 1f);
+            size = MathF.Max(floor, size * Math.Clamp(shrink, 0.5f, 0.97f));
+        }
+        text.FitText = text.text;
+        text.FitAsked = asked;
+        text.FitWidth = width;
+        text.FitHeight = height;
+        text.FitFloor = floor;
+        text.FitBold = text.bold;
+        text.FitWrap = text.wrap;
+        text.FitSpacing = text.lineSpacing;
+        text.FitMeasure = _measureVersion;
+        text.FitResult = size;
+        return size;
+    }
+
     /// <summary>Pressing where no control responds clears the selection.</summary>
     public bool deselectOnEmptyPress = true;
 
@@ -114,6 +202,50 @@ public sealed partial class UiSystem : IComponentObserver
     public Selectable? Hovered => _hovered != null && _hovered.isActiveAndEnabled ? _hovered : null;
 
     public void SetSelected(Selectable? control) => _selected = control;
+
+    /// <summary>
+    /// Where the canvases lay out, pixels from the bottom-left, as of the last layout: the screen less the band a shown
+    /// banner advert takes (the largest of the four free bands around it), so no screen puts anything under it.
+    /// </summary>
+    public Rect SafeArea { get; private set; }
+
+    /// <summary>Whether a canvas covering the screen hides the world overlay (the host then draws none of it), as of the last layout.</summary>
+    public bool OverlayCovered { get; private set; }
+
+    /// <summary>Whether <paramref name="canvas"/> is drawn and reached by input, or covered by a canvas above it, as of the last layout.</summary>
+    public bool IsCovered(Canvas canvas)
+    {
+        for (int i = 0; i < _roots.Count; i++)
+            if (_roots[i] == canvas) return i < _firstDrawnRoot;
+        return false;
+    }
+
+    internal Rect SafeAreaFor(ScreenInfo screen)
+    {
+        int w = Math.Max(1, screen.width), h = Math.Max(1, screen.height);
+        var safe = new Rect(0, 0, w, h);
+        var banners = _runtime.Sdk.Ads.Banners;
+        for (int i = 0; i < banners.Count; i++)
+        {
+            var b = banners[i];
+            if (!b.Visible || !b.Loaded) continue;
+            var r = Sdk.SdkScreen.BannerRect(b.Position, w, h);
+            // The banner's rectangle counted from the bottom-left, like the canvases.
+            float x0 = r.x, x1 = r.xMax, y0 = h - r.yMax, y1 = h - r.y;
+            Rect below = Rect.MinMax(safe.xMin, safe.yMin, safe.xMax, MathF.Min(safe.yMax, y0));
+            Rect above = Rect.MinMax(safe.xMin, MathF.Max(safe.yMin, y1), safe.xMax, safe.yMax);
+            Rect left = Rect.MinMax(safe.xMin, safe.yMin, MathF.Min(safe.xMax, x0), safe.yMax);
+            Rect right = Rect.MinMax(MathF.Max(safe.xMin, x1), safe.yMin, safe.xMax, safe.yMax);
+            Rect best = below;
+            if (Area(above) > Area(best)) best = above;
+            if (Area(left) > Area(best)) best = left;
+            if (Area(right) > Area(best)) best = right;
+            if (Area(best) > 0) safe = best;
+        }
+        return safe;
+    }
+
+    private static float Area(Rect r) => MathF.Max(0, r.width) * MathF.Max(0, r.height);
 
     /// <summary>The element's rectangle, added when the object has none yet.</summary>
     public static RectTransform RectOf(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
@@ -222,17 +354,27 @@ public sealed partial class UiSystem : IComponentObserver
             var c = _canvases[i];
             if (c.isActiveAndEnabled && IsRoot(c)) InsertByOrder(c);
         }
-        for (int i = 0; i < _roots.Count; i++) _roots[i].Fit(screen.width, screen.height);
+        SafeArea = SafeAreaFor(screen);
+        for (int i = 0; i < _roots.Count; i++) _roots[i].Fit(SafeArea);
         for (int i = 0; i < _sliders.Count; i++) _sliders[i].UpdateVisuals();
         var world = _runtime.World;
         int structure = world.StructureStamp, activity = world.ActivityStamp;
         if (_walkSettled && LayoutStamp == _walkedLayout && structure == _walkedStructure && activity == _walkedActivity
             && SameRootsAsWalked() && GroupsAsWalked())
+        {
+            FindCover();
             return;
+        }
         _visible.Clear();
+        _coverCandidates.Clear();
         _walkedGroups.Clear();
         _walkSettled = true;
-        for (int i = 0; i < _roots.Count; i++) Walk(PlanOf(_roots[i], structure), structure);
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            _walkRoot = i;
+            Walk(PlanOf(_roots[i], structure), structure);
+        }
+        FindCover();
         _walkedLayout = LayoutStamp;
         _walkedStructure = structure;
         _walkedActivity = activity;
@@ -347,9 +489,40 @@ public sealed partial class UiSystem : IComponentObserver
             for (int k = n.GraphicStart; k < n.GraphicEnd; k++)
             {
                 var g = graphics[k];
-                if (g.enabled && !g.IsDestroyed) _visible.Add(new Visible { Graphic = g, Alpha = alpha, Blocks = blocks });
+                if (!g.enabled || g.IsDestroyed) continue;
+                var v = new Visible { Graphic = g, Alpha = alpha, Blocks = blocks, Root = _walkRoot };
+                _visible.Add(v);
+                if (g is Image && g.raycastTarget && blocks && n.Rect != null && SpansCanvas(n.Rect, _roots[_walkRoot])) _coverCandidates.Add(v);
             }
             i++;
+        }
+    }
+
+    private static bool SpansCanvas(RectTransform rt, Canvas canvas)
+    {
+        var own = rt.rect;
+        var whole = canvas.rectTransform.rect;
+        return own.width >= whole.width - 1f && own.height >= whole.height - 1f;
+    }
+
+    // The topmost root with a panel over the whole screen now (scaled and faded as it is this frame) hides those under it.
+    private void FindCover()
+    {
+        _firstDrawnRoot = 0;
+        OverlayCovered = false;
+        var area = SafeArea;
+        Span<Vector3> c = stackalloc Vector3[4];
+        for (int i = _coverCandidates.Count - 1; i >= 0; i--)
+        {
+            var v = _coverCandidates[i];
+            var g = v.Graphic;
+            if (g.IsDestroyed || !g.enabled || !g.gameObject.activeInHierarchy || g.color.a * v.Alpha < 0.5f) continue;
+            g.rectTransform.GetWorldCorners(c);
+            float x0 = MathF.Min(c[0].X, c[2].X), x1 = MathF.Max(c[0].X, c[2].X), y0 = MathF.Min(c[0].Y, c[2].Y), y1 = MathF.Max(c[0].Y, c[2].Y);
+            if (x0 > area.xMin + 1f || y0 > area.yMin + 1f || x1 < area.xMax - 1f || y1 < area.yMax - 1f) continue;
+            _firstDrawnRoot = v.Root;
+            OverlayCovered = true;
+            return;
         }
     }
 
@@ -385,6 +558,7 @@ public sealed partial class UiSystem : IComponentObserver
         for (int i = _visible.Count - 1; i >= 0; i--)
         {
             var v = _visible[i];
+            if (v.Root < _firstDrawnRoot) break;
             if (!v.Blocks || !v.Graphic.raycastTarget || v.Graphic.IsDestroyed || !v.Graphic.enabled) continue;
             if (v.Graphic.rectTransform.ContainsScreenPoint(screen)) return v.Graphic;
         }
@@ -453,6 +627,7 @@ public sealed partial class UiSystem : IComponentObserver
         for (int i = 0; i < _visible.Count; i++)
         {
             var v = _visible[i];
+            if (v.Root < _firstDrawnRoot) continue;
             var g = v.Graphic;
             g.rectTransform.GetWorldCorners(c);
             Vector2 bl = new(c[0].X, c[0].Y), tl = new(c[1].X, c[1].Y), br = new(c[3].X, c[3].Y);
@@ -484,7 +659,7 @@ public sealed partial class UiSystem : IComponentObserver
                 if (string.IsNullOrEmpty(txt.text)) continue;
                 item.Kind = UiDrawKind.Text;
                 item.Text = txt.text;
-                item.FontSize = txt.fontSize * pxPerUnitY * _textScale;
+                item.FontSize = FittedSize(txt, txt.fontSize * pxPerUnitY * _textScale, w, h, pxPerUnitY);
                 item.Alignment = txt.alignment;
                 item.Font = txt.font;
                 item.Bold = txt.bold;

@@ -12,6 +12,11 @@ public sealed class ClipLengths
 
     public Dictionary<string, float> footballer = new();
     public Dictionary<string, float> goalkeeper = new();
+    /// <summary>Playback speeds of the footballers' clips; a clip not named plays at speed 1.</summary>
+    public Dictionary<string, float> footballerSpeeds = new();
+
+    /// <summary>Fastest playback speed the table may give.</summary>
+    public const float MaxSpeed = 10f;
 
     /// <summary>Longest clip length the table may give, in seconds.</summary>
     public const float MaxLength = 60f;
@@ -26,6 +31,9 @@ public sealed class ClipLengths
         {
             Check(file, nameof(footballer), loaded.footballer);
             Check(file, nameof(goalkeeper), loaded.goalkeeper);
+            loaded.footballerSpeeds ??= new();
+            foreach (var (clip, speed) in loaded.footballerSpeeds)
+                AssetRange.Check(file, $"$.{nameof(footballerSpeeds)}.{clip}", speed, 0f, MaxSpeed);
         });
     }
 

@@ -10,12 +10,15 @@ namespace Kickabout.Game.Audio;
 
 /// <summary>
 /// Decides what the game sounds like, from what the game already says and shows: the score's and the clock's
-/// events, the referee's phase, the ball's owner and speed, the reward's coin flight, the interface's pointer. The host calls
-/// <see cref="Observe"/> once after each tick and plays <see cref="Requests"/> and the two loop levels; nothing here
-/// writes to the match, and watching allocates nothing.
+/// events, the referee's phase, the ball's owner and speed, the reward's coin flight, the interface's pointer. It is
+/// a stage of the frame in every run of the game that draws; the window's sound output, a stage after it, plays
+/// <see cref="Requests"/> and the two loop levels. Nothing here writes to the match, and watching allocates nothing.
 /// </summary>
-public sealed class SoundDirector
+public sealed class SoundDirector : IFrameStage
 {
+    /// <summary>After the presenter; whatever plays the requests runs after this.</summary>
+    public const int StageOrder = 200;
+
     /// <summary>A rise of the ball's speed in one frame above this, with nobody holding it, is a kick.</summary>
     public const float KickJump = 8f;
     /// <summary>A change of the ball's velocity in one frame above this, without a kick, is the ball hitting something.</summary>
@@ -52,6 +55,10 @@ public sealed class SoundDirector
 
     /// <summary>Volume of a kick or pass that sends the ball off at <paramref name="speed"/> (units per second).</summary>
     public static float KickVolume(float speed) => Math.Clamp(0.3f + 0.7f * (speed - 10f) / 30f, 0.3f, 1f);
+
+    int IFrameStage.Order => StageOrder;
+
+    void IFrameStage.Run() => Observe();
 
     /// <summary>Looks at the frame just ticked and fills <see cref="Requests"/>.</summary>
     public void Observe()

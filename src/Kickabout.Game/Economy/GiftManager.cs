@@ -7,7 +7,8 @@ namespace Kickabout.Game.Economy;
 /// <summary>
 /// The gift bar of the end screen: every result adds points (0.4 a win, 0.2 a draw, 0.1 a loss), and a full bar
 /// offers a hat the player does not own, chosen when the match scene starts, to claim with a rewarded advert or
-/// decline. The progress lives in the profile's "giftPoints".
+/// decline. The progress lives in the profile's "giftPoints", and a full bar stays stored as full until its panel has
+/// been answered, so a gift is never lost to a scene left early: the next match's end opens it.
 /// </summary>
 public sealed class GiftManager : Component
 {
@@ -24,10 +25,19 @@ public sealed class GiftManager : Component
     public float pointsEarned;
     public string gift = "";
     public int giftId;
+    /// <summary>A match that fills no gift (two people against each other): the bar is hidden and results add nothing.</summary>
+    public bool fillsNothing;
 
     /// <summary>The gift panel is open (or opening) and waits for claim or "no thanks".</summary>
     public bool PanelOpen { get; private set; }
     public bool Claimed { get; private set; }
+    /// <summary>From a result until the bar has stopped short of full or the gift's panel has been answered: the scene should not be left meanwhile.</summary>
+    public bool Busy { get; private set; }
+    /// <summary>Unscaled time the panel began to show; its keys wait a moment after, so a press meant for the end screen does not answer it.</summary>
+    public double PanelShownAt { get; private set; } = double.MaxValue;
+
+    /// <summary>How long after the panel appears its keys start to count (unscaled seconds).</summary>
+    public const float PressGuardSeconds = 0.3f;
 
     private RandomSource _random = null!;
     private readonly WaitForSeconds _beforeFill = new(3f);
@@ -44,17 +54,26 @@ public sealed class GiftManager : Component
             currentPoints = 0f;
         }
         slider?.SetValueWithoutNotify(currentPoints);
+        if (fillsNothing)
+        {
+            giftIcon?.gameObject.SetActive(false);
+            slider?.gameObject.SetActive(false);
+            return;
+        }
         gift = GetRandomItem();
         SubscribeToEvents();
     }
 
     protected override void Update()
     {
-        if (!PanelOpen) return;
+        if (!PanelOpen || !AcceptsPresses) return;
         var input = gameObject.Runtime.Input;
         if (input.GetActionDown(InputAction.Pass) || input.GetKeyDown(KeyCode.Return)) ClaimGift();
-        else if (input.GetActionDown(InputAction.Shoot) || input.GetKeyDown(KeyCode.Backspace)) NoThanks();
+        else if (input.GetActionDown(InputAction.Shoot) || input.GetKeyDown(KeyCode.Backspace) || input.GetKeyDown(KeyCode.Escape)) NoThanks();
     }
+
+    /// <summary>The panel has been on screen long enough for a press to be meant for it.</summary>
+    public bool AcceptsPresses => gameObject.Runtime.Clock.unscaledTime - PanelShownAt >= PressGuardSeconds - 1e-6;
 
     public void SubscribeToEvents()
     {
@@ -72,6 +91,9 @@ public sealed class GiftManager : Component
     private void Earn(float points)
     {
         pointsEarned = points;
+        Busy = true;
+        // Stored at once, so leaving before the bar has moved keeps the points.
+        PlayerPrefs.SetFloat(PlayerPrefsManager.giftPoints, Math.Clamp((slider?.value ?? currentPoints) + points, 0f, 1f));
         StartCoroutine(AddGiftPoints(points));
     }
 
@@ -119,12 +141,19 @@ public sealed class GiftManager : Component
                 yield break;
             }
         }
+        Busy = false;
     }
 
+    // The stored bar stays full until the panel is answered; with no hat left to give there is nothing to answer.
     private void Filled()
     {
-        if (gift.Length > 0) StartCoroutine(OpenGift());
+        if (gift.Length > 0)
+        {
+            StartCoroutine(OpenGift());
+            return;
+        }
         PlayerPrefs.SetFloat(PlayerPrefsManager.giftPoints, 0f);
+        Busy = false;
     }
 
     public IEnumerator OpenGift()
@@ -132,6 +161,7 @@ public sealed class GiftManager : Component
         PanelOpen = true;
         AnimateGiftIcon();
         yield return _beforePanel;
+        PanelShownAt = gameObject.Runtime.Clock.unscaledTime;
         giftPanel?.transform.TweenScale(1f, 0.5f);
     }
 
@@ -158,17 +188,28 @@ public sealed class GiftManager : Component
     {
         if (!value || Claimed || gift.Length == 0) return;
         Claimed = true;
-        PlayerPrefs.SetInt(gift, 1);
-        if (PlayerPrefsManager.instance != null) PlayerPrefsManager.instance.SetHat(giftId);
-        else PlayerPrefs.SetInt(PlayerPrefsManager.hat, giftId);
+        // Owned and worn in one change.
+        PlayerPrefs.Atomically(() =>
+        {
+            PlayerPrefs.SetInt(gift, 1);
+            if (PlayerPrefsManager.instance != null) PlayerPrefsManager.instance.SetHat(giftId);
+            else PlayerPrefs.SetInt(PlayerPrefsManager.hat, giftId);
+        });
         Close();
     }
 
-    public void NoThanks() => Close();
+    public void NoThanks()
+    {
+        if (!PanelOpen) return;
+        Close();
+    }
 
+    // Answered: the bar starts again from nothing.
     private void Close()
     {
         PanelOpen = false;
+        Busy = false;
+        PlayerPrefs.SetFloat(PlayerPrefsManager.giftPoints, 0f);
         giftPanel?.transform.TweenScale(0f, 0.5f);
     }
 }

@@ -21,6 +21,7 @@ public sealed partial class ShopItem
     public string itemName = "";
 
     private RewardReceiveCallback? _adResult;
+    private bool _asking;
 
     protected override void OnEnable()
     {
@@ -58,31 +59,50 @@ public sealed partial class ShopItem
     public void BuyItem()
     {
         var cash = CashManager.instance;
-        if (cash == null || cash.cash < cost) return;
-        UnlockItem();
-        EventManager.instance?.OnDeductCash.Invoke(cost);
+        if (cash == null || cash.cash < cost)
+        {
+            PurchaseNotice.Say(PurchaseNotice.NotEnoughCoins, ShopManager.Instance?.buyButton?.transform);
+            return;
+        }
+        // Owned and paid in one change: a run that ends at any moment leaves the purchase whole or not made.
+        PlayerPrefs.Atomically(() =>
+        {
+            UnlockItem();
+            if (EventManager.instance is { } hub) hub.OnDeductCash.Invoke(cost);
+            else cash.DeductCash(cost);
+        });
     }
 
     public void WatchAd()
     {
         _adResult ??= WatchAdResult;
-        RewardedAdverts.Current?.ShowRewardedAd(_adResult);
+        var ads = RewardedAdverts.Current;
+        _asking = true;
+        if (ads != null) ads.ShowRewardedAd(_adResult);
+        else WatchAdResult(false);
+        _asking = false;
     }
 
     public void WatchAdResult(bool value)
     {
+        // Answered inside the request: no advert could be shown at all.
+        if (!value && _asking) PurchaseNotice.Say(PurchaseNotice.NoAdvertReady, ShopManager.Instance?.adButton?.transform);
         // A reward arriving after the item was bought another way has nothing left to count towards.
         if (!value || isUnlocked) return;
         adsWatched++;
-        PlayerPrefs.SetInt(PlayerPrefsManager.AdsKey(itemType, id), adsWatched);
-        ShopManager.Instance?.UpdateAdsWatchedCount(this);
-        if (adsWatched >= adsToWatch) UnlockItem();
+        PlayerPrefs.Atomically(() =>
+        {
+            PlayerPrefs.SetInt(PlayerPrefsManager.AdsKey(itemType, id), adsWatched);
+            ShopManager.Instance?.UpdateAdsWatchedCount(this);
+            if (adsWatched >= adsToWatch) UnlockItem();
+        });
     }
 
     public void UnlockItem()
     {
         isUnlocked = true;
-        PlayerPrefsManager.instance?.SetItemAvailability(this, 1);
+        if (PlayerPrefsManager.instance is { } profile) profile.SetItemAvailability(this, 1);
+        else PlayerPrefs.SetInt(PlayerPrefsManager.ItemKey(itemType, id), 1);
         if (itemLockedImage != null) itemLockedImage.gameObject.SetActive(false);
         ShopManager.Instance?.HideBuyAndAdButtons();
         SelectItem();

@@ -15,6 +15,7 @@ public sealed class UpgradeButton : Component
     public Button? adButton;
 
     private RewardReceiveCallback? _adResult;
+    private bool _asking;
 
     protected override void Start()
     {
@@ -40,17 +41,34 @@ public sealed class UpgradeButton : Component
         transform.TweenScale(1f, k * 0.05f + 0.25f);
     }
 
-    public void Buy() => UpgradesManager.instance?.BuyUpgrade(upgradeType, false);
+    public void Buy()
+    {
+        var manager = UpgradesManager.instance;
+        if (manager == null) return;
+        int price = manager.NextPrice(upgradeType);
+        if (price >= 0 && (CashManager.instance?.cash ?? 0) < price)
+        {
+            PurchaseNotice.Say(PurchaseNotice.NotEnoughCoins, buyButton?.transform);
+            return;
+        }
+        manager.BuyUpgrade(upgradeType, false);
+    }
 
     /// <summary>Asks for a rewarded advert; a completed one buys the next level (<see cref="WatchAdResult"/>).</summary>
     public void WatchAd()
     {
         _adResult ??= WatchAdResult;
-        RewardedAdverts.Current?.ShowRewardedAd(_adResult);
+        var ads = RewardedAdverts.Current;
+        _asking = true;
+        if (ads != null) ads.ShowRewardedAd(_adResult);
+        else WatchAdResult(false);
+        _asking = false;
     }
 
     public void WatchAdResult(bool value)
     {
+        // Answered inside the request: no advert could be shown at all.
+        if (!value && _asking) PurchaseNotice.Say(PurchaseNotice.NoAdvertReady, adButton?.transform);
         if (value) UpgradesManager.instance?.BuyUpgrade(upgradeType, true);
     }
 

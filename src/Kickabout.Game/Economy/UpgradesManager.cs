@@ -4,7 +4,8 @@ namespace Kickabout.Game.Economy;
 
 /// <summary>
 /// Holds the upgrades' price lists, applies purchases level by level, stores the levels in the profile and pays
-/// through the hub's <see cref="EventManager.OnDeductCash"/>.
+/// through the hub's <see cref="EventManager.OnDeductCash"/>. The cards follow the coin total, so a card shows its buy
+/// button exactly when the coins reach the next price, whatever changed them.
 /// </summary>
 public sealed class UpgradesManager : Component
 {
@@ -41,12 +42,13 @@ public sealed class UpgradesManager : Component
             if (!AtLastLevel(type)) Card(type)?.SetButtonUI(Level(type), Cost(type, Level(type) + 1));
         }
         CheckUpgradeButtions();
+        EventManager.instance?.OnCashChanged.AddListener(CheckUpgradeButtions, this);
     }
 
     /// <summary>
     /// Buys the next level of <paramref name="upgradeType"/>: with coins, or after a rewarded advert
-    /// (<paramref name="watchedAd"/>), which skips the coin test but still deducts the price. A card already at its
-    /// last level, or coins short of the price without an advert, change nothing.
+    /// (<paramref name="watchedAd"/>), which pays for the level instead of the coins. A card already at its last level,
+    /// or coins short of the price without an advert, change nothing.
     /// </summary>
     public void BuyUpgrade(UpgradeType upgradeType, bool watchedAd)
     {
@@ -67,11 +69,21 @@ public sealed class UpgradesManager : Component
         else card?.SetButtonUI(level + 1, Cost(upgradeType, level + 2));
 
         SetUpgrade store = Setter(upgradeType);
-        store(level + 1);
-        EventManager.instance?.OnDeductCash.Invoke(price);
+        // The level and its price in one change: a run that ends at any moment leaves the purchase whole or not made.
+        PlayerPrefs.Atomically(() =>
+        {
+            store(level + 1);
+            // The advert paid for this level: a player who watched one keeps his coins.
+            if (watchedAd) return;
+            if (EventManager.instance is { } hub) hub.OnDeductCash.Invoke(price);
+            else CashManager.instance?.DeductCash(price);
+        });
         LoadLevels();
         CheckUpgradeButtions();
     }
+
+    /// <summary>The price of the next level of <paramref name="type"/>, or -1 at its last level.</summary>
+    public int NextPrice(UpgradeType type) => AtLastLevel(type) ? -1 : Cost(type, Level(type) + 1);
 
     /// <summary>On each card below its last level: the buy button when the coins reach the next price, else the advert button.</summary>
     public void CheckUpgradeButtions()
@@ -155,7 +167,13 @@ public sealed class UpgradesManager : Component
     private static SetUpgrade Setter(UpgradeType type)
     {
         var profile = PlayerPrefsManager.instance;
-        if (profile == null) return static level => { };
+        if (profile == null)
+            return type switch
+            {
+                UpgradeType.Speed => static level => PlayerPrefs.SetInt(PlayerPrefsManager.speedUpgrade, level),
+                UpgradeType.Stamina => static level => PlayerPrefs.SetInt(PlayerPrefsManager.staminaUpgrade, level),
+                _ => static level => PlayerPrefs.SetInt(PlayerPrefsManager.incomeUpgrade, level),
+            };
         return type switch
         {
             UpgradeType.Speed => profile.SetSpeedUpgrade,

@@ -10,7 +10,7 @@ public sealed class ChoiceRow : Component
 {
     public List<Button> buttons = new();
     /// <summary>Value of pill i.</summary>
-    public int[] values = [];
+    public IReadOnlyList<int> values = [];
     /// <summary>Profile key of the choice and its value when absent.</summary>
     public string key = "";
     public int defaultValue;
@@ -34,7 +34,7 @@ public sealed class ChoiceRow : Component
         FilledIndex = -1;
         for (int i = 0; i < buttons.Count; i++)
         {
-            bool on = i < values.Length && values[i] == stored;
+            bool on = i < values.Count && values[i] == stored;
             if (on) FilledIndex = i;
             if (buttons[i].targetGraphic is { } g) g.color = on ? filled : empty;
             var label = buttons[i].GetComponentInChildren<Text>();

@@ -13,6 +13,8 @@ public sealed class FocusRing : Component
     public Canvas? canvas;
     /// <summary>Canvas units between the control's edge and the ring's.</summary>
     public float padding = 10f;
+    /// <summary>Only controls under this branch get the ring (none: every control); the match's own buttons do not.</summary>
+    public Transform? within;
 
     private readonly Vector3[] _corners = new Vector3[4];
 
@@ -29,14 +31,24 @@ public sealed class FocusRing : Component
         return follow;
     }
 
+    private static bool Under(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.parent)
+            if (p == root) return true;
+        return false;
+    }
+
     protected override void LateUpdate()
     {
         if (ring == null || canvas == null) return;
         var ui = gameObject.Runtime.Ui;
         var selected = ui.Selected;
-        bool show = selected != null && selected.IsInteractable();
+        bool show = selected != null && selected.IsInteractable() && (within == null || Under(selected.transform, within));
         if (ring.enabled != show) ring.enabled = show;
         if (!show) return;
+        // Over whatever was added to its canvas since (a dialog made when asked for).
+        var parent = ring.transform.parent;
+        if (parent != null && parent.Children[parent.Children.Count - 1] != ring.transform) ring.transform.SetAsLastSibling();
 
         var rt = selected!.rectTransform;
         rt.GetWorldCorners(_corners);

@@ -21,7 +21,7 @@ public sealed class ActionCaptions : Component
 
     protected override void LateUpdate()
     {
-        int defending = ball != null && ball.inGame != null && ball.inGame.state == InGameState.PLAYING && !ball.SideHasBall(MatchSide.User) ? 1 : 0;
+        int defending = ball != null && ball.inGame != null && ball.inGame.state == InGameState.PLAYING && !ball.SideHasBall(ball.SideOf(0)) ? 1 : 0;
         if (defending == _defending) return;
         _defending = defending;
         if (pass != null) pass.text = defending == 1 ? HudTexts.Switch : HudTexts.Pass;

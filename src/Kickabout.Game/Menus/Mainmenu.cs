@@ -11,17 +11,22 @@ namespace Kickabout.Game.Menus;
 /// </summary>
 public sealed class Mainmenu : Component
 {
-    /// <summary>Button i stands for a match of (i + 1) × 120 seconds.</summary>
+    /// <summary>Button i stands for a match of <see cref="MatchSettings.TimeOptions"/>[i] seconds.</summary>
     public List<Button> timeButtons = new();
     /// <summary>Button i stands for difficulty i + 1.</summary>
     public List<Button> difficultyButtons = new();
     public Text? cashTMP;
+    /// <summary>Shown while some change of the profile could not be written and holds for this run only.</summary>
+    public Text? unsavedTMP;
 
     /// <summary>Chance that starting a match first asks for an interstitial advert.</summary>
     public const float InterstitialChance = 0.4f;
 
     /// <summary>How many times starting a match asked the ad manager for an interstitial in this scene.</summary>
     public int interstitialsRequested;
+
+    // A stream of its own, so whether an advert comes before a match never shifts the match's own draws.
+    private RandomSource? _random;
 
     // The coin texts shown so far; the total changes rarely, so each new value allocates once.
     private int _shownCash = int.MinValue;
@@ -31,16 +36,30 @@ public sealed class Mainmenu : Component
         Time.timeScale = 1f;
         Application.targetFrameRate = 60;
         Select(difficultyButtons, MatchSettings.StoredDifficulty() - 1);
-        Select(timeButtons, MatchSettings.StoredTime() / 120 - 1);
+        Select(timeButtons, IndexOf(MatchSettings.TimeOptions, MatchSettings.StoredTime()));
         UpdateCashText();
         SubscribeToEvents();
         ZKAdManager.Instance?.ChangeBannerPosition(BannerPosition.TopCenter);
     }
 
+    private static int IndexOf(IReadOnlyList<int> options, int value)
+    {
+        for (int i = 0; i < options.Count; i++)
+            if (options[i] == value) return i;
+        return -1;
+    }
+
     private static void Select(List<Button> buttons, int index)
     {
-        // A stored value with no button (below 1, or past the last) selects nothing.
+        // A stored value with no button selects nothing.
         if (index >= 0 && index < buttons.Count) buttons[index]?.Select();
+    }
+
+    protected override void Update()
+    {
+        if (unsavedTMP == null) return;
+        bool failing = gameObject.Runtime.Store.SavingFails;
+        if (unsavedTMP.gameObject.activeSelf != failing) unsavedTMP.gameObject.SetActive(failing);
     }
 
     public void UpdateCashText()
@@ -60,7 +79,7 @@ public sealed class Mainmenu : Component
 
     public void LoadLevel()
     {
-        if (Rng.Range(0f, 1f) < InterstitialChance)
+        if ((_random ??= gameObject.Runtime.Random.Derive(RandomStreams.Menu)).Value < InterstitialChance)
         {
             interstitialsRequested++;
             ZKAdManager.Instance?.ShowInterstitialAd();

@@ -21,6 +21,12 @@ public sealed class TeamStats
 /// frame's updates: possession, shots, shots heading inside the posts and under the bar when struck, passes that
 /// reached a team-mate, and the ball taken straight off an opponent's feet. It only reads the match, allocates
 /// nothing per frame, and stops counting at time up.
+/// <para>
+/// A goal is a shot on target whatever its flight looked like when struck: one that came from the scorer's team's
+/// last shot judged off target (deflected in) makes that shot on target, and one that came from no shot at all (a
+/// pass, a dribble over the line) counts as a shot on target of its own. So goals never exceed shots on target,
+/// nor shots on target shots. An own goal (the conceding team had the ball last) counts for nobody's shots.
+/// </para>
 /// </summary>
 public sealed class MatchStats : Component
 {
@@ -42,6 +48,11 @@ public sealed class MatchStats : Component
     private int _passTeam = Nobody;
     private int _shotTeam = Nobody;
     private float _shotWatch;
+    // Per team: the shot of the attack under way that a goal would come from, and whether it was judged on target.
+    private readonly bool[] _openShot = new bool[2];
+    private readonly bool[] _openShotOnTarget = new bool[2];
+    private int _lastOwnerTeam = Nobody;
+    private int _goalsHome, _goalsAway;
 
     public TeamStats Of(bool user) => user ? home : away;
 
@@ -61,6 +72,7 @@ public sealed class MatchStats : Component
         Add(ball.oponents, Away);
         _states = new Player_State[_players.Count];
         for (int i = 0; i < _players.Count; i++) _states[i] = _players[i].state;
+        if (ScoreManager.Instance is { } score) { _goalsHome = score.score_local; _goalsAway = score.score_visiting; }
     }
 
     private void Add(List<GameObject> team, int side)
@@ -77,7 +89,9 @@ public sealed class MatchStats : Component
     protected override void LateUpdate()
     {
         float dt = Time.deltaTime;
-        if (ball == null || dt <= 0f || TimeManager.Instance?.timeUp == true) return;
+        if (ball == null) return;
+        CountGoals();
+        if (dt <= 0f || TimeManager.Instance?.timeUp == true) return;
 
         for (int i = 0; i < _players.Count; i++)
         {
@@ -94,9 +108,18 @@ public sealed class MatchStats : Component
         int ownerTeam = TeamOf(owner);
         if (ownerTeam != Nobody) Team(ownerTeam).possessionSeconds += dt;
 
-        // Play stopped or a keeper caught it: a pass in flight reached no one.
+        // Play stopped or a keeper caught it: a pass in flight reached no one, and no shot can still go in.
         if (ball.inGame == null || ball.inGame.state != InGameState.PLAYING || GlobalGameManager.Instance?.goalKeeperHasBall == true)
+        {
             _passer = null;
+            CloseShots();
+        }
+        if (ownerTeam != Nobody)
+        {
+            _lastOwnerTeam = ownerTeam;
+            // The other side has the ball: the attack its shot belonged to is over.
+            _openShot[1 - ownerTeam] = false;
+        }
 
         if (owner != null && !ReferenceEquals(owner, _ownerBefore))
         {
@@ -122,6 +145,38 @@ public sealed class MatchStats : Component
         _shotTeam = team;
         _shotWatch = 0f;
         _passer = null;
+        _openShot[team] = true;
+        _openShotOnTarget[team] = false;
+    }
+
+    // Goals are read off the score, which the goals' triggers raise during the physics steps before this runs.
+    private void CountGoals()
+    {
+        var score = ScoreManager.Instance;
+        if (score == null) return;
+        while (_goalsHome < score.score_local) { _goalsHome++; GoalFor(Home); }
+        while (_goalsAway < score.score_visiting) { _goalsAway++; GoalFor(Away); }
+        if (_goalsHome > score.score_local || _goalsAway > score.score_visiting)
+        {
+            _goalsHome = score.score_local;
+            _goalsAway = score.score_visiting;
+        }
+    }
+
+    private void GoalFor(int team)
+    {
+        if (_lastOwnerTeam != Nobody && _lastOwnerTeam != team) { CloseShots(); return; }
+        var stats = Team(team);
+        if (!_openShot[team]) { stats.shots++; stats.shotsOnTarget++; }
+        else if (!_openShotOnTarget[team]) stats.shotsOnTarget++;
+        if (_shotTeam == team) _shotTeam = Nobody;
+        CloseShots();
+    }
+
+    private void CloseShots()
+    {
+        _openShot[Home] = _openShot[Away] = false;
+        _openShotOnTarget[Home] = _openShotOnTarget[Away] = false;
     }
 
     /// <summary>Once the struck ball is on its way: on target when its flight crosses the goal line between the posts, under the bar.</summary>
@@ -135,7 +190,11 @@ public sealed class MatchStats : Component
             if (_shotWatch > ShotWatchSeconds) _shotTeam = Nobody;
             return;
         }
-        if (HeadsOnTarget(ball.transform.position, v, _shotTeam == Home ? 1f : -1f)) Team(_shotTeam).shotsOnTarget++;
+        if (HeadsOnTarget(ball.transform.position, v, _shotTeam == Home ? 1f : -1f) && _openShot[_shotTeam])
+        {
+            Team(_shotTeam).shotsOnTarget++;
+            _openShotOnTarget[_shotTeam] = true;
+        }
         _shotTeam = Nobody;
     }
 

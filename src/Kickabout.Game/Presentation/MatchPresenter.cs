@@ -13,11 +13,14 @@ namespace Kickabout.Game.Presentation;
 /// larger, a short camera shake on goals, and every goal shown again from a second camera during the celebration,
 /// the last second at half speed, with a "REPLAY" label and a skip key. It records the bodies' poses after each tick
 /// and hands the renderer recorded poses and its own view through <see cref="IDrawPoses"/>; it never moves an object
-/// of the match, so the match plays exactly as it would without it. The host calls <see cref="Observe"/> once after
-/// each tick.
+/// of the match, so the match plays exactly as it would without it. It is a stage of the frame in every run of the
+/// game that draws.
 /// </summary>
-public sealed class MatchPresenter : IDrawPoses
+public sealed class MatchPresenter : IDrawPoses, IFrameStage
 {
+    /// <summary>First of the game's stages: the replay records the poses the frame ended with.</summary>
+    public const int StageOrder = 100;
+
     /// <summary>Seconds of play the ring buffer keeps.</summary>
     public const float RecordSeconds = 4f;
     /// <summary>The replay starts this long after the goal, once the goal banner has been seen.</summary>
@@ -76,6 +79,10 @@ public sealed class MatchPresenter : IDrawPoses
     public PresentationBoard? Board => _board;
     /// <summary>Whether the camera is shaking this frame.</summary>
     public bool Shaking => _shake > 0f && !_replaying;
+
+    int IFrameStage.Order => StageOrder;
+
+    void IFrameStage.Run() => Observe();
 
     /// <summary>Looks at the frame just ticked: records it, and moves the banners, the replay and the shake on.</summary>
     public void Observe()

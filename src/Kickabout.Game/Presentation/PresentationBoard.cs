@@ -26,8 +26,8 @@ public sealed class PresentationBoard
 
     public PresentationBoard()
     {
-        // Above the heads-up display. The menus share the display's canvas, so an open one switches this off (Cover).
-        var canvas = UiFactory.NewCanvas(CanvasName, sortingOrder: 15);
+        // Above the heads-up display, under the menus: an open one covers it, and switches it off (Cover).
+        var canvas = UiFactory.NewCanvas(CanvasName, UiLayer.Presentation);
         var root = canvas.transform;
         _canvas = canvas.gameObject;
 

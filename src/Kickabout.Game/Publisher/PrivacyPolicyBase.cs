@@ -28,8 +28,11 @@ public abstract class PrivacyPolicyBase : Component
 
     public abstract void ToggleConsent(bool value);
 
+    /// <summary>The privacy policy's address from the settings.</summary>
+    public string PolicyAddress => ZKSDK.SettingsOf(gameObject.Runtime).PrivacyPolicyURL ?? "";
+
     /// <summary>Opens the privacy policy in the browser; only an http(s) address is opened.</summary>
-    public void OpenPrivacyPolicy() => gameObject.Runtime.App.OpenUrl(ZKSDK.SettingsOf(gameObject.Runtime).PrivacyPolicyURL ?? "");
+    public void OpenPrivacyPolicy() => gameObject.Runtime.App.OpenUrl(PolicyAddress);
 
     public void OpenPolicyPanel()
     {

@@ -4,8 +4,9 @@ namespace Kickabout.Game.Publisher;
 
 /// <summary>
 /// Makes the privacy dialog when <see cref="ZKEventManager.OpenPrivacyPolicy"/> is raised: the first-run dialog in
-/// the splash scene, the menu dialog elsewhere, portrait or landscape by the settings; styles it from the UI settings
-/// and reopens it on later requests.
+/// the splash scene and wherever the first-run choice is still to be made, the menu dialog otherwise, portrait or
+/// landscape by the settings; styles it from the UI settings and reopens it on later requests. A run that began in a
+/// scene without a spawner (the match) had its consent check ask nobody: the first spawner it reaches asks then.
 /// </summary>
 public sealed class ZKPrivacyObjectSpawner : Component
 {
@@ -25,22 +26,38 @@ public sealed class ZKPrivacyObjectSpawner : Component
         isSplashScene = true;
     }
 
-    protected override void Start() => ZKEventManager.Instance?.OpenPrivacyPolicy.AddListener(ShowPrivacyUI);
+    protected override void Start()
+    {
+        ZKEventManager.Instance?.OpenPrivacyPolicy.AddListener(ShowPrivacyUI);
+        if (ZKSDK.Instance is { ConsentChecked: true } && FirstRunUnsettled) ShowPrivacyUI();
+    }
+
+    private bool FirstRunUnsettled => gameObject.Runtime.Store.GetInt(ZKSDK.START_POLICY_SHOWN, 0) == 0;
 
     public void ShowPrivacyUI()
     {
+        bool start = isSplashScene || FirstRunUnsettled;
         if (PrivacyPolicyUI != null && !PrivacyPolicyUI.IsDestroyed)
         {
-            PrivacyPolicyUI.GetComponentInChildren<PrivacyPolicyBase>(true)?.OpenPolicyPanel();
-            return;
+            if (start == _spawnedStart)
+            {
+                PrivacyPolicyUI.GetComponentInChildren<PrivacyPolicyBase>(true)?.OpenPolicyPanel();
+                return;
+            }
+            // Accepted here as a first run: from now on the menu's own dialog.
+            GameObject.Destroy(PrivacyPolicyUI);
         }
-        SpawnPrivacyPolicy();
+        SpawnPrivacyPolicy(start);
     }
 
-    private void SpawnPrivacyPolicy()
+    private bool _spawnedStart;
+
+    // Only the first-run dialog's acceptance starts the services, so an unsettled first run gets it in any scene.
+    private void SpawnPrivacyPolicy(bool start)
     {
         bool portrait = ZKSDK.SettingsOf(gameObject.Runtime).isPortrait;
-        var template = isSplashScene ? (portrait ? PortraitStartUI : LandscapeStartUI) : (portrait ? PortraitMenuUI : LandscapeMenuUI);
+        _spawnedStart = start;
+        var template = start ? (portrait ? PortraitStartUI : LandscapeStartUI) : (portrait ? PortraitMenuUI : LandscapeMenuUI);
         if (template == null) return;
         var made = ObjectTemplates.Spawn(template, transform);
         PrivacyPolicyUI = made;

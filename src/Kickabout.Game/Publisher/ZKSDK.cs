@@ -23,6 +23,9 @@ public sealed class ZKSDK : Component
 
     private bool _settingsReported, _uiSettingsReported;
 
+    /// <summary>The start-up consent check has run (it runs once per root).</summary>
+    public bool ConsentChecked { get; private set; }
+
     /// <summary>Read from the assets on every access, so an edited asset counts at once.</summary>
     public ZKSDK_Settings Settings => Load(gameObject.Runtime, ZKSDK_Settings.ResourcePath, PublisherJson.Default.ZKSDK_Settings, ref _settingsReported);
 
@@ -84,6 +87,7 @@ public sealed class ZKSDK : Component
     private IEnumerator DelayedConsentCheck(float delay)
     {
         yield return new WaitForSeconds(delay);
+        ConsentChecked = true;
         var runtime = gameObject.Runtime;
         var hub = ZKEventManager.Instance;
         if (runtime.Scenes.ActiveSceneName == SceneNames.Splash) hub?.ShowSplashScreenAtStart.Invoke();

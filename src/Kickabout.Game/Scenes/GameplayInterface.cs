@@ -17,6 +17,8 @@ namespace Kickabout.Game.Scenes;
 public static class GameplayInterface
 {
     public const string CanvasName = "Interface";
+    /// <summary>The canvas of the menus over the match (pause, end, reward, gift), above the presentation.</summary>
+    public const string MenusCanvasName = "Match Menus";
     public const string ScoreboardName = "Scoreboard";
     public const string PauseButtonName = "PauseButton";
     public const string PassButtonName = "PassButton";
@@ -28,6 +30,9 @@ public static class GameplayInterface
     public const string ResumeButtonName = "ResumeButton";
     public const string RestartButtonName = "RestartButton";
     public const string MenuButtonName = "MainMenuButton";
+    public const string LeaveConfirmName = "LeaveConfirm";
+    public const string LeaveButtonName = "LeaveButton";
+    public const string StayButtonName = "StayButton";
     public const string SettingsButtonName = "SettingsButton";
     public const string TimeUpName = "TimeUp";
     public const string EndMenuName = "EndGameMenu";
@@ -42,10 +47,10 @@ public static class GameplayInterface
     public const string GiftPanelName = "GiftPanel";
     public const string ClaimButtonName = "ClaimButton";
     public const string NoThanksButtonName = "NoThanksButton";
+    public const string DeviceCardName = "DeviceMissing";
 
     public const float GaugeRadius = 260f;
     public const float HandLength = 250f;
-    private static readonly Color HomeColour = new(0.16f, 0.42f, 0.95f);
     private static readonly Color AwayColour = new(0.9f, 0.22f, 0.22f);
     private static readonly Color CoinGold = new(1f, 0.8f, 0.2f);
 
@@ -53,7 +58,7 @@ public static class GameplayInterface
     public static UIManager Build(Runtime runtime, Sphere ball)
     {
         var tuning = RewardTuning.Load();
-        var canvas = UiFactory.NewCanvas(CanvasName, sortingOrder: 10);
+        var canvas = UiFactory.NewCanvas(CanvasName, UiLayer.Interface);
         var root = canvas.transform;
         var ui = canvas.gameObject.AddComponent<UIManager>();
         ui.football = ball;
@@ -66,18 +71,30 @@ public static class GameplayInterface
         stats.ball = ball;
         ui.matchStats = stats;
 
-        BuildHud(root, ui, ball);
-        BuildPauseMenu(root, ui);
+        var (first, second) = TwoPeople.Drivers(ball);
+        ui.person1 = first;
+        ui.person2 = second;
+        bool versus = ball.Mode == PlayersMode.Versus && second != null;
+        ui.paysNothing = versus;
+
+        BuildHud(root, ui, ball, versus);
         BuildTimeUp(root, ui);
+        var menus = UiFactory.NewCanvas(MenusCanvasName, UiLayer.Menus).transform;
+        BuildPauseMenu(menus, ui);
+        BuildLeaveConfirm(menus, ui);
         var gifts = canvas.gameObject.AddComponent<GiftManager>();
+        gifts.fillsNothing = versus;
         ui.giftManager = gifts;
-        BuildEndMenu(root, ui, gifts);
-        BuildRewardPanel(root, ui, tuning);
-        BuildGiftPanel(root, gifts, runtime.DrawsScene);
+        BuildEndMenu(menus, ui, gifts, versus);
+        if (first != null && second != null) canvas.gameObject.AddComponent<PersonTags>().ball = ball;
+        BuildRewardPanel(menus, ui, tuning);
+        BuildGiftPanel(menus, gifts, runtime.DrawsScene);
+        // The keyboard's and gamepad's place on the menus, above them.
+        FocusRing.Add(UiFactory.NewCanvas("Focus Canvas", UiLayer.MenuFocus), MenuShapes.NewRing(6f, 30f)).within = menus;
         return ui;
     }
 
-    private static void BuildHud(Transform root, UIManager ui, Sphere ball)
+    private static void BuildHud(Transform root, UIManager ui, Sphere ball, bool versus)
     {
         var hud = UiFactory.NewElement("HUD", root, Vector2.Zero);
         hud.FillParent();
@@ -86,15 +103,17 @@ public static class GameplayInterface
         board.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(720, 112), new Vector2(0, -GameLook.Margin), new Vector2(0.5f, 1f));
         board.raycastTarget = false;
         var b = board.transform;
-        Chip(b, "HomeColour", HomeColour, -330f);
-        GameLook.NewText("HomeName", b, HudTexts.Home, GameLook.FineSize, new Vector2(90, 40), new Vector2(-265, 0), GameLook.Caption, bold: true);
+        Chip(b, "HomeColour", HomeColour(), -330f);
+        GameLook.NewText("HomeName", b, versus ? HudTexts.FirstName : HudTexts.Home, GameLook.FineSize, new Vector2(90, 40), new Vector2(-265, 0),
+            versus ? PersonColours.First : GameLook.Caption, bold: true);
         ui.localScoreText = GameLook.NewText("LocalScore", b, "0", 76f, new Vector2(110, 96), new Vector2(-160, 0), bold: true);
         var well = GameLook.NewCard("ClockWell", b, new Vector2(196, 80), color: GameLook.Well);
         well.cornerRadius = 16f;
         well.raycastTarget = false;
         ui.timeText = GameLook.NewText("Clock", b, TimeManager.Instance?.getTimeLeft() ?? HudTexts.StartClock, 56f, new Vector2(196, 80), bold: true);
         ui.visitingScoreText = GameLook.NewText("VisitingScore", b, "0", 76f, new Vector2(110, 96), new Vector2(160, 0), bold: true);
-        GameLook.NewText("AwayName", b, HudTexts.Away, GameLook.FineSize, new Vector2(90, 40), new Vector2(265, 0), GameLook.Caption, bold: true);
+        GameLook.NewText("AwayName", b, versus ? HudTexts.SecondName : HudTexts.Away, GameLook.FineSize, new Vector2(90, 40), new Vector2(265, 0),
+            versus ? PersonColours.Second : GameLook.Caption, bold: true);
         Chip(b, "AwayColour", AwayColour, 330f);
 
         var pause = GameLook.NewPill(PauseButtonName, hud.transform, "II", new Vector2(104, 104), GameLook.Ink, Color.White, fontSize: 44f);
@@ -167,6 +186,9 @@ public static class GameplayInterface
         GameLook.NewText("Off", t, HudTexts.HintOff, GameLook.FineSize, new Vector2(580, 40), new Vector2(0, -185), GameLook.Caption);
     }
 
+    /// <summary>The colour of the kit the user's team wears.</summary>
+    private static Color HomeColour() => Kits.ColourOf(PlayerPrefsManager.instance?.GetKit() ?? PlayerPrefs.GetInt(PlayerPrefsManager.kit, 0));
+
     private static void Chip(Transform parent, string name, Color colour, float x, float y = 0f)
     {
         var chip = UiFactory.NewImage(name, parent, new Vector2(22, 64), colour, null, new Vector2(x, y));
@@ -200,11 +222,40 @@ public static class GameplayInterface
         var leave = GameLook.NewPill(MenuButtonName, t, HudTexts.MainMenu, new Vector2(520, 96), GameLook.Slate, Color.White, new Vector2(0, -220));
         leave.onClick.AddListener(ui.MainMenu, ui);
         controls.pauseHint = GameLook.NewText("Hint", t, HudTexts.PauseHint, GameLook.FineSize, new Vector2(660, 40), new Vector2(0, -310), GameLook.Caption);
+        if (ui.person1 != null && ui.person2 != null)
+        {
+            // Two people: the card lists each person's own keys, and a missing device is asked for over it.
+            controls.gameObject.SetActive(false);
+            PeopleControlsCard.Build(menu.transform, new Vector2(376, 0), ui.person1, ui.person2);
+            var lost = GameLook.NewCard(DeviceCardName, menu.transform, new Vector2(1480, 124), new Vector2(0, 446), GameLook.Danger);
+            ui.deviceText = GameLook.NewText("Text", lost.transform, "", GameLook.BodySize, new Vector2(1420, 110), bold: true);
+            lost.gameObject.SetActive(false);
+            ui.deviceCard = lost.gameObject;
+        }
         // Arrows, a stick or Tab walk the menu's buttons and Return presses one, only while it is shown.
         menu.gameObject.AddComponent<UiNavigation>().scope = menu.transform;
         ui.resumeButton = resume;
         menu.gameObject.SetActive(false);
         ui.PauseMenu = menu.gameObject;
+    }
+
+    /// <summary>"Leave the match?" over the paused match: Leave (Enter, A) goes to the menu, Stay (Escape, B) goes back.</summary>
+    private static void BuildLeaveConfirm(Transform root, UIManager ui)
+    {
+        var panel = UiFactory.NewElement(LeaveConfirmName, root, Vector2.Zero);
+        panel.FillParent();
+        GameLook.NewDimmer("Dimmer", panel.transform);
+        var card = GameLook.NewCard("Card", panel.transform, new Vector2(880, 520));
+        var t = card.transform;
+        GameLook.NewText("Title", t, HudTexts.LeaveTitle, GameLook.TitleSize, new Vector2(800, 110), new Vector2(0, 160), bold: true);
+        GameLook.NewText("Body", t, HudTexts.LeaveBody, GameLook.BodySize, new Vector2(780, 50), new Vector2(0, 60), GameLook.Caption);
+        var leave = GameLook.NewMainButton(LeaveButtonName, t, HudTexts.Leave, new Vector2(360, 104), new Vector2(-200, -80));
+        leave.onClick.AddListener(ui.ConfirmLeave, ui);
+        var stay = GameLook.NewSecondaryButton(StayButtonName, t, HudTexts.Stay, new Vector2(360, 104), new Vector2(200, -80));
+        stay.onClick.AddListener(ui.StayInMatch, ui);
+        GameLook.NewText("Hint", t, HudTexts.LeaveHint, GameLook.FineSize, new Vector2(800, 40), new Vector2(0, -200), GameLook.Caption);
+        panel.gameObject.SetActive(false);
+        ui.leaveConfirm = panel.gameObject;
     }
 
     private static void BuildTimeUp(Transform root, UIManager ui)
@@ -220,7 +271,7 @@ public static class GameplayInterface
         ui.TimeUpGameobject = band.gameObject;
     }
 
-    private static void BuildEndMenu(Transform root, UIManager ui, GiftManager gifts)
+    private static void BuildEndMenu(Transform root, UIManager ui, GiftManager gifts, bool versus)
     {
         var menu = UiFactory.NewElement(EndMenuName, root, Vector2.Zero);
         menu.FillParent();
@@ -230,12 +281,14 @@ public static class GameplayInterface
         GameLook.NewText("Title", t, HudTexts.FullTime, GameLook.CardTitleSize, new Vector2(800, 64), new Vector2(0, 410), GameLook.Caption, bold: true);
         ui.resultText = GameLook.NewText("Result", t, "", GameLook.TitleSize, new Vector2(1000, 100), new Vector2(0, 335), bold: true);
 
-        Chip(t, "HomeColour", HomeColour, -330f, 220f);
-        GameLook.NewText("HomeName", t, HudTexts.Home, GameLook.BodySize, new Vector2(120, 50), new Vector2(-260, 220), GameLook.Caption, bold: true);
+        Chip(t, "HomeColour", HomeColour(), -330f, 220f);
+        GameLook.NewText("HomeName", t, versus ? HudTexts.FirstName : HudTexts.Home, GameLook.BodySize, new Vector2(120, 50), new Vector2(-260, 220),
+            versus ? PersonColours.First : GameLook.Caption, bold: true);
         ui.endHomeScoreText = GameLook.NewText("EndHomeScore", t, "0", 120f, new Vector2(180, 140), new Vector2(-110, 220), bold: true);
         GameLook.NewText("Colon", t, ":", 100f, new Vector2(60, 140), new Vector2(0, 226), GameLook.Caption, bold: true);
         ui.endVisitingScoreText = GameLook.NewText("EndVisitingScore", t, "0", 120f, new Vector2(180, 140), new Vector2(110, 220), bold: true);
-        GameLook.NewText("AwayName", t, HudTexts.Away, GameLook.BodySize, new Vector2(120, 50), new Vector2(260, 220), GameLook.Caption, bold: true);
+        GameLook.NewText("AwayName", t, versus ? HudTexts.SecondName : HudTexts.Away, GameLook.BodySize, new Vector2(120, 50), new Vector2(260, 220),
+            versus ? PersonColours.Second : GameLook.Caption, bold: true);
         Chip(t, "AwayColour", AwayColour, 330f, 220f);
 
         var table = GameLook.NewCard("Stats", t, new Vector2(1000, 330), new Vector2(0, -10), GameLook.Well);
@@ -257,7 +310,9 @@ public static class GameplayInterface
         gifts.slider = bar;
         gifts.giftIcon = icon;
 
-        var go = GameLook.NewMainButton(ContinueButtonName, t, HudTexts.Continue, new Vector2(560, 110), new Vector2(0, -375));
+        if (versus)
+            GameLook.NewText("NoCoins", t, HudTexts.NoCoinsInVersus, GameLook.BodySize, new Vector2(900, 50), new Vector2(0, -250), GameLook.Caption);
+        var go = GameLook.NewMainButton(ContinueButtonName, t, versus ? HudTexts.BackToMenu : HudTexts.Continue, new Vector2(560, 110), new Vector2(0, -375));
         go.onClick.AddListener(ui.OpenRewardPanel, ui);
         ui.continueButton = go;
 

@@ -5,6 +5,7 @@ using Kickabout.Game.Economy;
 using Kickabout.Game.Match;
 using Kickabout.Game.Presentation;
 using Kickabout.Game.Settings;
+using Kickabout.Game.Look;
 
 namespace Kickabout.Game.Scenes;
 
@@ -19,6 +20,8 @@ public static class GameplayScene
     public const string BallName = "Ball";
     public const string BallShadowName = "BallShadow";
     public const string MarkerName = "PlayerSelected";
+    /// <summary>The second person's marker, when two play.</summary>
+    public const string Marker2Name = "Player2Selected";
     public const string CentreName = "CentreSpot";
     public const string LightName = "Directional Light";
     /// <summary>The user's goal (z = −40) and the computer's (z = +40).</summary>
@@ -50,6 +53,7 @@ public static class GameplayScene
     // vertices), so built once per process.
     private static readonly Lazy<(Mesh ball, Mesh shadow, Mesh marker)> BallMeshes =
         new(() => (BallArt.Football(BallRadius), BallArt.Shadow(BallRadius * 1.1f), BallArt.Marker()), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Mesh> SecondMarkerMesh = new(BallArt.BoldMarker, LazyThreadSafetyMode.ExecutionAndPublication);
     // Likewise the bars over the players: only ever drawn.
     private static readonly Lazy<(Texture2D bar, Texture2D stamina)> BarTextures =
         new(() => (MatchTextures.Bar(), MatchTextures.StaminaBar()), LazyThreadSafetyMode.ExecutionAndPublication);
@@ -57,7 +61,9 @@ public static class GameplayScene
     public static void Build(Runtime runtime)
     {
         var lineup = MatchLineup.Load();
-        var clips = MatchClips.For(ClipLengths.Load());
+        var clipTable = ClipLengths.Load();
+        var clips = MatchClips.For(clipTable);
+        var tuning = (lineup.computerLevels, clipTable.footballerSpeeds);
         // The scenery is shared by every match of the process; a run nobody watches builds only what the rules use.
         var art = runtime.DrawsScene ? StadiumArt.Shared : null;
         var looks = new Looks(art);
@@ -84,15 +90,17 @@ public static class GameplayScene
         var textures = BarTextures.Value;
         var kits = Kits.Materials();
         var userTeam = BuildTeam(Tags.PlayerTeam1, lineup.PlayerTeam1, TeamLooks.User(kits[0]), kits, looks, parts, clips.Footballer,
-            ball, referee, goalOponent.root.transform, textures);
+            ball, referee, goalOponent.root.transform, textures, tuning);
         var computerTeam = BuildTeam(Tags.OponentTeam, lineup.OponentTeam, TeamLooks.Computer(), null, looks, parts, clips.Footballer,
-            ball, referee, goalLocal.root.transform, textures);
+            ball, referee, goalLocal.root.transform, textures, tuning);
         ball.players.AddRange(userTeam);
         ball.oponents.AddRange(computerTeam);
 
         BuildPitchTriggers(ball, referee, goalLocal, goalOponent, keeperLocal, keeperOponent);
         new GameObject(nameof(ColourVisionLooks)).AddComponent<ColourVisionLooks>();
         GameplayInterface.Build(runtime, ball);
+        // A run started in the match has the publisher layer too; one come from the menu keeps its own.
+        PublisherScene.AddRoot(runtime);
     }
 
     /// <summary>Shared materials of the match.</summary>
@@ -104,6 +112,7 @@ public static class GameplayScene
         public readonly Material Net = new("Net", Color.White) { mainTexture = StadiumArt.NetCell, transparent = true, doubleSided = true, unlit = true };
         public readonly Material Shadow = new("Shadow", Color.White) { transparent = true, unlit = true };
         public readonly Material Marker = new("Marker", new Color(1f, 0.86f, 0.12f)) { unlit = true };
+        public readonly Material Marker2 = new("Marker2", PersonColours.Second) { unlit = true };
         public readonly List<Material> Adverts = new();
 
         public Looks(StadiumArt? art)
@@ -162,6 +171,7 @@ public static class GameplayScene
         MeshKit.AddRenderer<MeshRenderer>(go, meshes.ball, looks.Painted);
         var sphere = go.AddComponent<Sphere>();
         sphere.userDriver = PersonAtTheControls;
+        TwoPeople.Wire(Runtime.Current, sphere);
         DriverSetup.Apply(sphere);
 
         var shadow = new GameObject(BallShadowName);
@@ -172,6 +182,12 @@ public static class GameplayScene
         var marker = new GameObject(MarkerName) { tag = Tags.PlayerSelected };
         marker.transform.position = new Vector3(0f, PitchArt.GroundTop + 0.1f, -30f);
         MeshKit.AddRenderer<MeshRenderer>(marker, meshes.marker, looks.Marker);
+
+        // The second person's marker differs in shape as well as colour; hidden while one person plays.
+        var marker2 = new GameObject(Marker2Name);
+        marker2.transform.position = new Vector3(0f, PitchArt.GroundTop + 0.1f, 30f);
+        MeshKit.AddRenderer<MeshRenderer>(marker2, SecondMarkerMesh.Value, looks.Marker2).enabled = false;
+        sphere.blobPlayer2Selected = marker2.transform;
         return sphere;
     }
 
@@ -262,7 +278,8 @@ public static class GameplayScene
 
     private static List<GameObject> BuildTeam(string tag, List<LineupEntry> entries, FootballerLook kit, List<Material>? kitChoices,
         Looks looks, FootballerModel.PartCache parts, IReadOnlyList<AnimationClip> clips, Sphere ball, InGameState_Script referee,
-        Transform attackedGoal, (Texture2D bar, Texture2D stamina) textures)
+        Transform attackedGoal, (Texture2D bar, Texture2D stamina) textures,
+        (ComputerLevels levels, Dictionary<string, float> clipSpeeds) tuning)
     {
         var team = new List<GameObject>(entries.Count);
         // The first frame puts each player's home initialDisplacement ahead of where he stands (the user's team
@@ -283,6 +300,8 @@ public static class GameplayScene
             player.Speed = entry.Speed;
             player.Strong = entry.Strong;
             player.maxDistanceFromPosition = entry.maxDistanceFromPosition;
+            player.computerLevels = tuning.levels;
+            player.clipSpeeds = tuning.clipSpeeds;
             player.sphere = ball;
             player.inGame = referee;
             player.goalPosition = attackedGoal;

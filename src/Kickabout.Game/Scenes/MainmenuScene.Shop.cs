@@ -144,6 +144,8 @@ public static partial class MainmenuScene
     {
         var icons = new Dictionary<(ItemType, int), Texture2D>();
         var studio = new GameObject(IconStudioName).AddComponent<IconStudio>();
+        // The hats are pictured on the worn kit (the studio dresses them when it starts and whenever it changes).
+        studio.kits = kits;
         int slot = 0;
         void Shoot(ItemType type, int id, Material kit, int hat, float lookY, float distance, float eyeY)
         {
@@ -166,6 +168,11 @@ public static partial class MainmenuScene
             cam.enabled = false;
             studio.cameras.Add(cam);
             studio.models.Add(rig.root);
+            if (type == ItemType.Hat)
+            {
+                studio.hatCameras.Add(cam);
+                studio.hatBodies.Add(rig.body);
+            }
             icons[(type, id)] = cam.targetTexture;
         }
         foreach (var h in catalogue.hats)

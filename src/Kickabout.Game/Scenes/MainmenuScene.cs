@@ -17,6 +17,7 @@ public static partial class MainmenuScene
 {
     public const string MenuName = "MainMenu";
     public const string CashName = "Cash";
+    public const string UnsavedName = "Unsaved";
     public const string PlayName = "Play";
     public const string ShopButtonName = "ShopButton";
     public const string PrivacyName = "Privacy";
@@ -52,7 +53,7 @@ public static partial class MainmenuScene
         sun.intensity = 1.1f;
         sun.ambient = new Color(0.5f, 0.52f, 0.58f);
 
-        var canvas = UiFactory.NewCanvas("Menu Canvas");
+        var canvas = UiFactory.NewCanvas("Menu Canvas", UiLayer.Menus);
         // The publisher's dialogs over the menu have keys of their own.
         canvas.gameObject.AddComponent<UiNavigation>().scope = canvas.transform;
         var coin = MenuShapes.NewCoin();
@@ -69,12 +70,29 @@ public static partial class MainmenuScene
         var shop = BuildShop(runtime, canvas.transform, menuPanel.gameObject, coin, ring);
         // The coin total stays in the corner of both screens, over the sliding panels.
         menu.cashTMP = BuildCoinTotal(canvas.transform, coin);
+        menu.unsavedTMP = BuildUnsavedNotice(canvas.transform);
         WireShopButtons(menu, shop);
         upgrades.name = nameof(UpgradesManager);
 
-        FocusRing.Add(UiFactory.NewCanvas("Focus Canvas", sortingOrder: 50), focus);
+        FocusRing.Add(UiFactory.NewCanvas("Focus Canvas", UiLayer.MenuFocus), focus);
+        BuildPurchaseNotice();
 
         PublisherScene.AddMenuObjects(runtime);
+    }
+
+    public const string NoticeName = "PurchaseNotice";
+
+    /// <summary>The line that says why a purchase was refused, low in the middle, over the menu and the shop.</summary>
+    private static void BuildPurchaseNotice()
+    {
+        var canvas = UiFactory.NewCanvas("Notice Canvas", UiLayer.MenuNotices);
+        var notice = canvas.gameObject.AddComponent<PurchaseNotice>();
+        var box = GameLook.NewCard(NoticeName, canvas.transform, new Vector2(760, 96), color: GameLook.Ink.WithAlpha(0.95f));
+        box.cornerRadius = 48f;
+        box.raycastTarget = false;
+        box.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760, 96), new Vector2(0, GameLook.Margin + 200f), new Vector2(0.5f, 0f));
+        notice.label = GameLook.NewText("Text", box.transform, "", 40f, new Vector2(720, 88), bold: true);
+        notice.box = box.gameObject;
     }
 
     private static void BuildMenuScreen(Mainmenu menu, Transform root)
@@ -94,7 +112,7 @@ public static partial class MainmenuScene
             PlayerPrefsManager.difficulty, MatchSettings.DefaultDifficulty, [1, 2, 3, 4], menu.difficultyButtons,
             (b, value) => b.onClick.AddListener(() => menu.SetDifficulty(value), menu));
         BuildChoiceRow(card.transform, TimeRowName, MenuTexts.MatchLength, MenuTexts.Lengths, -330f,
-            PlayerPrefsManager.time, MatchSettings.DefaultTime, [120, 240, 360], menu.timeButtons,
+            PlayerPrefsManager.time, MatchSettings.DefaultTime, MatchSettings.TimeOptions, menu.timeButtons,
             (b, value) => b.onClick.AddListener(() => menu.SetTime(value), menu));
 
         var play = GameLook.NewMainButton(PlayName, root, MenuTexts.Play, new Vector2(420, 120));
@@ -114,7 +132,7 @@ public static partial class MainmenuScene
     }
 
     private static void BuildChoiceRow(Transform card, string name, string caption, string[] labels, float y, string key, int defaultValue,
-        int[] values, List<Button> into, Action<Button, int> bind)
+        IReadOnlyList<int> values, List<Button> into, Action<Button, int> bind)
     {
         var label = GameLook.NewText(name + "Caption", card, caption, GameLook.BodySize, new Vector2(680, 44), color: GameLook.Caption, alignment: TextAnchor.MiddleLeft);
         label.rectTransform.Place(TopLeft, new Vector2(680, 44), new Vector2(40, y), TopLeft);
@@ -147,6 +165,17 @@ public static partial class MainmenuScene
         icon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(72), new Vector2(20, 0), new Vector2(0, 0.5f));
         var text = GameLook.NewText(CashName, pill.transform, "0", 64f, new Vector2(260, 96), bold: true, alignment: TextAnchor.MiddleLeft);
         text.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(260, 96), new Vector2(112, 0), new Vector2(0, 0.5f));
+        return text;
+    }
+
+    /// <summary>Under the coin total: said while the profile cannot be written, hidden otherwise.</summary>
+    private static Text BuildUnsavedNotice(Transform root)
+    {
+        var text = GameLook.NewText(UnsavedName, root, MenuTexts.Unsaved, GameLook.FineSize, new Vector2(560, 48), color: GameLook.Danger,
+            bold: true, alignment: TextAnchor.MiddleRight);
+        text.raycastTarget = false;
+        text.rectTransform.Place(TopRight, new Vector2(560, 48), new Vector2(-GameLook.Margin, -GameLook.Margin - 112), TopRight);
+        text.gameObject.SetActive(false);
         return text;
     }
 

@@ -27,6 +27,7 @@ public sealed class MatchLineup
 
     public List<LineupEntry> PlayerTeam1 = new();
     public List<LineupEntry> OponentTeam = new();
+    public ComputerLevels computerLevels = new();
 
     /// <summary>Most players a team may field: one per place the pitch has for them.</summary>
     public const int MaxPlayers = 10;
@@ -46,6 +47,18 @@ public sealed class MatchLineup
     {
         CheckTeam(file, nameof(PlayerTeam1), PlayerTeam1);
         CheckTeam(file, nameof(OponentTeam), OponentTeam);
+        if (computerLevels?.levels == null) throw new AssetException(file, "$." + nameof(computerLevels), "the levels are missing");
+        foreach (var (name, level) in computerLevels.levels)
+        {
+            string at = $"$.{nameof(computerLevels)}.levels.{name}";
+            if (!int.TryParse(name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out _))
+                throw new AssetException(file, at, $"\"{name}\" is not a difficulty level");
+            if (level == null) throw new AssetException(file, at, "the level is null");
+            Positive(file, at + "." + nameof(level.attackerSpeed), level.attackerSpeed, MaxSpeed);
+            Positive(file, at + "." + nameof(level.attackerStrong), level.attackerStrong, MaxStrong);
+            Positive(file, at + "." + nameof(level.otherSpeed), level.otherSpeed, MaxSpeed);
+            Positive(file, at + "." + nameof(level.otherStrong), level.otherStrong, MaxStrong);
+        }
     }
 
     private static void CheckTeam(string file, string team, List<LineupEntry>? entries)

@@ -25,6 +25,11 @@ public static class PrivacyDialogTemplates
     public const string LinkCaption = "Read the privacy policy";
     public const string AcceptCaption = "Accept and play";
     public const string SaveCaption = "Save";
+    public const string On = "On";
+    public const string Off = "Off";
+    /// <summary>Shown under the link once it is pressed, so a player whose browser did not open can copy the address.</summary>
+    public const string AddressHint = "If no browser opened, the policy is at {0}";
+    public const string AddressName = "PolicyAddress";
 
     public const string LandscapeName = "Privacy Dialog (landscape)";
     public const string PortraitName = "Privacy Dialog (portrait)";
@@ -54,15 +59,32 @@ public static class PrivacyDialogTemplates
         float rowY = bottom + 206f;
         var toggle = UiFactory.NewButton("ConsentToggle", background.transform, new Vector2(72, 72), GameLook.Well, null, new Vector2(-width * 0.5f + 36f, rowY));
         ((Image)toggle.targetGraphic!).cornerRadius = 16f;
-        var check = UiFactory.NewImage("PolicyEnabledButton", toggle.transform, new Vector2(44, 44), GameLook.Grass);
-        check.cornerRadius = 10f;
+        // An outline that reads as a box when it is empty, a tick when on, a cross when off.
+        var outline = UiFactory.NewImage("Outline", toggle.transform, new Vector2(72, 72), GameLook.Caption, MenuShapes.NewRing(4f, 16f));
+        outline.type = ImageType.Sliced;
+        outline.border = new Vector4(MenuShapes.RingBorder);
+        outline.raycastTarget = false;
+        var check = UiFactory.NewImage("PolicyEnabledButton", toggle.transform, new Vector2(56, 56), GameLook.Grass);
+        check.cornerRadius = 12f;
         check.raycastTarget = false;
-        GameLook.NewText("ToggleCaption", background.transform, ToggleCaption, GameLook.BodySize, new Vector2(width - 100f, 72),
-            new Vector2(50f, rowY), alignment: TextAnchor.MiddleLeft);
+        GameLook.NewText("Tick", check.transform, "✓", 44f, new Vector2(56, 56), bold: true);
+        var cross = GameLook.NewText("OffMark", toggle.transform, "✕", 40f, new Vector2(72, 72), color: GameLook.Caption, bold: true);
+        var state = GameLook.NewText("ToggleState", background.transform, On, GameLook.BodySize, new Vector2(90, 72),
+            new Vector2(-width * 0.5f + 128f, rowY), bold: true, alignment: TextAnchor.MiddleLeft);
+        var look = toggle.gameObject.AddComponent<ConsentToggleLook>();
+        look.indicator = check.gameObject;
+        look.offMark = cross.gameObject;
+        look.stateText = state;
+        look.onWord = On;
+        look.offWord = Off;
+        GameLook.NewText("ToggleCaption", background.transform, ToggleCaption, GameLook.BodySize, new Vector2(width - 190f, 72),
+            new Vector2(95f, rowY), alignment: TextAnchor.MiddleLeft);
 
         var link = UiFactory.NewButton("PrivacyLink", background.transform, new Vector2(460, 80), Color.Clear, LinkCaption, new Vector2(-width * 0.5f + 230f, bottom + 96f), GameLook.BodySize);
         var linkText = link.GetComponentInChildren<Text>()!;
         linkText.alignment = TextAnchor.MiddleLeft;
+        var address = GameLook.NewText(AddressName, background.transform, "", GameLook.FineSize, new Vector2(width, 40),
+            new Vector2(0, bottom + 150f), GameLook.Caption, alignment: TextAnchor.MiddleLeft);
 
         var accept = GameLook.NewMainButton("AcceptButton", background.transform, menu ? SaveCaption : AcceptCaption, new Vector2(menu ? 320 : 480, 104),
             new Vector2(width * 0.5f - (menu ? 160f : 240f), bottom + 96f));
@@ -96,8 +118,15 @@ public static class PrivacyDialogTemplates
         policy.PolicyPanel = panel.gameObject;
         policy.PolicyEnabledButton = check.gameObject;
         toggle.onClick.AddListener(() => policy.ToggleConsent(!policy.IndicatorOn));
-        link.onClick.AddListener(policy.OpenPrivacyPolicy);
+        link.onClick.AddListener(() =>
+        {
+            policy.OpenPrivacyPolicy();
+            address.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, AddressHint, policy.PolicyAddress);
+        });
         root.AddComponent<PrivacyDialogKeys>().policy = policy;
+        var walk = root.AddComponent<UiNavigation>();
+        walk.scope = panel.transform;
+        walk.presses = false;
         // Closed until the dialog opens itself before its first frame.
         panel.gameObject.SetActive(false);
         return root;

@@ -7,8 +7,8 @@ namespace Kickabout.Game.Scenes;
 /// <summary>The publisher layer's objects as scene builders place them.</summary>
 public static class PublisherScene
 {
-    public const int SplashSortingOrder = 900;
-    public const int PrivacySortingOrder = 950;
+    public const int SplashSortingOrder = UiLayer.Splash;
+    public const int PrivacySortingOrder = UiLayer.Dialogs;
 
     /// <summary>
     /// The menu scene's publisher objects: the root (so a run started in the menu has one; behind the splash it
@@ -48,6 +48,8 @@ public static class PublisherScene
     {
         var canvas = UiFactory.NewCanvas("ZK Privacy", PrivacySortingOrder);
         var spawner = canvas.gameObject.AddComponent<ZKPrivacyObjectSpawner>();
+        // The keyboard's place on the dialog, kept above it.
+        Look.FocusRing.Add(canvas, Look.MenuShapes.NewRing(6f, 30f)).within = canvas.transform;
         spawner.LandscapeStartUI = PrivacyDialogTemplates.LandscapeStart;
         spawner.PortraitStartUI = PrivacyDialogTemplates.PortraitStart;
         spawner.LandscapeMenuUI = PrivacyDialogTemplates.LandscapeMenu;

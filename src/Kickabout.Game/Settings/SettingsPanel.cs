@@ -20,7 +20,7 @@ public sealed partial class SettingsPanel : Component
     /// <summary>Whether a settings panel is open in the current run (menus under it should leave Esc to it).</summary>
     public static bool IsOpen => Instance != null;
 
-    public const int SortingOrder = 900;
+    public const int SortingOrder = UiLayer.Panels;
     private static readonly Vector2 CardSize = new(1640f, 940f);
 
     private GameSettings _settings = null!;
@@ -42,6 +42,8 @@ public sealed partial class SettingsPanel : Component
     private InputAction _captureAction;
     private BindingSlot _captureSlot;
     private int _captureFrame;
+    // The key that answered the last capture: the keys and gamepad walk the panel again once it is let go.
+    private KeyCode _answer;
 
     public SettingsPage Page { get; private set; }
     public bool Capturing => _capturing;
@@ -126,6 +128,8 @@ public sealed partial class SettingsPanel : Component
     public void ShowPage(SettingsPage page)
     {
         EndCapture();
+        // A page turned by the keys takes the focus along to its tab; one picked with the pointer keeps it there.
+        bool focusOnCard = gameObject.Runtime.Ui.Selected is { } had && IsUnder(had.transform, _card.transform);
         Page = page;
         for (int i = 0; i < _tabs.Count; i++)
         {
@@ -135,12 +139,24 @@ public sealed partial class SettingsPanel : Component
             label.color = on ? Color.White : GameLook.Caption;
         }
         Rebuild();
+        if (focusOnCard) _tabs[(int)page].Select();
     }
 
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    // The page is built afresh after every choice; the control just used keeps the focus (its copy has its name).
     private void Rebuild()
     {
+        string? focused = null;
+        var ui = gameObject.Runtime.Ui;
         if (_body != null)
         {
+            if (ui.Selected is { } s && IsUnder(s.transform, _body.transform)) focused = s.name;
             _body.gameObject.SetActive(false);
             GameObject.Destroy(_body.gameObject);
         }
@@ -153,21 +169,32 @@ public sealed partial class SettingsPanel : Component
             case SettingsPage.Audio: BuildAudio(_body.transform); break;
         }
         RefreshWarning();
+        if (focused != null)
+        {
+            var controls = new List<Selectable>();
+            _body.gameObject.GetComponentsInChildren(controls);
+            foreach (var control in controls)
+                if (control.name == focused) { control.Select(); break; }
+        }
     }
 
     protected override void Update()
     {
-        if (_restoreNavigation && !_capturing)
+        var input = gameObject.Runtime.Input;
+        if (_restoreNavigation && !_capturing && (_answer == KeyCode.None || !input.GetKey(_answer)))
         {
             _restoreNavigation = false;
             _navigation.enabled = true;
+            // Directions held from the answer are no step.
+            _navigation.IgnoreHeld();
         }
         FitToCanvas();
         if (_bindingsVersion != _settings.Bindings.Version) RefreshWarning();
-        var input = gameObject.Runtime.Input;
         if (_capturing)
         {
+            // Any key answers, the ones that walk or turn the panel included; only Esc cancels.
             if (Time.frameCount == _captureFrame || !input.TryGetKeyDown(out var key)) return;
+            _answer = key;
             if (key == KeyCode.Escape) { EndCapture(); Rebuild(); return; }
             // A key of the other device is not an answer: keep waiting.
             if (KeyCodes.IsGamepad(key) != (_captureSlot == BindingSlot.Pad)) return;
@@ -191,6 +218,7 @@ public sealed partial class SettingsPanel : Component
         _captureAction = action;
         _captureSlot = slot;
         _captureFrame = Time.frameCount;
+        _answer = KeyCode.None;
         Rebuild();
     }
 

@@ -15,6 +15,10 @@ public enum MatchInput
     Random,
     /// <summary>The bot that plays like a person.</summary>
     Bot,
+    /// <summary>Two people against each other: the bot on each team.</summary>
+    Versus,
+    /// <summary>Two people together on the user's team: the bot for each.</summary>
+    Together,
 }
 
 /// <summary>The outcome of watched matches: frames run and what the watchdog found.</summary>
@@ -67,8 +71,7 @@ public static class MatchFuzz
     }
 
     /// <summary>Plays one match to time up (or until a frame throws) under the watchdog.</summary>
-    public static MatchWatchdog Play(Action<SceneManager> registerScenes, int seed, MatchInput input, int seconds, int difficulty = 1,
-        Action<int>? afterFrame = null)
+    public static MatchWatchdog Play(Action<SceneManager> registerScenes, int seed, MatchInput input, int seconds, int difficulty = 1)
     {
         var watchdog = new MatchWatchdog(Frame);
         var store = new MemoryStore();
@@ -77,19 +80,17 @@ public static class MatchFuzz
         using var host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = store }, Frame);
         var runtime = host.Runtime;
         if (input == MatchInput.Bot) Autoplay.Install(runtime);
+        else if (input == MatchInput.Versus) Autoplay.Install(runtime, new BotDriver(runtime), new BotDriver(runtime, 1), null);
+        else if (input == MatchInput.Together) Autoplay.Install(runtime, new BotDriver(runtime), null, new BotDriver(runtime, 1));
         else if (input == MatchInput.Random) runtime.Input.AddSource(new RandomHand(seed));
         try
         {
             registerScenes(runtime.Scenes);
             runtime.Scenes.LoadImmediately(MatchSimulator.MatchScene);
             watchdog.Attach();
+            runtime.AddStage(watchdog);
             int maxFrames = (seconds + 30) * 60;
-            for (int f = 0; f < maxFrames && TimeManager.Instance?.timeUp != true; f++)
-            {
-                host.Tick();
-                watchdog.Observe();
-                afterFrame?.Invoke(f);
-            }
+            for (int f = 0; f < maxFrames && TimeManager.Instance?.timeUp != true; f++) host.Tick();
         }
         catch (Exception e)
         {

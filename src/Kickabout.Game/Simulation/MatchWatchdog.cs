@@ -8,12 +8,15 @@ namespace Kickabout.Game.Simulation;
 
 /// <summary>
 /// Checks a running match after every frame for what must always hold: the ball's owner an outfield player or
-/// none, stamina within its bounds, ball and players finite and inside the stadium, the score never going down.
+/// none, two people never on one player and each on his own team, stamina within its bounds, ball and players finite and inside the stadium, the score never going down.
 /// It also measures the two ways play used to break: open play standing still, and the ball lying beyond the
-/// lines with play going on.
+/// lines with play going on. It runs as a stage of the frame, once <see cref="Attach"/> has found the match.
 /// </summary>
-public sealed class MatchWatchdog
+public sealed class MatchWatchdog : IFrameStage
 {
+    /// <summary>After the game's own stages: checks look at the frame as finished as it gets.</summary>
+    public const int StageOrder = 900;
+
     /// <summary>Ball and players count as standing while each stays within this distance of where he stood.</summary>
     private const float StillRadius = 1f;
     private const int KeptViolations = 20;
@@ -55,6 +58,10 @@ public sealed class MatchWatchdog
         Anchor(_ball?.transform.position ?? Vector3.Zero);
     }
 
+    int IFrameStage.Order => StageOrder;
+
+    void IFrameStage.Run() => Observe();
+
     /// <summary>Checks the frame just run.</summary>
     public void Observe()
     {
@@ -65,6 +72,8 @@ public sealed class MatchWatchdog
         var owner = ball.owner;
         if (owner != null && !owner.CompareTag(Tags.PlayerTeam1) && !owner.CompareTag(Tags.OponentTeam))
             Fail($"the ball is owned by {owner.name} ({owner.tag})");
+
+        CheckPeople(ball);
 
         Vector3 b = ball.transform.position;
         if (!Finite(b)) Fail($"the ball is at {b}");
@@ -109,6 +118,19 @@ public sealed class MatchWatchdog
 
         _outFor = playOn && BeyondTheLines(b) ? _outFor + _frame : 0f;
         LongestOutWithPlayOn = MathF.Max(LongestOutWithPlayOn, _outFor);
+    }
+
+    /// <summary>Two people never hold one player, and each holds one of his own team.</summary>
+    private void CheckPeople(Sphere ball)
+    {
+        var mode = ball.Mode;
+        if (mode == PlayersMode.One) return;
+        var one = ball.inputPlayer;
+        var two = ball.inputPlayer2;
+        if (one != null && ReferenceEquals(one, two)) Fail($"both people control {one.name}");
+        if (one != null && !one.CompareTag(Tags.PlayerTeam1)) Fail($"the first person controls {one.name} ({one.tag})");
+        string team = mode == PlayersMode.Versus ? Tags.OponentTeam : Tags.PlayerTeam1;
+        if (two != null && !two.CompareTag(team)) Fail($"the second person controls {two.name} ({two.tag})");
     }
 
     /// <summary>Whether the ball or an outfield player has gone further than the still radius from where he stood.</summary>

@@ -14,6 +14,8 @@ public static class MatchSettings
     public const int Pro = 4;
     public const int MaxDifficulty = Pro;
     public const int DefaultTime = 120;
+    /// <summary>The match lengths the menu offers, in seconds, in the order of its buttons.</summary>
+    public static readonly IReadOnlyList<int> TimeOptions = [120, 240, 360];
     /// <summary>The longest match that is played, 1,000 minutes; a longer stored one plays this.</summary>
     public const int MaxTime = 1000 * 60;
 

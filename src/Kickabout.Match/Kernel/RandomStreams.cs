@@ -9,4 +9,5 @@ public static class RandomStreams
     public const int Interface = 1401;
     public const int CoinFlight = 1402;
     public const int Gift = 1403;
+    public const int Menu = 1404;
 }

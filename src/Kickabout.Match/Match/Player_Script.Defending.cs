@@ -73,7 +73,7 @@ public sealed partial class Player_Script
             anim?.Play(Clips.reposo);
             return;
         }
-        state = sphere.inputPlayer == gameObject && CompareTag(Tags.PlayerTeam1) ? Player_State.CONTROLLING : Player_State.MOVE_AUTOMATIC;
+        state = sphere.PersonOf(gameObject) >= 0 ? Player_State.CONTROLLING : Player_State.MOVE_AUTOMATIC;
     }
 
     /// <summary>

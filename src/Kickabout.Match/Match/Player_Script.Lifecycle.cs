@@ -35,15 +35,9 @@ public sealed partial class Player_Script
         else if (CompareTag(Tags.OponentTeam))
             initialPosition = transform.position - new Vector3(0f, 0f, initialDisplacement);
 
-        SetClipSpeed(Clips.reposo, 1.0f);
-        SetClipSpeed(Clips.Start, 1.0f);
-        SetClipSpeed(Clips.corriendo, 1.2f);
-        SetClipSpeed(Clips.arranque_balon, 1.0f);
-        SetClipSpeed(Clips.correr_balon, 1.0f);
-        SetClipSpeed(Clips.cambio_sentido, 1.3f);
-        SetClipSpeed(Clips.retroceder_bucle, 1.5f);
-        SetClipSpeed(Clips.entrada, 1.2f);
-        SetClipSpeed(Clips.pase, 1.8f);
+        if (clipSpeeds != null)
+            foreach (var (clip, speed) in clipSpeeds)
+                SetClipSpeed(clip, speed);
         anim?.Play(Clips.reposo);
 
         _capsule = GetComponent<CapsuleCollider>();
@@ -52,28 +46,21 @@ public sealed partial class Player_Script
     }
 
     /// <summary>
-    /// Applies the stored difficulty (PlayerPrefsManager.difficulty, 1 when absent, held within 1 to 4) to the computer's
-    /// players; Hard and Pro keep their full pace and strength, and Pro plays its own carrier and chaser.
+    /// Applies the stored difficulty ("Difficulty", held within the levels the menu offers) to the computer's players;
+    /// a level the line-up does not name (Hard, Pro) leaves them as lined up, and Pro plays its own carrier and chaser.
     /// </summary>
     public void SetDifficulty()
     {
         if (!CompareTag(Tags.OponentTeam))
             return;
 
-        bool attacker = type == TypePlayer.ATTACKER;
         int difficulty = MatchSettings.Difficulty();
         _pro = difficulty == MatchSettings.Pro;
-        switch (difficulty)
-        {
-            case 1:
-                Speed = attacker ? 0.8f : 0.75f;
-                Strong = attacker ? 0.8f : 0.7f;
-                break;
-            case 2:
-                Speed = attacker ? 0.9f : 0.85f;
-                Strong = Speed;
-                break;
-        }
+        var level = computerLevels?.For(difficulty);
+        if (level == null) return;
+        bool attacker = type == TypePlayer.ATTACKER;
+        Speed = attacker ? level.attackerSpeed : level.otherSpeed;
+        Strong = attacker ? level.attackerStrong : level.otherStrong;
     }
 
     protected override void Update()
@@ -103,7 +90,11 @@ public sealed partial class Player_Script
             case Player_State.GO_ORIGIN: Case_GoOrigin(dt); break;
             case Player_State.CONTROLLING:
                 if (CompareTag(Tags.PlayerTeam1)) Case_Controlling();
-                else if (CompareTag(Tags.OponentTeam)) LeaveControlToTheComputer(dt);
+                else if (CompareTag(Tags.OponentTeam))
+                {
+                    if (sphere.ComputerSideHasPerson) Case_Controlling();
+                    else LeaveControlToTheComputer(dt);
+                }
                 break;
             case Player_State.PASSING: Case_Passing(); break;
             case Player_State.SHOOTING: Case_Shooting(); break;
@@ -144,6 +135,12 @@ public sealed partial class Player_Script
         Vector3 facing = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, initialRotation), MathX.LookRotation(look, Vector3.UnitY));
         headTransform.rotation = MathX.LookRotation(facing, Vector3.UnitY) * HeadRoll;
     }
+
+    /// <summary>
+    /// The computer's rules carry the ball for this player: he is of the computer's team and no person plays it.
+    /// With a person on that team its players pick the ball up as the user's do, and he takes them over.
+    /// </summary>
+    private bool CarriedByTheComputer => CompareTag(Tags.OponentTeam) && !sphere.ComputerSideHasPerson;
 
     private static readonly Quaternion HeadRoll = MathX.AngleAxis(-90f, Vector3.UnitZ);
 

@@ -19,6 +19,10 @@ public sealed partial class Player_Script : Component
     public TypePlayer type = TypePlayer.DEFENDER;
     public float Speed = 1.0f;
     public float Strong = 1.0f;
+    /// <summary>The computer's levels of difficulty; the user's players ignore them.</summary>
+    public ComputerLevels? computerLevels;
+    /// <summary>Playback speeds of his clips by name, set at his start; a clip not named plays at speed 1. Shared: read it, never change it.</summary>
+    public Dictionary<string, float>? clipSpeeds;
     /// <summary>Displacement applied in the last controlled frame (also while dribbling as the computer).</summary>
     public Vector3 actualVelocityPlayer;
     public Vector3 oldVelocityPlayer;

@@ -18,7 +18,8 @@ public sealed class DrawList : IDisposable
     [Fact]
     public void GraphicsDrawInSiblingOrderParentsFirstAndCanvasesBySortingOrder()
     {
-        var menu = _f.Image("menu", 0, 0, 1920, 1080);
+        // Short of the whole screen, so it covers nothing.
+        var menu = _f.Image("menu", 0, 0, 1920, 1000);
         _f.Button("play", 800, 400, 300, 100, menu.transform);
         _f.Image("badge", 0, 0, 50, 50);
         var promo = UiFactory.NewCanvas("promo", sortingOrder: 5);

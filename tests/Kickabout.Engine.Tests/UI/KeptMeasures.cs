@@ -160,7 +160,9 @@ public sealed class KeptMeasures : IDisposable
     public void AChangeToASettledTreeShowsInTheNextFrame(string change, string drawn, float coverAlpha, string hit)
     {
         var play = _f.Button("play", 800, 400, 300, 100);
-        var cover = UiFactory.NewPanel("cover", _f.Root, Color.White);
+        // Over the button, short of the whole screen (a whole-screen panel would hide the canvas under it).
+        var cover = _f.Image("cover", 0, 0, 1920, 1000);
+        cover.raycastTarget = true;
         var group = cover.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0.5f;
         var promo = UiFactory.NewCanvas("promo", sortingOrder: -10);

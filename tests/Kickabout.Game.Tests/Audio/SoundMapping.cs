@@ -6,10 +6,11 @@ using Kickabout.Game.Tests.Scenes;
 
 namespace Kickabout.Game.Tests.Audio;
 
-/// <summary>What the match's own events and state sound like, as the director hears them after each tick.</summary>
+/// <summary>What the match's own events and state sound like, as the director hears them after each tick of a match drawn as in the window.</summary>
 public sealed class SoundMapping
 {
-    private sealed class Ears
+    /// <summary>Hears what the run's director asks for each frame, as the window's sound output does: a stage right after it.</summary>
+    private sealed class Ears : IFrameStage
     {
         public readonly SoundDirector Director;
         public readonly int[] Heard = new int[Sounds.Count];
@@ -18,22 +19,24 @@ public sealed class SoundMapping
         public Ears(GameplayRun run)
         {
             _run = run;
-            Director = new SoundDirector(run.Runtime);
+            Director = run.Runtime.Stage<SoundDirector>() ?? throw new Xunit.Sdk.XunitException("the run has no sound director");
+            run.Runtime.AddStage(this);
         }
 
-        public void Tick(int frames)
+        public int Order => SoundDirector.StageOrder + 1;
+
+        public void Run()
         {
-            for (int f = 0; f < frames; f++)
-            {
-                _run.Host.Tick();
-                Listen();
-            }
+            for (int i = 0; i < Director.Requests.Count; i++) Heard[(int)Director.Requests[i].Id]++;
         }
 
+        public void Tick(int frames) => _run.Host.Tick(frames);
+
+        /// <summary>One more look of the director at the run as it stands, between ticks.</summary>
         public void Listen()
         {
             Director.Observe();
-            for (int i = 0; i < Director.Requests.Count; i++) Heard[(int)Director.Requests[i].Id]++;
+            Run();
         }
 
         public int Count(SoundId id) => Heard[(int)id];
@@ -43,7 +46,7 @@ public sealed class SoundMapping
     [Fact]
     public void TheMatchStartsWithTheKickOffWhistle()
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         var ears = new Ears(run);
         ears.Tick(30);
         Assert.Equal(1, ears.Count(SoundId.Whistle));
@@ -54,7 +57,7 @@ public sealed class SoundMapping
     [InlineData(-1f, SoundId.Groan, SoundId.Cheer)]
     public void AGoalPlaysTheNetTheCrowdAndTheWhistleOnceEach(float end, SoundId crowd, SoundId notCrowd)
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         var ears = new Ears(run);
         ears.Tick(10);
         ears.Forget();
@@ -75,7 +78,7 @@ public sealed class SoundMapping
     [Fact]
     public void PlayResumesAfterAGoalWithTheKickOffWhistle()
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         var ears = new Ears(run);
         ears.Tick(10);
         var body = GameObject.FindWithTag(Tags.Ball)!.GetComponent<Rigidbody>()!;
@@ -101,7 +104,7 @@ public sealed class SoundMapping
     /// <summary>The volume of the kick heard when a player in <paramref name="kicking"/> lets the ball go at <paramref name="power"/>.</summary>
     private static float KickHeard(Player_State kicking, float power, SoundId expected)
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         var ears = new Ears(run);
         ears.Tick(5);
         var sphere = GameObject.FindObjectOfType<Sphere>()!;
@@ -126,11 +129,11 @@ public sealed class SoundMapping
     [Fact]
     public void TimeUpBlowsTheFinalWhistle()
     {
-        using var run = new GameplayRun(profile: s => s.SetInt(Kickabout.Game.Economy.PlayerPrefsManager.time, 2));
+        using var run = new GameplayRun(profile: s => s.SetInt(Kickabout.Game.Economy.PlayerPrefsManager.time, 2), drawn: true);
         var ears = new Ears(run);
         ears.Tick(10);
         ears.Forget();
-        Assert.True(run.Host.TickUntil(() => { ears.Listen(); return TimeManager.Instance!.timeUp; }, 600));
+        Assert.True(run.Host.TickUntil(() => TimeManager.Instance!.timeUp, 600));
         ears.Tick(2);
         Assert.Equal(1, ears.Count(SoundId.WhistleFinal));
     }
@@ -142,7 +145,7 @@ public sealed class SoundMapping
     [InlineData(5f, 0.6f, 44.5f, SoundId.Boards)]
     public void ABallTurnedAboutOnTheWoodworkOrTheBoardsIsHeard(float x, float y, float z, SoundId expected)
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         var ears = new Ears(run);
         ears.Tick(5);
         var sphere = GameObject.FindObjectOfType<Sphere>()!;
@@ -159,7 +162,7 @@ public sealed class SoundMapping
     [Fact]
     public void TheCrowdRisesAsTheBallNearsAGoal()
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         var ears = new Ears(run);
         ears.Tick(5);
         var sphere = GameObject.FindObjectOfType<Sphere>()!;
@@ -191,7 +194,7 @@ public sealed class SoundMapping
     [Fact]
     public void EachCoinOfTheRewardFlightClinksAsItLands()
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         var ears = new Ears(run);
         ears.Tick(5);
         ears.Forget();
@@ -207,23 +210,21 @@ public sealed class SoundMapping
     [Fact]
     public void PressingAButtonClicks()
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         var ears = new Ears(run);
         ears.Tick(5);
         ears.Forget();
         var pause = run.Named(Kickabout.Game.Scenes.GameplayInterface.PauseButtonName);
         UiTestDriver.Press(run.Host, UiTestDriver.ScreenCenter(pause));
-        ears.Listen();
         Assert.Equal(1, ears.Count(SoundId.Click));
         UiTestDriver.Release(run.Host);
-        ears.Listen();
         Assert.Equal(1, ears.Count(SoundId.Click));
     }
 
     [Fact]
     public void LeavingForTheMenuHushesTheCrowdAndPlaysTheTuneAndANewMatchOpensWithTheWhistle()
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun(drawn: true);
         var ears = new Ears(run);
         ears.Tick(120);
         Assert.True(ears.Director.CrowdLevel > 0.1f);

@@ -37,7 +37,7 @@ public sealed class Gifts
         run.Host.TickSeconds(0.1f);
         Assert.True(Gift.PanelOpen);
         Assert.Equal(1f, Gift.slider!.value);
-        Assert.Equal(0f, run.Store.GetFloat(PlayerPrefsManager.giftPoints));
+        Assert.Equal(1f, run.Store.GetFloat(PlayerPrefsManager.giftPoints));
         run.Host.TickSeconds(0.95f);
         Assert.Equal(Vector3.Zero, Gift.giftPanel!.transform.localScale);
         run.Host.TickSeconds(0.6f);
@@ -63,12 +63,15 @@ public sealed class Gifts
     [InlineData(0.9f)] // a draw adds 0.2, clamped to a full bar
     [InlineData(1f)]   // left full by a run that ended during a fill
     [InlineData(1.3f)]
-    public void AFullBarOpensTheGiftAndStartsAgainFromNothing(float stored)
+    public void AFullBarOpensTheGiftAndStartsAgainFromNothingOnceAnswered(float stored)
     {
         using var run = Match(stored);
         run.Host.Tick();
         run.RunOutTheClock();
         Assert.True(run.Host.TickUntil(() => Gift.PanelOpen, 60 * 5), "no gift");
+        Assert.Equal(1f, run.Store.GetFloat(PlayerPrefsManager.giftPoints));
+        run.Host.TickSeconds(1.6f);
+        Gift.NoThanks();
         Assert.Equal(0f, run.Store.GetFloat(PlayerPrefsManager.giftPoints));
     }
 

@@ -49,6 +49,14 @@ internal sealed class InterfaceRun : IDisposable
         Host.TickSeconds(0.6f);
     }
 
+    /// <summary>Time up, and the reward panel opened the moment the end menu shows.</summary>
+    public void ReachRewardPanelQuickly()
+    {
+        RunOutTheClock();
+        Assert.True(Host.TickUntil(() => Ui.EndMenuShown, 200), "no end menu");
+        Ui.OpenRewardPanel();
+    }
+
     /// <summary>Every credit raised through the hub from now on, with the game time it came at.</summary>
     public List<(double at, int amount)> WatchCredits()
     {

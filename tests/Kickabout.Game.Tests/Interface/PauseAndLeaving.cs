@@ -8,7 +8,7 @@ namespace Kickabout.Game.Tests.Interface;
 public sealed class PauseAndLeaving
 {
     [Fact]
-    public void EscapeDuringThePauseMenuLoadsTheMenuWithTheTimeScaleBackAtOne()
+    public void EscapeDuringThePauseMenuAsksAndEnterLoadsTheMenuWithTheTimeScaleBackAtOne()
     {
         using var run = new InterfaceRun();
         run.Host.Tick(10);
@@ -18,10 +18,64 @@ public sealed class PauseAndLeaving
         Assert.True(run.Named(GameplayInterface.PauseMenuName).activeSelf);
         Assert.All(run.Ui.joystickGraphics, g => Assert.False(g.enabled));
 
-        run.Host.Input.Hold(KeyCode.Escape);
+        Press(run, KeyCode.Escape);
+        Assert.True(run.Ui.LeaveConfirmOpen);
+        Assert.Equal(SceneNames.Gameplay, run.Runtime.Scenes.ActiveSceneName);
+        run.Host.Input.Hold(KeyCode.Return);
         run.Host.Tick();
         Assert.Equal(SceneNames.MainMenu, run.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(1f, run.Runtime.Clock.timeScale);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Escape, false)]
+    [InlineData(KeyCode.PadEast, false)]
+    [InlineData(KeyCode.Return, true)]
+    [InlineData(KeyCode.PadSouth, true)]
+    public void EscapeInARunningMatchPausesAndAsksBeforeLeaving(KeyCode answer, bool leaves)
+    {
+        using var run = new InterfaceRun();
+        run.Host.Tick(30);
+        Press(run, KeyCode.Escape);
+        double clock = run.Runtime.Clock.time;
+        Assert.Equal(SceneNames.Gameplay, run.Runtime.Scenes.ActiveSceneName);
+        Assert.True(run.Ui.IsPaused && run.Ui.LeaveConfirmOpen);
+        Assert.True(run.Ui.leaveConfirm!.activeSelf);
+        Assert.False(run.Ui.PauseMenu!.activeSelf, "the pause menu's buttons would take the answer");
+        run.Host.Tick(30);
+        Assert.Equal(clock, run.Runtime.Clock.time, 2);
+
+        int requests = run.Ui.InterstitialRequests;
+        Press(run, answer);
+        if (leaves)
+        {
+            Assert.Equal(SceneNames.MainMenu, run.Runtime.Scenes.ActiveSceneName);
+            Assert.Equal(1f, run.Runtime.Clock.timeScale);
+            return;
+        }
+        Assert.Equal(SceneNames.Gameplay, run.Runtime.Scenes.ActiveSceneName);
+        Assert.False(run.Ui.LeaveConfirmOpen);
+        Assert.False(run.Ui.IsPaused, "staying goes back to the match as it was: playing");
+        Assert.Equal(requests, run.Ui.InterstitialRequests);
+        run.Host.Tick(30);
+        Assert.True(run.Runtime.Clock.time > clock + 0.4);
+    }
+
+    [Fact]
+    public void StayingFromTheQuestionAskedOverThePauseMenuGoesBackToThePauseMenu()
+    {
+        using var run = new InterfaceRun();
+        run.Host.Tick(10);
+        Press(run, KeyCode.P);
+        Press(run, KeyCode.Escape);
+        Assert.True(run.Ui.LeaveConfirmOpen);
+        UiTestDriver.Click(run.Named(GameplayInterface.StayButtonName));
+        Assert.True(run.Ui.IsPaused);
+        Assert.True(run.Ui.PauseMenu!.activeSelf);
+        Assert.False(run.Ui.leaveConfirm!.activeSelf);
+        UiTestDriver.Click(run.Named(GameplayInterface.MenuButtonName));
+        run.Host.Tick();
+        Assert.Equal(SceneNames.MainMenu, run.Runtime.Scenes.ActiveSceneName);
     }
 
     [Theory]

@@ -69,11 +69,10 @@ public sealed class RewardAndCoins
         coins.AnimateEndScreenCoins(new Vector3(900, 500, 0), 137);
         run.Host.TickSeconds(0.3f);
         Assert.Equal(10, run.Cash);
-        run.Host.Input.Hold(KeyCode.Escape);
+        run.Ui.MainMenu();
         run.Host.Tick();
         Assert.Equal(SceneNames.MainMenu, run.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(137, run.Cash);
-        run.Host.Input.Release(KeyCode.Escape);
         run.Host.TickSeconds(2f);
         Assert.Equal(137, run.Cash);
     }

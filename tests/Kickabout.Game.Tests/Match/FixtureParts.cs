@@ -96,6 +96,9 @@ internal static class FixtureParts
         p.inGame = referee;
         p.headTransform = head;
         p.hand_bone = handBone;
+        // Tuned as the match scene tunes its players.
+        p.computerLevels = Kickabout.Game.Scenes.MatchLineup.Load().computerLevels;
+        p.clipSpeeds = Kickabout.Game.Art.ClipLengths.Load().footballerSpeeds;
         return p;
     }
 

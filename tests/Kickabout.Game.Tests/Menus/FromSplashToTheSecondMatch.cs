@@ -83,13 +83,16 @@ public sealed class FromSplashToTheSecondMatch
 
         run.Tap(MainmenuScene.PlayName);
         Assert.True(run.Host.TickUntil(() => run.Scene == SceneNames.Gameplay, 10));
+        // The match waits behind Play's advert, if one came.
+        run.ClearTheScreen();
         run.Runtime.Input.AddSource(new UserBot(run.Runtime));
         run.Host.Tick();
         Assert.Equal(120, TimeManager.Instance!.currentTimeSeconds);
         Assert.True(run.Host.TickUntil(() => TimeManager.Instance!.timeUp, 60 * 130), "the match never ended");
         Assert.True(run.Host.TickUntil(() => GameObject.FindObjectOfType<UIManager>() is { EndMenuShown: true }, 60 * 4), "no end menu");
-        run.Host.TickSeconds(0.6f);
         run.ClearTheScreen();
+        // The end menu comes in once the advert in front of it has gone.
+        run.Host.TickSeconds(0.6f);
         int reward = RewardManager.instance!.GetReward();
         Assert.True(reward >= 100, $"the bot's match paid {reward} ({ScoreManager.Instance!.score_local} : {ScoreManager.Instance.score_visiting})");
         run.Tap(GameplayInterface.ContinueButtonName);
@@ -115,6 +118,7 @@ public sealed class FromSplashToTheSecondMatch
 
         run.Tap(MainmenuScene.PlayName);
         Assert.True(run.Host.TickUntil(() => run.Scene == SceneNames.Gameplay, 10));
+        run.ClearTheScreen();
         run.Host.Tick();
         var team = GameObject.FindGameObjectsWithTag(Tags.PlayerTeam1);
         Assert.NotEmpty(team);

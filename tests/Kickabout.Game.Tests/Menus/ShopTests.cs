@@ -77,6 +77,21 @@ public sealed class ShopTests
         Assert.False(cap.isUnlocked);
         Assert.True(Shown(run.Shop.buyButton));
         Assert.Equal(0, run.Store.GetInt("hat"));
+        Assert.Equal(PurchaseNotice.NotEnoughCoins, PurchaseNotice.instance!.Shown);
+    }
+
+    [Fact]
+    public void WatchAdWithNoAdvertReadySaysToTryAgainSoonAndCountsNothing()
+    {
+        using var run = new MenuRun(s => s.SetInt("cash", 0));
+        ShopItem? tile = null;
+        foreach (var item in run.Shop.items)
+            if (item.adsToWatch > 0 && !item.isUnlocked) { tile = item; break; }
+        Assert.NotNull(tile);
+        tile.SelectItem();
+        run.Shop.adButton!.SimulateClick();
+        Assert.Equal(PurchaseNotice.NoAdvertReady, PurchaseNotice.instance!.Shown);
+        Assert.Equal(0, tile.adsWatched);
     }
 
     [Fact]

@@ -89,15 +89,62 @@ public sealed class UpgradeCardTests
         Assert.Equal("1\nLVL", run.Card(UpgradeType.Speed).levelTMP!.text);
     }
 
-    [Fact]
-    public void AWatchedAdvertBuysTheLevelAndStillTakesThePriceDownToZero()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    [InlineData(40)]
+    public void AWatchedAdvertBuysTheLevelAndLeavesTheCoinsAsTheyWere(int coins)
     {
-        using var run = new MenuRun(s => s.SetInt("cash", 40));
+        using var run = new MenuRun(s => s.SetInt("cash", coins));
         run.Card(UpgradeType.Stamina).WatchAdResult(true);
         Assert.Equal(1, run.Store.GetInt("staminaUpgrade"));
-        Assert.Equal(0, run.Cash);
+        Assert.Equal(coins, run.Cash);
+        Assert.Equal(coins, run.Store.GetInt("cash"));
         run.Card(UpgradeType.Stamina).WatchAdResult(false);
         Assert.Equal(1, run.Store.GetInt("staminaUpgrade"));
+    }
+
+    [Fact]
+    public void TheCardsFollowTheCoinTotalWhateverChangesIt()
+    {
+        using var run = new MenuRun(s => s.SetInt("cash", 0));
+        var card = run.Card(UpgradeType.Speed);
+        int price = run.Upgrades.NextPrice(UpgradeType.Speed);
+        Assert.False(card.buyButton!.gameObject.activeSelf);
+        run.Earn(price);
+        Assert.True(card.buyButton.gameObject.activeSelf, "a reward left the card on its advert button");
+        Assert.False(card.adButton!.gameObject.activeSelf);
+        // A purchase in the shop takes the coins away again.
+        EventManager.instance!.OnDeductCash.Invoke(1);
+        Assert.False(card.buyButton.gameObject.activeSelf, "the card offers a purchase the coins no longer pay for");
+        Assert.True(card.adButton.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void BuyWithTooFewCoinsSaysSoAndShakesTheButton()
+    {
+        using var run = new MenuRun(s => s.SetInt("cash", 5));
+        var card = run.Card(UpgradeType.Income);
+        var rest = card.buyButton!.transform.localPosition;
+        card.Buy();
+        Assert.Equal(PurchaseNotice.NotEnoughCoins, PurchaseNotice.instance!.Shown);
+        Assert.True(PurchaseNotice.instance.box!.activeSelf);
+        run.Host.TickSeconds(0.1f);
+        Assert.NotEqual(rest, card.buyButton.transform.localPosition);
+        run.Host.TickSeconds(2.1f);
+        Assert.Equal(rest, card.buyButton.transform.localPosition);
+        Assert.False(PurchaseNotice.instance.box.activeSelf);
+        Assert.Equal(5, run.Cash);
+        Assert.Equal(0, run.Store.GetInt("incomeUpgrade"));
+    }
+
+    [Fact]
+    public void WatchAdWithNoAdvertReadySaysToTryAgainSoon()
+    {
+        using var run = new MenuRun(s => s.SetInt("cash", 0));
+        run.Card(UpgradeType.Speed).WatchAd();
+        Assert.Equal(PurchaseNotice.NoAdvertReady, PurchaseNotice.instance!.Shown);
+        Assert.Equal(0, run.Store.GetInt("speedUpgrade"));
     }
 
     [Fact]

@@ -22,14 +22,15 @@ public sealed class GoalReplayTests
         body.velocity = new Vector3(0f, 0f, end * 8f);
     }
 
-    private static void Tick(GameplayRun run, MatchPresenter presenter, int frames)
+    /// <summary>A drawn match, as in the window, and its presenter: a stage of each of its frames.</summary>
+    private static GameplayRun Drawn(out MatchPresenter presenter, Action<IKeyValueStore>? profile = null, int seed = 1)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            run.Host.Tick();
-            presenter.Observe();
-        }
+        var run = new GameplayRun(seed, profile, drawn: true);
+        presenter = run.Runtime.Stage<MatchPresenter>() ?? throw new Xunit.Sdk.XunitException("a drawn run has no presenter");
+        return run;
     }
+
+    private static void Tick(GameplayRun run, int frames) => run.Host.Tick(frames);
 
     [Fact]
     public void RecordedPosesMatchTheLivePosesFrameForFrame()
@@ -66,13 +67,12 @@ public sealed class GoalReplayTests
     [Fact]
     public void AGoalShowsItsBannerThenAReplayFromTheSideSlowedForItsLastSecond()
     {
-        using var run = new GameplayRun();
-        var presenter = new MatchPresenter(run.Runtime);
-        Tick(run, presenter, 150);
+        using var run = Drawn(out var presenter);
+        Tick(run, 150);
         Score(1f);
         var referee = GameObject.FindObjectOfType<InGameState_Script>()!;
         int frames = 0;
-        while (referee.state != InGameState.GOAL && frames++ < 60) Tick(run, presenter, 1);
+        while (referee.state != InGameState.GOAL && frames++ < 60) Tick(run, 1);
         Assert.Equal(InGameState.GOAL, referee.state);
 
         var board = presenter.Board!;
@@ -82,7 +82,7 @@ public sealed class GoalReplayTests
         Assert.True(presenter.Shaking, "the camera shakes on a goal");
 
         int wait = 0;
-        while (!presenter.Replaying && wait++ < 200) Tick(run, presenter, 1);
+        while (!presenter.Replaying && wait++ < 200) Tick(run, 1);
         Assert.True(presenter.Replaying, "the replay starts during the celebration");
         Assert.InRange(wait / 60f, MatchPresenter.ReplayDelay - 0.1f, MatchPresenter.ReplayDelay + 0.1f);
         Assert.True(board.ReplayShown);
@@ -100,7 +100,7 @@ public sealed class GoalReplayTests
         double last = presenter.Playhead;
         while (presenter.Replaying)
         {
-            Tick(run, presenter, 1);
+            Tick(run, 1);
             if (!presenter.Replaying) break;
             steps.Add(presenter.Playhead - last);
             last = presenter.Playhead;
@@ -118,25 +118,24 @@ public sealed class GoalReplayTests
     [Fact]
     public void TheSkipKeyEndsTheReplayAndTheKickOffComesWhenItWould()
     {
-        using var run = new GameplayRun();
-        var presenter = new MatchPresenter(run.Runtime);
-        Tick(run, presenter, 150);
+        using var run = Drawn(out var presenter);
+        Tick(run, 150);
         Score(-1f);
         var referee = GameObject.FindObjectOfType<InGameState_Script>()!;
         int wait = 0;
-        while (!presenter.Replaying && wait++ < 300) Tick(run, presenter, 1);
+        while (!presenter.Replaying && wait++ < 300) Tick(run, 1);
         Assert.True(presenter.Replaying);
         Assert.Equal(PresentationTexts.ComputerScored, presenter.Board!.BannerSubtitle);
 
         run.Host.Input.Hold(MatchPresenter.SkipKey);
-        Tick(run, presenter, 1);
+        Tick(run, 1);
         run.Host.Input.Release(MatchPresenter.SkipKey);
         Assert.False(presenter.Replaying);
         Assert.False(presenter.Board.ReplayShown);
         Assert.Equal(InGameState.GOAL, referee.state);
 
         int toKickOff = 0;
-        while (referee.state != InGameState.PLAYING && toKickOff++ < 600) Tick(run, presenter, 1);
+        while (referee.state != InGameState.PLAYING && toKickOff++ < 600) Tick(run, 1);
         Assert.Equal(InGameState.PLAYING, referee.state);
         Assert.True(presenter.Board.BannerShown);
         Assert.Equal(PresentationTexts.KickOff, presenter.Board.BannerTitle);
@@ -145,32 +144,30 @@ public sealed class GoalReplayTests
     [Fact]
     public void TheKickOffBannerOpensTheMatchAndGoesAway()
     {
-        using var run = new GameplayRun();
-        var presenter = new MatchPresenter(run.Runtime);
-        Tick(run, presenter, 1);
+        using var run = Drawn(out var presenter);
+        Tick(run, 1);
         Assert.True(presenter.Board!.BannerShown);
         Assert.Equal(PresentationTexts.KickOff, presenter.Board.BannerTitle);
-        Tick(run, presenter, (int)(MatchPresenter.KickOffBannerSeconds * 60) + 2);
+        Tick(run, (int)(MatchPresenter.KickOffBannerSeconds * 60) + 2);
         Assert.False(presenter.Board.BannerShown);
     }
 
     [Fact]
     public void ThePauseMenuCoversTheBannerAndGivesItBackOnResume()
     {
-        using var run = new GameplayRun();
-        var presenter = new MatchPresenter(run.Runtime);
-        Tick(run, presenter, 1);
+        using var run = Drawn(out var presenter);
+        Tick(run, 1);
         var board = presenter.Board!;
         Assert.True(board.BannerShown && board.Drawn);
 
         var ui = GameObject.FindObjectOfType<UIManager>()!;
         ui.Pause();
-        Tick(run, presenter, 30);
+        Tick(run, 30);
         Assert.False(board.Drawn, "the banner would be drawn over the pause menu");
         Assert.True(board.BannerShown, "the banner is only covered");
 
         ui.Unpause();
-        Tick(run, presenter, 1);
+        Tick(run, 1);
         Assert.True(board.Drawn);
         Assert.True(board.BannerShown, "the paused time did not run the banner out");
     }
@@ -178,19 +175,18 @@ public sealed class GoalReplayTests
     [Fact]
     public void ARestartedMatchIsRecordedAfreshAndTheMenuGetsNoReplays()
     {
-        using var run = new GameplayRun();
-        var presenter = new MatchPresenter(run.Runtime);
-        Tick(run, presenter, 30);
+        using var run = Drawn(out var presenter);
+        Tick(run, 30);
         var first = presenter.Recorder;
         Assert.Same(presenter, run.Runtime.Rendering.DrawPoses);
 
         run.Runtime.Scenes.LoadScene(SceneNames.MainMenu);
-        Tick(run, presenter, 2);
+        Tick(run, 2);
         Assert.Null(presenter.Recorder);
         Assert.Null(run.Runtime.Rendering.DrawPoses);
 
         run.Runtime.Scenes.LoadScene(SceneNames.Gameplay);
-        Tick(run, presenter, 2);
+        Tick(run, 2);
         Assert.NotNull(presenter.Recorder);
         Assert.NotSame(first, presenter.Recorder);
         // Only this match's frames, of this match's bodies, though kept where the first match's were.
@@ -209,14 +205,14 @@ public sealed class GoalReplayTests
     [Fact]
     public void ReducedMotionKeepsTheCameraStillOnGoals()
     {
-        using var run = new GameplayRun();
+        using var run = Drawn(out _);
         GameSettings.Of(run.Runtime).ReducedMotion = true;
-        var presenter = new MatchPresenter(run.Runtime);
-        Tick(run, presenter, 60);
+        var presenter = run.Runtime.Stage<MatchPresenter>()!;
+        Tick(run, 60);
         Score(1f);
         for (int i = 0; i < 60; i++)
         {
-            Tick(run, presenter, 1);
+            Tick(run, 1);
             Assert.False(presenter.Shaking);
             Assert.False(presenter.TryGetView(out _, out _, out _));
         }
@@ -226,43 +222,42 @@ public sealed class GoalReplayTests
     [Fact]
     public void TheLastTenSecondsOfTheClockAreDrawnLarger()
     {
-        using var run = new GameplayRun(profile: s => s.SetInt(Kickabout.Game.Economy.PlayerPrefsManager.time, 13));
-        var presenter = new MatchPresenter(run.Runtime);
+        using var run = Drawn(out _, s => s.SetInt(Kickabout.Game.Economy.PlayerPrefsManager.time, 13));
         var clock = GameObject.FindObjectOfType<UIManager>()!.timeText!;
         float normal = clock.fontSize;
-        Tick(run, presenter, 60);
+        Tick(run, 60);
         Assert.Equal(normal, clock.fontSize);
         var time = TimeManager.Instance!;
-        while (time.currentTimeSeconds > MatchPresenter.LastSeconds) Tick(run, presenter, 1);
+        while (time.currentTimeSeconds > MatchPresenter.LastSeconds) Tick(run, 1);
         Assert.Equal(MatchPresenter.LargeClockSize, clock.fontSize);
-        while (!time.timeUp) Tick(run, presenter, 1);
-        Tick(run, presenter, 1);
+        while (!time.timeUp) Tick(run, 1);
+        Tick(run, 1);
         Assert.Equal(normal, clock.fontSize);
     }
 
-    /// <summary>A whole match with the bot on the user's side; the presenter, when there is one, watches every frame as the window would.</summary>
+    /// <summary>
+    /// A whole drawn match with the bot on the user's side, its presenter a stage of every frame as in the window,
+    /// or taken out of the frame.
+    /// </summary>
     private static (ulong hash, int replays, int goals) PlayMatch(int seed, bool present, bool replays)
     {
-        var store = new MemoryStore();
-        store.SetInt(Kickabout.Game.Economy.PlayerPrefsManager.time, 60);
-        using var host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = store });
-        host.Runtime.Input.AddSource(new UserBot(host.Runtime));
-        host.WithScenes(GameScenes.Register, SceneNames.Gameplay);
-        var presenter = present ? new MatchPresenter(host.Runtime) { ReplaysEnabled = replays } : null;
+        using var run = Drawn(out var presenter, store => store.SetInt(Kickabout.Game.Economy.PlayerPrefsManager.time, 60), seed);
+        run.Runtime.Input.AddSource(new UserBot(run.Runtime));
+        presenter.ReplaysEnabled = replays;
+        if (!present) run.Runtime.RemoveStage(presenter);
         int frames = 0;
         while (TimeManager.Instance!.timeUp == false && frames < 120 * 60)
         {
-            host.Tick();
+            run.Host.Tick();
             frames++;
-            if (presenter == null) continue;
-            presenter.Observe();
+            if (!present) continue;
             // What drawing a frame asks of it.
             var recorder = presenter.Recorder!;
             for (int i = 0; i < recorder.TrackedCount; i++) presenter.TryGetWorld(recorder.Tracked(i), out _);
             presenter.TryGetView(out _, out _, out _);
         }
         var score = ScoreManager.Instance!;
-        return (MatchSimulator.StateHash(frames), presenter?.ReplaysPlayed ?? 0, score.score_local + score.score_visiting);
+        return (MatchSimulator.StateHash(frames), present ? presenter.ReplaysPlayed : 0, score.score_local + score.score_visiting);
     }
 
     [Theory]

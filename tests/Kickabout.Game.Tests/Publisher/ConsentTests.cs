@@ -130,7 +130,8 @@ public sealed class ConsentTests
         using var later = run.Relaunch(services: s => s.ConsentGeography = "Gdpr");
         later.ReachMenu();
         Assert.NotNull(later.Runtime.Sdk.Consent.Form);
-        // Enter accepts the form.
+        // Enter accepts the form, once it has been up long enough to be read.
+        later.TickSeconds(SdkScreen.PressGuardSeconds);
         later.Host.Input.Hold(KeyCode.Return);
         later.Tick(2);
         Assert.Null(later.Runtime.Sdk.Consent.Form);
@@ -188,8 +189,16 @@ public sealed class ConsentTests
         run.Hub.ShowSplashScreenAtStart.AddListener(() => splashes++);
         run.TickSeconds(0.2f);
         Assert.Equal(0, splashes);
+        // A first run is asked with the first-run dialog wherever it starts: only its acceptance starts the services.
+        var start = Assert.IsType<StartPrivacyPolicy>(run.Dialog);
+        Assert.True(start.IsOpen);
+        Assert.Equal(0, run.Ads.InitializeCalls);
+        start.AcceptStartPolicy();
+        run.Tick();
+        Assert.Equal(1, run.Ads.InitializeCalls);
+        run.Hub.OpenPrivacyPolicy.Invoke();
+        run.Tick();
         Assert.IsType<MenuPrivacyPolicy>(run.Dialog);
-        Assert.True(run.Dialog!.IsOpen);
 
         using var later = PublisherRun.Accepted(scene: SceneNames.MainMenu);
         later.TickSeconds(0.2f);

@@ -64,10 +64,31 @@ public sealed class CrossPromoTests
         using var run = PublisherRun.Accepted();
         run.ReachMenu();
         Assert.True(run.TickUntil(() => run.Runtime.CrossPromo.Popup != null, 2f));
+        run.TickSeconds(SdkScreen.PressGuardSeconds);
         run.Host.Input.Hold(KeyCode.Return);
         run.Tick();
         Assert.Equal("https://kickabout.example/keepers", Assert.Single(run.OpenedUrls).OriginalString);
         Assert.Null(run.Runtime.CrossPromo.Popup);
+    }
+
+    [Fact]
+    public void AReturnPressedAsThePopUpComesIsNotTakenForItsStoreButton()
+    {
+        using var run = PublisherRun.Accepted();
+        run.ReachMenu();
+        Assert.True(run.TickUntil(() => run.Runtime.CrossPromo.Popup != null, 2f));
+        // Pressed for the menu's Play just as the pop-up came: the first frame, then a tap a moment later.
+        run.Host.Input.Hold(KeyCode.Return);
+        run.Tick();
+        run.Host.Input.Release(KeyCode.Return);
+        run.TickSeconds(0.15f);
+        run.Host.Input.Hold(KeyCode.Return);
+        run.Tick();
+        run.Host.Input.Release(KeyCode.Return);
+        run.Tick();
+        Assert.Empty(run.OpenedUrls);
+        Assert.NotNull(run.Runtime.CrossPromo.Popup);
+        Assert.Equal(SceneNames.MainMenu, run.Runtime.Scenes.ActiveSceneName);
     }
 
     [Theory]

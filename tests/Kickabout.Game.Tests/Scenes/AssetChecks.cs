@@ -56,6 +56,8 @@ public sealed class AssetChecks : IDisposable
     [InlineData("\"OponentTeam\": \\[", "\"OponentTeam\": null, \"Other\": [", "$.OponentTeam")]
     [InlineData("\"PlayerTeam1\": \\[", "\"PlayerTeam1\": [ null,", "$.PlayerTeam1[0]")]
     [InlineData("\"Speed\": 1.0,", "\"Speed\": \"fast\",", "$.PlayerTeam1[0].Speed")]
+    [InlineData("\"otherSpeed\": 0.75", "\"otherSpeed\": -1", "$.computerLevels.levels.1.otherSpeed")]
+    [InlineData("\"2\": {", "\"hard\": {", "$.computerLevels.levels.hard")]
     public void ALineupTheMatchCannotUseIsRefusedNamingTheField(string pattern, string replacement, string field)
     {
         Edit(MatchLineup.ResourcePath, pattern, replacement);
@@ -85,6 +87,7 @@ public sealed class AssetChecks : IDisposable
     [InlineData("\"pase\": 0.9", "\"pase\": 0", "$.footballer.pase")]
     [InlineData("\"goalkeeper\": {", "\"goalkeeper\": null, \"x\": {", "$.goalkeeper")]
     [InlineData("\"pase\": 0.9,", "\"pase\": 0.9,,", "$.footballer")]
+    [InlineData("\"pase\": 1.8", "\"pase\": 0", "$.footballerSpeeds.pase")]
     public void AClipTableThatCannotBePlayedIsRefusedNamingTheField(string pattern, string replacement, string field)
     {
         Edit(ClipLengths.ResourcePath, pattern, replacement);

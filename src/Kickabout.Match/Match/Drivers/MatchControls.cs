@@ -4,7 +4,7 @@ namespace Kickabout.Game.Match;
 public static class MatchControls
 {
     /// <summary>The shoot button: the user's carrier shoots; while his side lacks the ball his controlled player lunges.</summary>
-    public static void Shoot(Sphere? ball) => ball?.ShootAction(MatchSide.User);
+    public static void Shoot(Sphere? ball) => ball?.ShootAction(0);
 
     /// <summary>
     /// The pass button's action: while the user's side lacks the ball it switches his player; otherwise it raises the
@@ -12,7 +12,7 @@ public static class MatchControls
     /// </summary>
     public static void Pass(Sphere? ball)
     {
-        if (ball != null && ball.SwitchAction(MatchSide.User)) return;
+        if (ball != null && ball.SwitchAction(0)) return;
         GameEventManager.Instance?.FirePassEvent();
     }
 
