@@ -8,7 +8,7 @@
 #SBATCH --job-name=kickabout-sweep
 #SBATCH --array=0-15
 #SBATCH --cpus-per-task=15
-#SBATCH --mem=4G
+#SBATCH --mem=1G
 #SBATCH --time=02:00:00
 #SBATCH --output=kickabout-sweep-%A_%a.log
 set -euo pipefail

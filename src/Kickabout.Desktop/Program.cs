@@ -12,8 +12,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        // A window's checks begin while the command line is read; `simulate` needs none of them.
-        var early = args.Length > 0 && args[0] == "simulate" ? null : StartChecks();
+        // A window's checks begin while the command line is read; `simulate` and `report` need none of them.
+        var early = args.Length > 0 && args[0] is "simulate" or "report" ? null : StartChecks();
         var root = KickaboutCommand.Create(options => Play(options, early ?? StartChecks()));
         // Subcommands join the root here.
         root.Subcommands.Add(SimulateCommand.Create());

@@ -64,7 +64,7 @@ public static class ReportCommand
         }
         stdout.Write(report.ToText());
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{report.Records.Count} matches in {report.Combinations.Count} combinations; wrote {string.Join(", ", outputs.Select(o => o.Name))} in {outDir}"));
+            $"{report.Matches} matches in {report.Combinations.Count} combinations; wrote {string.Join(", ", outputs.Select(o => o.Name))} in {outDir}"));
         return 0;
     }
 

@@ -55,24 +55,25 @@ public static class ReportPlots
         var plot = NewPlot("Goal difference", "User's goals less the opponent's", "Share of matches");
         var drivers = report.Combinations.Select(c => c.DriverLabel).Distinct().ToList();
         var groups = report.Combinations.Count <= MaxGroups
-            ? report.Combinations.Select(c => (Label: c.Label, Of: (Func<MatchRecord, bool>)(r => Is(r, c.Combination)))).ToList()
+            ? report.Combinations.Select(c => (Label: c.Label, Of: new[] { c })).ToList()
             : drivers.Count <= MaxGroups
-                ? drivers.Select(d => (Label: d + ", all difficulties", Of: (Func<MatchRecord, bool>)(r => DriverLabel(r) == d))).ToList()
-                : report.Records.Select(r => r.Difficulty).Distinct().Order()
-                    .Select(d => (Label: "difficulty " + d.ToString(CultureInfo.InvariantCulture), Of: (Func<MatchRecord, bool>)(r => r.Difficulty == d))).ToList();
-        int low = report.Records.Min(r => r.GoalDifference), high = report.Records.Max(r => r.GoalDifference);
+                ? drivers.Select(d => (Label: d + ", all difficulties", Of: report.Combinations.Where(c => c.DriverLabel == d).ToArray())).ToList()
+                : report.Combinations.Select(c => c.Combination.Difficulty).Distinct().Order()
+                    .Select(d => (Label: "difficulty " + d.ToString(CultureInfo.InvariantCulture), Of: report.Combinations.Where(c => c.Combination.Difficulty == d).ToArray())).ToList();
+        int low = report.Combinations.Min(c => c.GoalDifferences.Keys.Min()), high = report.Combinations.Max(c => c.GoalDifferences.Keys.Max());
         double width = 0.8 / groups.Count;
         for (int k = 0; k < groups.Count; k++)
         {
-            var of = report.Records.Where(groups[k].Of).ToList();
+            var of = groups[k].Of;
+            double matches = of.Sum(c => c.Matches);
             var bars = new List<Bar>();
             for (int gd = low; gd <= high; gd++)
             {
-                int count = of.Count(r => r.GoalDifference == gd);
+                int count = of.Sum(c => c.GoalDifferences.GetValueOrDefault(gd));
                 bars.Add(new Bar
                 {
                     Position = gd - 0.4 + width * (k + 0.5),
-                    Value = (double)count / of.Count,
+                    Value = count / matches,
                     Size = width * 0.95,
                     FillColor = Palette(k),
                     LineWidth = 0,
@@ -91,12 +92,6 @@ public static class ReportPlots
 
     // Bars side by side stay readable up to about this many per goal difference.
     private const int MaxGroups = 8;
-
-    private static string DriverLabel(MatchRecord r)
-        => new CombinationSummary { Combination = new SweepCombination(r.Difficulty, r.User.Driver, r.Opponent.Driver, r.Upgrades) }.DriverLabel;
-
-    private static bool Is(MatchRecord r, SweepCombination c)
-        => r.Difficulty == c.Difficulty && r.User.Driver == c.User && r.Opponent.Driver == c.Opponent && r.Upgrades == c.Upgrades;
 
     /// <summary>The user's mean share of possession by difficulty, a line for each way of driving the sides, with 95 % intervals.</summary>
     public static byte[] Possession(SweepReport report)

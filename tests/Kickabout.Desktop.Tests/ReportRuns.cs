@@ -61,6 +61,11 @@ public sealed class ReportRuns : IDisposable
         }
         Assert.Contains("12 matches in 4 combinations", stdout);
         Assert.DoesNotContain(Directory.GetFiles(OutDir), f => f.EndsWith(".partial"));
+        // The parts in any order make the same report.
+        string again = Path.Combine(_dir, "again");
+        Assert.Equal(0, ReportCommand.Run([parts[0], parts[1]], again, null, new StringWriter(), new StringWriter()));
+        foreach (var name in new[] { ReportCommand.TableFile, ReportPlots.GoalDifferenceFile })
+            Assert.Equal(File.ReadAllBytes(Path.Combine(OutDir, name)), File.ReadAllBytes(Path.Combine(again, name)));
     }
 
     [Fact]

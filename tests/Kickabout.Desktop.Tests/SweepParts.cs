@@ -105,4 +105,38 @@ public sealed class SweepParts
         Assert.StartsWith("match   4  seed 10 ", lines[1]);
         Assert.StartsWith("2 matches:", lines[2]);
     }
+
+    [Fact]
+    public void APartStoppedBySigtermLeavesNoFileAndFailsSoTheSchedulerRunsItAgain()
+    {
+        string dir = SweepRuns.TempDir("stopped");
+        try
+        {
+            string part = Path.Combine(dir, "part-0.jsonl");
+            var psi = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardError = true, RedirectStandardOutput = true,
+            };
+            foreach (var a in new[] { ProgramRunner.ProgramDll(), "simulate", "--format", "jsonl", "--matches", "100000", "--jobs", "2", "--out", part })
+                psi.ArgumentList.Add(a);
+            foreach (var name in SweepRuns.NoScheduler().Keys) psi.Environment.Remove(name);
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            var stderr = new StringBuilder();
+            p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
+            p.BeginErrorReadLine();
+            // Well into the run: some matches are in the partial file by now.
+            Thread.Sleep(3000);
+            using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", p.Id.ToString()])) kill.WaitForExit();
+            Assert.True(p.WaitForExit(10_000), "the run did not stop");
+            p.WaitForExit();
+
+            Assert.True(p.ExitCode == 1, $"exit {p.ExitCode}: {stderr}");
+            Assert.Contains("is not written", stderr.ToString());
+            Assert.Empty(Directory.GetFiles(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

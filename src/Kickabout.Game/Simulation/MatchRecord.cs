@@ -9,14 +9,14 @@ public readonly record struct SideRecord(string Driver, int Goals, int Shots, in
 
 /// <summary>
 /// A simulated match as <c>simulate --format jsonl</c> writes it, one JSON object a line:
-/// <code>{"sweep":"…","match":1,"of":8,"seed":1,"difficulty":1,"time":120,"upgrades":{"speed":0,"stamina":0,"income":0},
+/// <code>{"sweep":"…","match":1,"of":8,"seed":1,"difficulty":1,"time":120,"upgrades":{"speed":0,"stamina":0,"income":0},"partner":"none",
 /// "user":{"driver":"bot","goals":2,"shots":5,"shotsOnTarget":3,"possession":0.5432,"passesCompleted":10,"tacklesWon":3},
 /// "opponent":{…},"verdict":"won","frames":7263,"hash":"0663ec0f9a15edb6"}</code>
 /// "sweep" names the run the match belongs to and "of" counts the run's matches, so a merge can tell what is
 /// missing. A record holds nothing of the process that played it: the same match gives the same bytes anywhere.
 /// </summary>
 public sealed record MatchRecord(
-    string Sweep, int Match, int Of, int Seed, int Difficulty, int TimeSeconds, UpgradeLevels Upgrades,
+    string Sweep, int Match, int Of, int Seed, int Difficulty, int TimeSeconds, UpgradeLevels Upgrades, string Partner,
     SideRecord User, SideRecord Opponent, string Verdict, int Frames, string Hash)
 {
     /// <summary>The user's goals less the opponent's.</summary>
@@ -28,7 +28,7 @@ public sealed record MatchRecord(
         var sb = new StringBuilder(400);
         var c = CultureInfo.InvariantCulture;
         sb.Append(c, $"{{\"sweep\":\"{plan.Id}\",\"match\":{r.Number},\"of\":{plan.Total},\"seed\":{r.Seed},\"difficulty\":{r.Difficulty},\"time\":{r.TimeSeconds},");
-        sb.Append(c, $"\"upgrades\":{{\"speed\":{r.Upgrades.Speed},\"stamina\":{r.Upgrades.Stamina},\"income\":{r.Upgrades.Income}}},");
+        sb.Append(c, $"\"upgrades\":{{\"speed\":{r.Upgrades.Speed},\"stamina\":{r.Upgrades.Stamina},\"income\":{r.Upgrades.Income}}},\"partner\":{Quoted(r.Partner)},");
         Side(sb, "user", r.User, r.UserGoals, r.UserShots, r.UserShotsOnTarget, r.UserPossession, r.UserPasses, r.UserTackles);
         Side(sb, "opponent", r.Opponent, r.ComputerGoals, r.ComputerShots, r.ComputerShotsOnTarget, r.ComputerPossession, r.ComputerPasses, r.ComputerTackles);
         sb.Append(c, $"\"verdict\":{Quoted(r.Verdict)},\"frames\":{r.Frames},\"hash\":\"{r.StateHash:x16}\"}}");
@@ -62,7 +62,7 @@ public sealed record MatchRecord(
             // Arguments are read left to right: a record missing several fields names the first.
             var record = new MatchRecord(
                 Text(root, "sweep"), Int(root, "match"), Int(root, "of"), Int(root, "seed"), Int(root, "difficulty"), Int(root, "time"),
-                UpgradesOf(root), SideOf(root, "user"), SideOf(root, "opponent"), Text(root, "verdict"), Int(root, "frames"), Text(root, "hash"));
+                UpgradesOf(root), Text(root, "partner"), SideOf(root, "user"), SideOf(root, "opponent"), Text(root, "verdict"), Int(root, "frames"), Text(root, "hash"));
             if (record.Match < 1 || record.Of < 1 || record.Match > record.Of)
                 throw new FormatException($"\"match\" {record.Match} is not one of the run's {record.Of} (\"of\")");
             return record;

@@ -64,6 +64,8 @@ public readonly record struct MatchReport
     public int TimeSeconds { get; init; }
     public string User { get; init; }
     public string Opponent { get; init; }
+    /// <summary>A second person beside the user, or "none".</summary>
+    public string Partner { get; init; }
     public UpgradeLevels Upgrades { get; init; }
     public int UserGoals { get; init; }
     public int ComputerGoals { get; init; }
@@ -146,7 +148,7 @@ public sealed class MatchSimulator
             options.Difficulties is { Count: > 0 } d ? d : [options.Difficulty],
             options.Users is { Count: > 0 } u ? u : [MatchDrivers.DefaultUser],
             options.Opponents is { Count: > 0 } o ? o : [MatchDrivers.DefaultOpponent],
-            upgrades);
+            upgrades, options.Partner);
     }
 
     /// <summary>
@@ -189,7 +191,7 @@ public sealed class MatchSimulator
                 }
             }
             _stop = options.Stop;
-            MatchReport Play(int n) => PlayMatch(n, plan.SeedOf(n), plan.CombinationOf(n), plan.TimeSeconds, shared, options.Partner);
+            MatchReport Play(int n) => PlayMatch(n, plan.SeedOf(n), plan.CombinationOf(n), plan.TimeSeconds, shared);
             bool Stopped() => options.Stop.IsCancellationRequested;
 
             int jobs = Math.Clamp(options.Jobs, 1, Math.Max(1, count));
@@ -260,15 +262,14 @@ public sealed class MatchSimulator
     {
         store ??= new MemoryStore();
         var combination = Plan(options, store).Combinations[0];
-        return PlayMatch(number, seed, combination, options.TimeSeconds, store, options.Partner);
+        return PlayMatch(number, seed, combination, options.TimeSeconds, store);
     }
 
     /// <summary>Plays one whole match of <paramref name="combination"/> and reports it. A null <paramref name="store"/> plays on a fresh memory store.</summary>
-    public MatchReport PlayMatch(int number, int seed, SweepCombination combination, int timeSeconds, IKeyValueStore? store = null,
-        string partnerName = MatchDrivers.DefaultPartner)
+    public MatchReport PlayMatch(int number, int seed, SweepCombination combination, int timeSeconds, IKeyValueStore? store = null)
     {
-        var partner = MatchDrivers.Find(MatchDrivers.Partners, partnerName)
-            ?? throw new ArgumentException($"no driver \"{partnerName}\" of a partner ({MatchDrivers.Names(MatchDrivers.Partners)})");
+        var partner = MatchDrivers.Find(MatchDrivers.Partners, combination.Partner)
+            ?? throw new ArgumentException($"no driver \"{combination.Partner}\" of a partner ({MatchDrivers.Names(MatchDrivers.Partners)})");
         var user = MatchDrivers.Find(MatchDrivers.Users, combination.User)
             ?? throw new ArgumentException($"no driver \"{combination.User}\" of the user's side ({MatchDrivers.Names(MatchDrivers.Users)})");
         var opponent = MatchDrivers.Find(MatchDrivers.Opponents, combination.Opponent)
@@ -285,7 +286,7 @@ public sealed class MatchSimulator
             return report with
             {
                 Difficulty = combination.Difficulty, TimeSeconds = timeSeconds,
-                User = combination.User, Opponent = combination.Opponent, Upgrades = combination.Upgrades,
+                User = combination.User, Opponent = combination.Opponent, Partner = combination.Partner, Upgrades = combination.Upgrades,
             };
         }
         finally
@@ -329,7 +330,7 @@ public sealed class MatchSimulator
         var away = stats?.away ?? new TeamStats();
         return new MatchReport
         {
-            Number = number, Seed = seed, User = "", Opponent = "",
+            Number = number, Seed = seed, User = "", Opponent = "", Partner = "",
             UserGoals = local, ComputerGoals = visiting, Verdict = verdict,
             UserShots = home.shots, ComputerShots = away.shots,
             UserShotsOnTarget = home.shotsOnTarget, ComputerShotsOnTarget = away.shotsOnTarget,

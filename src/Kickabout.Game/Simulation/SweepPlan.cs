@@ -49,8 +49,15 @@ public readonly record struct UpgradeLevels(int Speed, int Stamina, int Income)
     }
 }
 
-/// <summary>One combination of a sweep: what every match played for it shares but its seed.</summary>
-public sealed record SweepCombination(int Difficulty, string User, string Opponent, UpgradeLevels Upgrades);
+/// <summary>
+/// One combination of a sweep: what every match played for it shares but its seed. <see cref="Partner"/> is a
+/// second person beside the user ("none" for one), the same for a whole run.
+/// </summary>
+public sealed record SweepCombination(int Difficulty, string User, string Opponent, UpgradeLevels Upgrades, string Partner = MatchDrivers.DefaultPartner)
+{
+    /// <summary>Who plays the user's side: "bot", or "bot + bot" with a partner.</summary>
+    public string UserSide => Partner == MatchDrivers.DefaultPartner ? User : $"{User} + {Partner}";
+}
 
 /// <summary>The <c>I</c>-th (from 1) of <c>N</c> parts of a run's matches.</summary>
 public readonly record struct Shard(int Index, int Count)
@@ -156,7 +163,7 @@ public sealed class SweepPlan
     private readonly bool _manyDifficulties, _manyUsers, _manyOpponents, _manyUpgrades;
 
     public SweepPlan(int firstSeed, int matchesEach, int timeSeconds, IReadOnlyList<int> difficulties, IReadOnlyList<string> users,
-        IReadOnlyList<string> opponents, IReadOnlyList<UpgradeLevels> upgrades)
+        IReadOnlyList<string> opponents, IReadOnlyList<UpgradeLevels> upgrades, string partner = MatchDrivers.DefaultPartner)
     {
         FirstSeed = firstSeed;
         MatchesEach = matchesEach;
@@ -166,7 +173,7 @@ public sealed class SweepPlan
             foreach (string u in users)
                 foreach (string o in opponents)
                     foreach (var up in upgrades)
-                        combos.Add(new SweepCombination(d, u, o, up));
+                        combos.Add(new SweepCombination(d, u, o, up, partner));
         Combinations = combos;
         _manyDifficulties = difficulties.Count > 1;
         _manyUsers = users.Count > 1;
@@ -204,6 +211,7 @@ public sealed class SweepPlan
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"seed {FirstSeed}; matches {MatchesEach}; time {TimeSeconds}");
         foreach (var c in Combinations) sb.Append(CultureInfo.InvariantCulture, $"; {c.Difficulty} {c.User} {c.Opponent} {c.Upgrades}");
+        if (Combinations.Count > 0 && Combinations[0].Partner != MatchDrivers.DefaultPartner) sb.Append("; partner ").Append(Combinations[0].Partner);
         ulong h = 14695981039346656037UL;
         foreach (byte b in Encoding.UTF8.GetBytes(sb.ToString()))
         {

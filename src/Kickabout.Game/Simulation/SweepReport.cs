@@ -34,7 +34,11 @@ public readonly record struct Share(int Count, int Of)
 public sealed class CombinationSummary
 {
     public required SweepCombination Combination { get; init; }
+    /// <summary>The lowest match number of the combination, which orders combinations as the run played them.</summary>
+    public int FirstMatch = int.MaxValue;
     public int Matches;
+    /// <summary>Matches by goal difference (the user's goals less the opponent's).</summary>
+    public readonly SortedDictionary<int, int> GoalDifferences = new();
     public int Won, Drawn, Lost;
     public long GoalsFor, GoalsAgainst, ShotsOnTargetFor, ShotsOnTargetAgainst;
     public double PossessionSum, PossessionSquares;
@@ -62,50 +66,33 @@ public sealed class CombinationSummary
 
     /// <summary>"difficulty 2, bot against computer, upgrades 0,0,0".</summary>
     public string Label => string.Create(CultureInfo.InvariantCulture,
-        $"difficulty {Combination.Difficulty}, {Combination.User} against {Combination.Opponent}, upgrades {Combination.Upgrades}");
+        $"difficulty {Combination.Difficulty}, {Combination.UserSide} against {Combination.Opponent}, upgrades {Combination.Upgrades}");
 
     /// <summary>What sets the combination apart but its difficulty: "bot against computer, upgrades 0,0,0".</summary>
-    public string DriverLabel => $"{Combination.User} against {Combination.Opponent}, upgrades {Combination.Upgrades}";
+    public string DriverLabel => $"{Combination.UserSide} against {Combination.Opponent}, upgrades {Combination.Upgrades}";
 }
 
 /// <summary>
-/// The merged records of a sweep: every match once, in match order, checked whole (all records of one run, none
-/// missing, a repeated match only as the same record), with a summary per combination and the table of them.
+/// The merged records of a sweep: every match once, checked whole (all records of one run, none missing, a
+/// repeated match only as the same record), summed per combination as they are read, so a run of millions of
+/// matches merges in little memory: what is kept of a match is a fingerprint of its record.
 /// </summary>
 public sealed class SweepReport
 {
-    public readonly IReadOnlyList<MatchRecord> Records;
     public readonly IReadOnlyList<CombinationSummary> Combinations;
+    public readonly string Sweep;
+    public readonly int Matches;
+    public readonly int TimeSeconds;
     /// <summary>Matches found more than once with the same record, counted once.</summary>
     public readonly int Repeats;
 
-    private SweepReport(IReadOnlyList<MatchRecord> records, int repeats)
+    private SweepReport(IReadOnlyList<CombinationSummary> combinations, string sweep, int matches, int timeSeconds, int repeats)
     {
-        Records = records;
+        Combinations = combinations;
+        Sweep = sweep;
+        Matches = matches;
+        TimeSeconds = timeSeconds;
         Repeats = repeats;
-        var byCombination = new Dictionary<SweepCombination, CombinationSummary>();
-        var order = new List<CombinationSummary>();
-        foreach (var r in records)
-        {
-            var key = new SweepCombination(r.Difficulty, r.User.Driver, r.Opponent.Driver, r.Upgrades);
-            if (!byCombination.TryGetValue(key, out var c))
-            {
-                c = new CombinationSummary { Combination = key };
-                byCombination.Add(key, c);
-                order.Add(c);
-            }
-            c.Matches++;
-            if (r.User.Goals > r.Opponent.Goals) c.Won++;
-            else if (r.User.Goals < r.Opponent.Goals) c.Lost++;
-            else c.Drawn++;
-            c.GoalsFor += r.User.Goals;
-            c.GoalsAgainst += r.Opponent.Goals;
-            c.ShotsOnTargetFor += r.User.ShotsOnTarget;
-            c.ShotsOnTargetAgainst += r.Opponent.ShotsOnTarget;
-            c.PossessionSum += r.User.Possession;
-            c.PossessionSquares += r.User.Possession * r.User.Possession;
-        }
-        Combinations = order;
     }
 
     /// <summary>A record where it was read: file and line.</summary>
@@ -122,10 +109,14 @@ public sealed class SweepReport
     /// </summary>
     public static SweepReport Merge(IEnumerable<(string File, IEnumerable<string> Lines)> files, int? parts = null)
     {
-        var found = new Dictionary<int, (MatchRecord Record, string Line, Source Where)>();
+        // A fingerprint of each match's record by number (0: not seen), and where they came from as runs of
+        // consecutive matches on consecutive lines (a part's file is one).
+        ulong[]? seen = null;
+        var runs = new List<(string File, int FirstMatch, int LastMatch, int FirstLine)>();
+        var byCombination = new Dictionary<SweepCombination, CombinationSummary>();
         string? sweep = null;
         Source sweepWhere = default;
-        int of = 0, repeats = 0;
+        int of = 0, time = 0, repeats = 0, count = 0;
         foreach (var (file, lines) in files)
         {
             int number = 0;
@@ -148,57 +139,100 @@ public sealed class SweepReport
                     sweep = record.Sweep;
                     sweepWhere = where;
                     of = record.Of;
+                    time = record.TimeSeconds;
+                    seen = new ulong[of];
                 }
                 else if (record.Sweep != sweep || record.Of != of)
                     throw new FormatException($"{where}: a record of another run (sweep {record.Sweep} of {record.Of} matches) than {sweepWhere} (sweep {sweep} of {of})");
-                if (found.TryGetValue(record.Match, out var earlier))
+                ulong print = Fingerprint(line);
+                ref ulong slot = ref seen![record.Match - 1];
+                if (slot != 0)
                 {
-                    if (earlier.Line != line)
-                        throw new FormatException($"{where}: match {record.Match} differs from the one at {earlier.Where}: played by different builds or machines?");
+                    if (slot != print)
+                        throw new FormatException($"{where}: match {record.Match} differs from the one at {Where(runs, record.Match)}: played by different builds or machines?");
                     repeats++;
                     continue;
                 }
-                found.Add(record.Match, (record, line, where));
+                slot = print;
+                if (runs.Count > 0 && runs[^1] is var last && last.File == file && last.LastMatch + 1 == record.Match
+                    && last.FirstLine + (last.LastMatch - last.FirstMatch) + 1 == number)
+                    runs[^1] = last with { LastMatch = record.Match };
+                else runs.Add((file, record.Match, record.Match, number));
+                count++;
+                Add(byCombination, record);
             }
         }
         if (sweep == null) throw new FormatException("no records: the files are empty");
-        var missing = Missing(found, of);
-        if (missing.Count > 0)
-        {
-            var sb = new StringBuilder();
-            int count = 0;
-            foreach (var (a, b) in missing) count += b - a + 1;
-            sb.Append(CultureInfo.InvariantCulture, $"{count} of the run's {of} matches are missing: ");
-            for (int i = 0; i < missing.Count && i < 8; i++)
-            {
-                var (a, b) = missing[i];
-                if (i > 0) sb.Append(", ");
-                sb.Append(a == b ? a.ToString(CultureInfo.InvariantCulture) : string.Create(CultureInfo.InvariantCulture, $"{a}-{b}"));
-                if (parts is { } n && ShardOf(a, of, n) is { } shard && shard.Range(of) == (a, b)) sb.Append(CultureInfo.InvariantCulture, $" (part {shard})");
-            }
-            if (missing.Count > 8) sb.Append(", …");
-            throw new FormatException(sb.ToString());
-        }
-        var records = new List<MatchRecord>(of);
-        for (int n = 1; n <= of; n++) records.Add(found[n].Record);
-        return new SweepReport(records, repeats);
+        if (count < of) throw new FormatException(MissingMessage(seen!, of, count, parts));
+        var order = byCombination.Values.OrderBy(c => c.FirstMatch).ToList();
+        return new SweepReport(order, sweep, count, time, repeats);
     }
 
-    private static List<(int, int)> Missing(Dictionary<int, (MatchRecord, string, Source)> found, int of)
+    private static Source Where(List<(string File, int FirstMatch, int LastMatch, int FirstLine)> runs, int match)
     {
-        var ranges = new List<(int, int)>();
-        int start = 0;
+        foreach (var r in runs)
+            if (match >= r.FirstMatch && match <= r.LastMatch) return new Source(r.File, r.FirstLine + match - r.FirstMatch);
+        return default;
+    }
+
+    private static void Add(Dictionary<SweepCombination, CombinationSummary> byCombination, MatchRecord r)
+    {
+        var key = new SweepCombination(r.Difficulty, r.User.Driver, r.Opponent.Driver, r.Upgrades, r.Partner);
+        if (!byCombination.TryGetValue(key, out var c))
+        {
+            c = new CombinationSummary { Combination = key };
+            byCombination.Add(key, c);
+        }
+        c.FirstMatch = Math.Min(c.FirstMatch, r.Match);
+        c.Matches++;
+        if (r.User.Goals > r.Opponent.Goals) c.Won++;
+        else if (r.User.Goals < r.Opponent.Goals) c.Lost++;
+        else c.Drawn++;
+        c.GoalsFor += r.User.Goals;
+        c.GoalsAgainst += r.Opponent.Goals;
+        c.ShotsOnTargetFor += r.User.ShotsOnTarget;
+        c.ShotsOnTargetAgainst += r.Opponent.ShotsOnTarget;
+        c.PossessionSum += r.User.Possession;
+        c.PossessionSquares += r.User.Possession * r.User.Possession;
+        c.GoalDifferences[r.GoalDifference] = c.GoalDifferences.GetValueOrDefault(r.GoalDifference) + 1;
+    }
+
+    // 64 bits of the line, never 0 (which marks a match not seen).
+    private static ulong Fingerprint(string line)
+    {
+        ulong h = 14695981039346656037UL;
+        foreach (char ch in line.AsSpan().TrimEnd())
+        {
+            h ^= ch;
+            h *= 1099511628211UL;
+        }
+        return h | 1;
+    }
+
+    private static string MissingMessage(ulong[] seen, int of, int count, int? parts)
+    {
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"{of - count} of the run's {of} matches are missing: ");
+        int ranges = 0, start = 0;
         for (int n = 1; n <= of + 1; n++)
         {
-            bool gap = n <= of && !found.ContainsKey(n);
+            bool gap = n <= of && seen[n - 1] == 0;
             if (gap && start == 0) start = n;
             else if (!gap && start != 0)
             {
-                ranges.Add((start, n - 1));
+                if (ranges == 8)
+                {
+                    sb.Append(", …");
+                    break;
+                }
+                int a = start, b = n - 1;
+                if (ranges++ > 0) sb.Append(", ");
+                sb.Append(a == b ? a.ToString(CultureInfo.InvariantCulture) : string.Create(CultureInfo.InvariantCulture, $"{a}-{b}"));
+                if (parts is { } k && ShardOf(a, of, k) is { } shard && shard.Range(of) == (a, b)) sb.Append(CultureInfo.InvariantCulture, $" (part {shard})");
                 start = 0;
             }
         }
-        return ranges;
+        return sb.ToString();
     }
 
     private static Shard? ShardOf(int match, int total, int parts)
@@ -217,14 +251,13 @@ public sealed class SweepReport
     {
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.Append(c, $"# Sweep {Records[0].Sweep}: {Records.Count} matches of {Records[0].TimeSeconds} s\n\n");
-        sb.Append("Won, drawn and lost with 95 % intervals; goals, possession and shots on target per match, the user's side first.\n\n");
+        sb.Append(c, $"# Sweep {Sweep}: {Matches} matches of {TimeSeconds} s\n\n");        sb.Append("Won, drawn and lost with 95 % intervals; goals, possession and shots on target per match, the user's side first.\n\n");
         sb.Append("| Difficulty | User | Opponent | Upgrades | Matches | Won | Drawn | Lost | Goals for | Goals against | Possession | On target |\n");
         sb.Append("|---:|---|---|---|---:|---|---|---|---:|---:|---:|---:|\n");
         foreach (var s in Combinations)
         {
             var k = s.Combination;
-            sb.Append(c, $"| {k.Difficulty} | {k.User} | {k.Opponent} | {k.Upgrades} | {s.Matches} | {s.WonShare} | {s.DrawnShare} | {s.LostShare} | ");
+            sb.Append(c, $"| {k.Difficulty} | {k.UserSide} | {k.Opponent} | {k.Upgrades} | {s.Matches} | {s.WonShare} | {s.DrawnShare} | {s.LostShare} | ");
             sb.Append(c, $"{s.MeanGoalsFor:0.00} | {s.MeanGoalsAgainst:0.00} | {s.MeanPossession * 100:0.0} % | {s.MeanShotsOnTargetFor:0.00} - {s.MeanShotsOnTargetAgainst:0.00} |\n");
         }
         return sb.ToString();
@@ -239,7 +272,7 @@ public sealed class SweepReport
         foreach (var s in Combinations)
         {
             var k = s.Combination;
-            sb.Append(c, $"{k.Difficulty,4}  {k.User,-8} {k.Opponent,-9} {k.Upgrades,-8} {s.Matches,7}  {s.WonShare,-20} {s.DrawnShare,-20} {s.LostShare,-20} ");
+            sb.Append(c, $"{k.Difficulty,4}  {k.UserSide,-8} {k.Opponent,-9} {k.Upgrades,-8} {s.Matches,7}  {s.WonShare,-20} {s.DrawnShare,-20} {s.LostShare,-20} ");
             sb.Append(c, $"{s.MeanGoalsFor,5:0.00} : {s.MeanGoalsAgainst,-4:0.00} {s.MeanPossession * 100,5:0.0}%  {s.MeanShotsOnTargetFor,5:0.00} - {s.MeanShotsOnTargetAgainst,-4:0.00}\n");
         }
         return sb.ToString();
