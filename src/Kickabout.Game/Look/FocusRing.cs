@@ -45,8 +45,9 @@ public sealed class FocusRing : Component
         if (ring == null || canvas == null) return;
         var ui = gameObject.Runtime.Ui;
         var selected = ui.Selected;
+        // A control under a screen that covers it (the pause menu under the settings) is no place to show.
         bool show = selected != null && selected.IsInteractable() && (within == null || Under(selected.transform, within))
-            && (ignore == null || !Under(selected.transform, ignore));
+            && (ignore == null || !Under(selected.transform, ignore)) && ui.IsNavigable(selected);
         if (ring.enabled != show) ring.enabled = show;
         if (!show) return;
         // Over whatever was added to its canvas since (a dialog made when asked for).

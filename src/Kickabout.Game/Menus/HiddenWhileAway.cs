@@ -20,7 +20,7 @@ public sealed class HiddenWhileAway : Component
         bool away = MathF.Abs(transform.localPosition.X) >= awayX - 0.5f;
         float alpha = away ? 0f : 1f;
         if (_group.alpha != alpha) _group.alpha = alpha;
+        // Not pressed by the pointer nor walked to by the keys; what code asks of it still works.
         if (_group.blocksRaycasts == away) _group.blocksRaycasts = !away;
-        if (_group.interactable == away) _group.interactable = !away;
     }
 }

@@ -158,10 +158,14 @@ public sealed class KeyboardWalk : IDisposable
         GameObject.Find(GameplayInterface.SettingsButtonName)!.GetComponent<Selectable>()!.Select();
         Press(KeyCode.Return);
         Assert.NotNull(SettingsPanel.Instance);
+        Assert.Equal("Tab Display", Focused);
         Press(KeyCode.Escape);
         Assert.Null(SettingsPanel.Instance);
         Assert.True(ui.IsPaused);
-        GameObject.Find(GameplayInterface.ResumeButtonName)!.GetComponent<Selectable>()!.Select();
+        Assert.Equal(GameplayInterface.SettingsButtonName, Focused);
+        Press(KeyCode.UpArrow);
+        Press(KeyCode.UpArrow);
+        Assert.Equal(GameplayInterface.ResumeButtonName, Focused);
         Press(KeyCode.Return);
         Assert.False(ui.IsPaused);
 
