@@ -71,6 +71,9 @@ public sealed class DesktopHost : IDisposable
 
     public bool Multisampled { get; private set; }
 
+    /// <summary>Ends the run at the end of the frame, as closing the window does (a signal sets it).</summary>
+    public CancellationToken Stop { get; init; }
+
     /// <summary>The GL driver's name for itself, where it could be read.</summary>
     public string? Renderer { get; private set; }
 
@@ -152,7 +155,7 @@ public sealed class DesktopHost : IDisposable
         double lastStart = -1;
         int frame = 0;
         bool captured = false;
-        while (!Raylib.WindowShouldClose() && !_runtime.App.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !_runtime.App.QuitRequested && !Stop.IsCancellationRequested)
         {
             double start = Now(clock);
             double interval = lastStart < 0 ? 0 : start - lastStart;

@@ -20,8 +20,67 @@ public static class DisplayCheck
             return "there is no display to open a window on (DISPLAY is not set); run it in a desktop session, or under xvfb-run";
         if (!TryParse(display, out string host, out int number))
             return $"the display \"{display}\" is not a display name (DISPLAY should look like \":0\")";
-        return Answers(host, number) ? null : $"the display \"{display}\" does not answer; is its X server running?";
+        if (!Answers(host, number)) return $"the display \"{display}\" does not answer; is its X server running?";
+        return Opens(display) ? null : $"the display \"{display}\" answers but refuses to be opened (no authorisation for it? XAUTHORITY is {Describe(environment("XAUTHORITY"))})";
     }
+
+    private static string Describe(string? value) => string.IsNullOrEmpty(value) ? "not set" : $"\"{value}\"";
+
+    /// <summary>
+    /// Opens the display as the window library will and closes it again: an X server that answers can still refuse
+    /// the connection (authorisation), and the window library would then crash instead of saying so. True when it
+    /// opens, or when there is no X library to ask (the window library then reports for itself).
+    /// </summary>
+    internal static bool Opens(string display)
+    {
+        try
+        {
+            var opening = Task.Run(() =>
+            {
+                IntPtr d;
+                // The X library says why it refused on stderr, in two lines of its own; the check says it in one.
+                int saved = dup(2), quiet = open("/dev/null", 1);
+                if (saved >= 0 && quiet >= 0) dup2(quiet, 2);
+                try
+                {
+                    d = XOpenDisplay(display);
+                }
+                finally
+                {
+                    if (saved >= 0 && quiet >= 0) dup2(saved, 2);
+                    if (saved >= 0) close(saved);
+                    if (quiet >= 0) close(quiet);
+                }
+                if (d == IntPtr.Zero) return false;
+                XCloseDisplay(d);
+                return true;
+            });
+            // A server that takes the connection and never answers counts as one that does not open.
+            return opening.Wait(TimeSpan.FromSeconds(5)) && opening.Result;
+        }
+        catch (AggregateException e) when (e.InnerException is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int dup(int fd);
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int dup2(int fd, int to);
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int close(int fd);
 
     /// <summary>"[host]:number[.screen]".</summary>
     internal static bool TryParse(string display, out string host, out int number)

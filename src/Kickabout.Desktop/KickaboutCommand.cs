@@ -115,6 +115,7 @@ public static class KickaboutCommand
             Console.Error.WriteLine("Try 'kickabout --help'.");
             return UsageError;
         }
-        return result.Invoke();
+        // The program handles its signals itself (see ShutdownSignals).
+        return result.Invoke(new InvocationConfiguration { ProcessTerminationTimeout = null });
     }
 }

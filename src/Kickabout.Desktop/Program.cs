@@ -2,69 +2,28 @@ using System.CommandLine;
 using Kickabout.Engine;
 using Kickabout.Game.Scenes;
 using Kickabout.Game.Settings;
-using Kickabout.Game.Simulation;
 
 namespace Kickabout.Desktop;
 
 public static class Program
 {
+    /// <summary>Asks the run to stop, as a window close does, on SIGTERM, SIGINT or SIGHUP.</summary>
+    internal static readonly ShutdownSignals Signals = ShutdownSignals.Listen();
+
     public static int Main(string[] args)
     {
-        // A window's checks begin while the command line is read; `simulate` needs none of them.
-        var early = args.Length > 0 && args[0] == "simulate" ? null : StartChecks();
+        // A window's checks begin while the command line is read; `simulate` and `report` need none of them.
+        var early = args.Length > 0 && args[0] is "simulate" or "report" ? null : StartChecks();
         var root = KickaboutCommand.Create(options => Play(options, early ?? StartChecks()));
         // Subcommands join the root here.
-        root.Subcommands.Add(SimulateCommand());
+        root.Subcommands.Add(SimulateCommand.Create());
+        root.Subcommands.Add(ReportCommand.Create());
         return KickaboutCommand.Invoke(root, args);
     }
 
-    /// <summary>
-    /// <c>kickabout simulate [--matches N] [--seed S] [--difficulty D] [--time SECONDS] [--data-dir DIR] [--jobs N]</c>: whole
-    /// matches headless with the bot on the user's side, a line per match and a summary line.
-    /// </summary>
-    private const int MaxMatches = 1_000_000;
-    private const int MaxJobs = 1024;
-
-    private static Command SimulateCommand()
-    {
-        var matches = new Option<int>("--matches") { Description = "Matches to play", HelpName = "N", DefaultValueFactory = _ => 1 };
-        var seed = new Option<int>("--seed") { Description = "Seed of the first match's random numbers", HelpName = "S", DefaultValueFactory = _ => 1 };
-        var difficulty = new Option<int>("--difficulty") { Description = "Difficulty of the computer's team", HelpName = "D", DefaultValueFactory = _ => 1 };
-        var time = new Option<int>("--time") { Description = "Match length in seconds", HelpName = "SECONDS", DefaultValueFactory = _ => 120 };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Play with the profile in DIR instead of one in memory", HelpName = "DIR" };
-        var jobs = new Option<int>("--jobs") { Description = "Matches played at once (default: the machine's cores); the output is the same", HelpName = "N", DefaultValueFactory = _ => Environment.ProcessorCount };
-        KickaboutCommand.InRange(matches, 1, MaxMatches);
-        KickaboutCommand.InRange(difficulty, 1, MatchSettings.MaxDifficulty);
-        KickaboutCommand.InRange(time, 1, MatchSettings.MaxTime);
-        KickaboutCommand.InRange(jobs, 1, MaxJobs);
-        KickaboutCommand.NotEmpty(dataDir);
-
-        var command = new Command("simulate", "Play whole matches headless with the bot, as fast as the CPU allows")
-        {
-            matches, seed, difficulty, time, dataDir, jobs,
-        };
-        command.SetAction(result =>
-        {
-            string? dir = result.GetValue(dataDir) is { } d ? AppPaths.DataDir(d) : null;
-            // The profile's problems are logged as in the window, in the folder played with.
-            using var log = dir != null ? DeviceLog.Open(dir) : new DeviceLog(stderr: true);
-            return CrashReport.Guard(log, () =>
-            {
-                new MatchSimulator(GameScenes.Register).Run(new SimulationOptions
-                {
-                    Matches = result.GetValue(matches),
-                    Seed = result.GetValue(seed),
-                    Difficulty = result.GetValue(difficulty),
-                    TimeSeconds = result.GetValue(time),
-                    DataDir = dir,
-                    Jobs = result.GetValue(jobs),
-                    Log = log,
-                }, Console.Out);
-                return 0;
-            });
-        });
-        return command;
-    }
+    /// <summary>What a run on a profile another run holds says, window and <c>simulate</c> alike.</summary>
+    public static string AlreadyRunning(ProfileLockedException e)
+        => e.Holder is { } pid ? $"Kickabout is already running with this profile (PID {pid})" : "Kickabout is already running with this profile";
 
     /// <summary>The window: opens the profile and the log, registers the game's scenes and runs the desktop host.</summary>
     private static int Play(LaunchOptions options, WindowChecks checks)
@@ -93,6 +52,7 @@ public static class Program
         // With a folder of its own the run's log goes there too, so runs side by side keep apart.
         using var log = DeviceLog.Open(options.DataDir != null ? dataDir : null);
         log.Verbose = options.Verbose;
+        Signals.LogTo(log);
         if (options.DataDir == null && AppPaths.UsableHome() == null)
             log.Info($"there is no home folder to keep the profile in; this run keeps it in {dataDir} (--data-dir chooses a folder)");
         return CrashReport.Guard(log, () => Play(options, log, dataDir));
@@ -125,11 +85,21 @@ public static class Program
 
     private static int Play(LaunchOptions options, DeviceLog log, string dataDir)
     {
+        SqliteStore store;
+        try
+        {
+            store = SqliteStore.Open(dataDir, log);
+        }
+        catch (ProfileLockedException e)
+        {
+            Console.Error.WriteLine($"kickabout: {AlreadyRunning(e)}");
+            return 1;
+        }
         using var runtime = new Runtime(new RuntimeOptions
         {
             Seed = options.Seed,
             Log = log,
-            Store = SqliteStore.Open(dataDir, log),
+            Store = store,
             DataDir = dataDir,
             LocalClock = () => DateTime.Now,
             ScreenWidth = DesktopHost.DefaultWidth,
@@ -147,7 +117,7 @@ public static class Program
             return KickaboutCommand.UsageError;
         }
 
-        using var host = new DesktopHost(runtime, options with { Scene = scene });
+        using var host = new DesktopHost(runtime, options with { Scene = scene }) { Stop = Signals.Stop };
         return host.Run();
     }
 }

@@ -28,6 +28,16 @@ public sealed class CommandLineErrors : IDisposable
     [InlineData("simulate --jobs 0", "--jobs")]
     [InlineData("simulate --jobs 100000", "--jobs")]
     [InlineData("simulate --seed 1.5", "1.5")]
+    [InlineData("simulate --difficulty 1,4", "\"4\" is not a difficulty")]
+    [InlineData("simulate --user bot,nobody", "no driver \"nobody\" (drivers: bot, idle)")]
+    [InlineData("simulate --opponent human", "no driver \"human\"")]
+    [InlineData("simulate --upgrades 1,2", "speed,stamina,income")]
+    [InlineData("simulate --upgrades 0,0,0 99,0,0", "speed level 99 is past the last one")]
+    [InlineData("simulate --format csv", "csv")]
+    [InlineData("simulate --shard 5/4", "--shard 5/4")]
+    [InlineData("simulate --shard half", "I/N")]
+    [InlineData("simulate --shard-count 4", "no part")]
+    [InlineData("simulate --out /no/such/folder/x.jsonl", "/no/such/folder")]
     public void BadCommandLineExitsWithTwo(string commandLine, string mentioned)
     {
         var args = commandLine.Split(' ').Concat(["--data-dir", _dir]).ToArray();
@@ -38,6 +48,19 @@ public sealed class CommandLineErrors : IDisposable
         Assert.DoesNotContain("   at ", run.Stderr);
         // Refused before the profile is opened.
         Assert.False(Directory.Exists(_dir), $"\"{commandLine}\" opened the profile");
+    }
+
+    [Theory]
+    [InlineData("report", "argument missing")]
+    [InlineData("report --bogus x.jsonl", "unknown option --bogus")]
+    [InlineData("report x.jsonl --out", "--out")]
+    public void BadReportCommandLineExitsWithTwo(string commandLine, string mentioned)
+    {
+        var run = ProgramRunner.RunHeadless(commandLine.Split(' '));
+
+        Assert.True(run.ExitCode == 2, $"exit code {run.ExitCode} for \"{commandLine}\"\nstdout: {run.Stdout}\nstderr: {run.Stderr}");
+        Assert.Contains(mentioned, run.Stderr);
+        Assert.False(Directory.Exists("report"), $"\"{commandLine}\" wrote a report");
     }
 
     [Theory]

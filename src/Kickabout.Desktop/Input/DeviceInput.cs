@@ -133,7 +133,7 @@ public sealed class DeviceInput : IInputSource
         (GamepadButton.RightThumb, KeyCode.PadRightStick),
     ];
 
-    private const int Pad = 0;
+    private const int FirstPad = 0;
 
     private static void TapQueued(KeyboardKey key, InputFrame frame)
     {
@@ -160,16 +160,31 @@ public sealed class DeviceInput : IInputSource
 
         SamplePointer(frame);
 
-        if (!Raylib.IsGamepadAvailable(Pad)) return;
-        var stick = Deadzone(new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)), deadzone);
-        frame.Horizontal += stick.X;
-        // Pushing the stick away from you reads negative on the device and means "up" in the game.
-        frame.Vertical -= stick.Y;
+        for (int pad = 0; pad < frame.Pads.Length; pad++) SamplePad(pad, frame.Pads[pad]);
+
+        // The first pad also plays as the one player's: its stick on the axes, its buttons as the pad key codes.
+        var first = frame.Pads[FirstPad];
+        if (!first.Connected) return;
+        frame.Horizontal += first.Horizontal;
+        frame.Vertical += first.Vertical;
         foreach (var (button, code) in PadButtons)
         {
-            if (Raylib.IsGamepadButtonDown(Pad, button)) frame.Press(code);
-            else if (Raylib.IsGamepadButtonPressed(Pad, button)) frame.Tap(code);
+            if (Raylib.IsGamepadButtonDown(FirstPad, button)) frame.Press(code);
+            else if (Raylib.IsGamepadButtonPressed(FirstPad, button)) frame.Tap(code);
         }
+    }
+
+    // Each pad on its own, so two people with a pad each steer apart.
+    private void SamplePad(int pad, PadFrame into)
+    {
+        if (!Raylib.IsGamepadAvailable(pad)) return;
+        into.Connected = true;
+        var stick = Deadzone(new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)), deadzone);
+        into.Horizontal = stick.X;
+        // Pushing the stick away from you reads negative on the device and means "up" in the game.
+        into.Vertical = -stick.Y;
+        foreach (var (button, code) in PadButtons)
+            if (Raylib.IsGamepadButtonDown(pad, button) || Raylib.IsGamepadButtonPressed(pad, button)) into.Press(code);
     }
 
     private static void SamplePointer(InputFrame frame)

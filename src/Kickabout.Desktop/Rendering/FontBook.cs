@@ -17,7 +17,7 @@ public sealed unsafe class FontBook : IDisposable
     /// <summary>Glyph size in the atlas; larger texts are drawn scaled up, smaller ones through mipmaps.</summary>
     public const int AtlasSize = 72;
 
-    private static readonly string[] RegularCandidates =
+    internal static readonly string[] RegularCandidates =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans.ttf",

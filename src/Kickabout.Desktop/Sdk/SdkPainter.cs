@@ -116,8 +116,10 @@ public sealed class SdkPainter
         Centered(a.Title, new Rectangle(card.X, card.Y + 90f * s, card.Width, 110f * s), 88f * s, GameLook.Text, true);
         Paragraph(a.Line, new Rectangle(card.X + 90f * s, card.Y + 240f * s, card.Width - 180f * s, 200f * s), 40f * s, GameLook.Caption);
         var action = Rl(SdkScreen.AdAction(w, h));
+        // A rewarded advert's button waits for the reward: slate until then.
+        var actionColour = AdMediationStandIn.ActionAvailable(ad) ? GameLook.Sky : GameLook.Slate;
         bool hoverAction = Hit(action, mouse);
-        Raylib.DrawRectangleRounded(action, 1f, 16, Palette.ToRaylib(hoverAction ? Lift(GameLook.Sky) : GameLook.Sky));
+        Raylib.DrawRectangleRounded(action, 1f, 16, Palette.ToRaylib(hoverAction ? Lift(actionColour) : actionColour));
         Centered(a.Action, action, 44f * s, GameLook.Text, true);
 
         var close = Rl(SdkScreen.CornerClose(w, h));

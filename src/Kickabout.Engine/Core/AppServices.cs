@@ -89,10 +89,16 @@ public sealed class ResourceLoader(string root)
         return full.StartsWith(rootWithSep, StringComparison.Ordinal) ? full : null;
     }
 
+    /// <summary>
+    /// The text of a resource, or null when it is missing. One that is not a regular file of a sane size (a folder, a
+    /// device, a pipe, larger than <see cref="RegularFile.MaxBytes"/>) is an <see cref="AssetException"/>, raised at
+    /// once without reading it.
+    /// </summary>
     public string? LoadText(string resourcePath, string extension = ".json")
     {
         var p = PathOf(resourcePath, extension);
-        return p != null && File.Exists(p) ? File.ReadAllText(p) : null;
+        if (p == null || (!File.Exists(p) && !Directory.Exists(p))) return null;
+        return RegularFile.ReadText(p, out var problem) ?? throw new AssetException(p, "$", $"the file {problem}");
     }
 
     /// <summary>

@@ -12,7 +12,9 @@ public sealed class DeviceLog : IDisposable
     /// <summary>A log file larger than this is kept as "kickabout.log.1" and a new one begun when the log is opened.</summary>
     public const long RollOverBytes = 4 * 1024 * 1024;
 
-    private StreamWriter? _file;
+    // Unbuffered: a line is written whole or not at all, and nothing is left over for the close to fail on.
+    private FileStream? _file;
+    private bool _writeFailed;
     private readonly object _gate = new();
     public bool WriteToStderr;
     /// <summary>Optional capture of every line, for tests and the host.</summary>
@@ -29,7 +31,7 @@ public sealed class DeviceLog : IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
             RollOver(filePath);
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _file = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
             FilePath = filePath;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -65,11 +67,14 @@ public sealed class DeviceLog : IDisposable
             if (_file == null) return;
             try
             {
-                _file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
+                _file.Write(System.Text.Encoding.UTF8.GetBytes($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}\n"));
             }
-            catch (IOException)
+            catch (IOException e)
             {
                 // A full disk must not take the game down with it; the line still went to stderr.
+                if (_writeFailed) return;
+                _writeFailed = true;
+                Console.Error.WriteLine($"log file {FilePath} cannot be written ({e.Message}); its lines are lost until it can");
             }
         }
     }
@@ -78,7 +83,14 @@ public sealed class DeviceLog : IDisposable
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (IOException)
+            {
+                // Nothing is buffered; a close that fails loses nothing more.
+            }
             _file = null;
         }
     }

@@ -65,6 +65,9 @@ public sealed class InputFrame
 
     internal readonly bool[] Actions = new bool[InputBindings.ActionCount];
 
+    /// <summary>Each gamepad on its own, by index (the first is also folded into the axes and the pad key codes above).</summary>
+    public readonly PadFrame[] Pads = [new(), new()];
+
     /// <summary>Holds the action itself, whatever keys it is bound to (bots and on-screen buttons press actions).</summary>
     public void PressAction(InputAction action) => Actions[(int)action] = true;
 
@@ -79,10 +82,91 @@ public sealed class InputFrame
         Array.Clear(Keys);
         Array.Clear(Taps);
         Array.Clear(Actions);
+        for (int i = 0; i < Pads.Length; i++) Pads[i].Clear();
         PointerDown = false;
         PointerPressed = false;
         PointerReleased = false;
         PointerPresent = false;
+    }
+}
+
+/// <summary>
+/// One gamepad as the sources report it in a frame: plugged in or not, its left stick (up and right positive, after
+/// the deadzone) and its buttons by their pad key codes. Empty and unplugged at the start of every frame.
+/// </summary>
+public sealed class PadFrame
+{
+    public const int ButtonCount = KeyCode.PadRightStick - KeyCode.PadSouth + 1;
+
+    public bool Connected;
+    public float Horizontal;
+    public float Vertical;
+    internal readonly bool[] Buttons = new bool[ButtonCount];
+
+    /// <summary>Holds the button (a pad key code); anything else is ignored.</summary>
+    public void Press(KeyCode button)
+    {
+        if (KeyCodes.IsGamepad(button)) Buttons[button - KeyCode.PadSouth] = true;
+    }
+
+    public bool IsHeld(KeyCode button) => KeyCodes.IsGamepad(button) && Buttons[button - KeyCode.PadSouth];
+
+    internal void Clear()
+    {
+        Connected = false;
+        Horizontal = 0f;
+        Vertical = 0f;
+        Array.Clear(Buttons);
+    }
+}
+
+/// <summary>
+/// One gamepad of the runtime's input, apart from the others: whether it is plugged in (and whether it just went),
+/// its stick in [-1, 1] and its buttons held, down and up this frame. Reads nothing while the input is swallowed.
+/// </summary>
+public sealed class PadState
+{
+    private readonly InputState _input;
+    private readonly bool[] _held = new bool[PadFrame.ButtonCount];
+    private readonly bool[] _down = new bool[PadFrame.ButtonCount];
+    private readonly bool[] _up = new bool[PadFrame.ButtonCount];
+    private float _h, _v;
+
+    internal PadState(InputState input) => _input = input;
+
+    public bool Connected { get; private set; }
+    /// <summary>It was plugged in last frame and is not now.</summary>
+    public bool Unplugged { get; private set; }
+    public float Horizontal => _input.Swallowed ? 0f : _h;
+    public float Vertical => _input.Swallowed ? 0f : _v;
+
+    public bool GetButton(KeyCode button) => Index(button) is var i && i >= 0 && !_input.Swallowed && _held[i];
+    public bool GetButtonDown(KeyCode button) => Index(button) is var i && i >= 0 && !_input.Swallowed && _down[i];
+    public bool GetButtonUp(KeyCode button) => Index(button) is var i && i >= 0 && !_input.Swallowed && _up[i];
+
+    /// <summary>Some button went down this frame (a "press a button to join").</summary>
+    public bool AnyButtonDown()
+    {
+        if (_input.Swallowed) return false;
+        for (int i = 0; i < _down.Length; i++) if (_down[i]) return true;
+        return false;
+    }
+
+    private static int Index(KeyCode button) => KeyCodes.IsGamepad(button) ? button - KeyCode.PadSouth : -1;
+
+    internal void Take(PadFrame f)
+    {
+        Unplugged = Connected && !f.Connected;
+        Connected = f.Connected;
+        _h = Math.Clamp(f.Horizontal, -1f, 1f);
+        _v = Math.Clamp(f.Vertical, -1f, 1f);
+        for (int i = 0; i < _held.Length; i++)
+        {
+            bool was = _held[i], now = f.Buttons[i];
+            _down[i] = now && !was;
+            _up[i] = !now && was;
+            _held[i] = now;
+        }
     }
 }
 
@@ -113,7 +197,15 @@ public sealed class InputState
     private readonly bool[] _actionStale = new bool[InputBindings.ActionCount];
     private readonly bool[] _actionStaleUp = new bool[InputBindings.ActionCount];
 
-    internal InputState(Runtime runtime) { }
+    private readonly PadState[] _pads;
+
+    internal InputState(Runtime runtime) => _pads = [new PadState(this), new PadState(this)];
+
+    /// <summary>How many gamepads are told apart (the first and the second).</summary>
+    public const int PadCount = 2;
+
+    /// <summary>Gamepad <paramref name="index"/> (0 or 1) on its own.</summary>
+    public PadState Pad(int index) => _pads[index];
 
     /// <summary>The keys and gamepad buttons of each action; changes take effect from the next frame.</summary>
     public InputBindings Bindings { get; } = new();
@@ -172,6 +264,7 @@ public sealed class InputState
             _actionUp[a] = (!now && was) || (tapped && !now);
             _actionHeld[a] = now;
         }
+        for (int i = 0; i < _pads.Length; i++) _pads[i].Take(f.Pads[i]);
         _swallowed = false;
         bool before = _pointerHeld;
         _pointerHeld = f.PointerDown;
@@ -361,11 +454,22 @@ public sealed class ScriptedInput : IInputSource
 
     private readonly bool[] _taps = new bool[InputFrame.KeyCount];
 
+    /// <summary>The gamepads by index, unplugged until a script plugs one in.</summary>
+    public readonly ScriptedPad[] Pads = [new(), new()];
+
     public void Hold(KeyCode key) => _keys[(int)key] = true;
     public void Release(KeyCode key) => _keys[(int)key] = false;
     /// <summary>The key goes down and up again before the next frame, as a tap quicker than a frame does.</summary>
     public void Tap(KeyCode key) => _taps[(int)key] = true;
-    public void ReleaseAll() { Array.Clear(_keys); Array.Clear(_taps); Horizontal = 0; Vertical = 0; PointerDown = false; }
+    public void ReleaseAll()
+    {
+        Array.Clear(_keys);
+        Array.Clear(_taps);
+        Horizontal = 0;
+        Vertical = 0;
+        PointerDown = false;
+        foreach (var pad in Pads) pad.ReleaseAll();
+    }
 
     public void Sample(InputFrame frame)
     {
@@ -381,5 +485,28 @@ public sealed class ScriptedInput : IInputSource
             frame.PointerPresent = true;
             frame.PointerDown |= PointerDown;
         }
+        for (int i = 0; i < Pads.Length; i++) Pads[i].Sample(frame.Pads[i]);
+    }
+}
+
+/// <summary>A gamepad written by a test: plugged in or not, its stick and its buttons; they hold until changed.</summary>
+public sealed class ScriptedPad
+{
+    private readonly bool[] _buttons = new bool[PadFrame.ButtonCount];
+    public bool Connected;
+    public float Horizontal;
+    public float Vertical;
+
+    public void Hold(KeyCode button) { if (KeyCodes.IsGamepad(button)) _buttons[button - KeyCode.PadSouth] = true; }
+    public void Release(KeyCode button) { if (KeyCodes.IsGamepad(button)) _buttons[button - KeyCode.PadSouth] = false; }
+    public void ReleaseAll() { Array.Clear(_buttons); Horizontal = 0; Vertical = 0; }
+
+    internal void Sample(PadFrame frame)
+    {
+        if (!Connected) return;
+        frame.Connected = true;
+        frame.Horizontal += Horizontal;
+        frame.Vertical += Vertical;
+        for (int b = 0; b < _buttons.Length; b++) frame.Buttons[b] |= _buttons[b];
     }
 }

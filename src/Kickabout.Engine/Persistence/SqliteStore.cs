@@ -22,11 +22,25 @@ public sealed class SqliteStore : IKeyValueStore
     private readonly SqliteConnection _db;
     private readonly SqliteCommand _upsert;
     private readonly SqliteParameter _upsertKey, _upsertKind, _upsertInt, _upsertReal;
+    private readonly SqliteCommand _add;
+    private readonly SqliteParameter _addKey, _addDelta, _addMin, _addMax;
     private readonly SqliteCommand _delete;
     private readonly SqliteParameter _deleteKey;
     private readonly Dictionary<string, Entry> _values;
     private readonly DeviceLog? _log;
+    private ProfileLock? _lock;
     private bool _disposed;
+
+    private enum OpKind { Set, Add, Delete }
+    private readonly record struct Op(OpKind Kind, string Key, Entry Entry, int Delta, int Min, int Max);
+
+    // The change under way: its rows, what its keys held before it, how deep the calls of Atomically are.
+    private readonly List<Op> _pending = new();
+    private readonly Dictionary<string, Entry?> _undo = new(StringComparer.Ordinal);
+    private int _depth;
+    // Keys whose last write failed, and keys the log has already reported.
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     /// <summary>The database file, or null for a store that lives in memory only (the data folder was unusable).</summary>
     public string? FilePath { get; }
@@ -58,6 +72,22 @@ public sealed class SqliteStore : IKeyValueStore
         _upsertReal.Value = DBNull.Value;
         _upsert.Prepare();
 
+        _add = db.CreateCommand();
+        _add.CommandText =
+            "INSERT INTO prefs (key, kind, int_value, real_value) VALUES ($key, 0, max($min, min($max, $delta)), NULL) " +
+            "ON CONFLICT (key) DO UPDATE SET kind = 0, real_value = NULL, int_value = max($min, min($max, " +
+            "(CASE WHEN kind = 0 AND typeof(int_value) = 'integer' THEN int_value ELSE 0 END) + $delta)) " +
+            "RETURNING int_value";
+        _addKey = _add.Parameters.Add("$key", SqliteType.Text);
+        _addDelta = _add.Parameters.Add("$delta", SqliteType.Integer);
+        _addMin = _add.Parameters.Add("$min", SqliteType.Integer);
+        _addMax = _add.Parameters.Add("$max", SqliteType.Integer);
+        _addKey.Value = "";
+        _addDelta.Value = 0L;
+        _addMin.Value = 0L;
+        _addMax.Value = 0L;
+        _add.Prepare();
+
         _delete = db.CreateCommand();
         _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
         _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
@@ -72,9 +102,9 @@ public sealed class SqliteStore : IKeyValueStore
     /// locked by another program) the file is left alone and the store keeps this run's values in memory only.
     /// Either way the game starts.
     /// </summary>
+    /// <exception cref="ProfileLockedException">Another run holds the profile (see <see cref="ProfileLock"/>).</exception>
     public static SqliteStore Open(string dataDir, DeviceLog? log = null)
     {
-        string path = Path.Combine(dataDir, FileName);
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -84,6 +114,24 @@ public sealed class SqliteStore : IKeyValueStore
             log?.Info($"store: data folder {dataDir} cannot be created ({e.Message}); this run keeps its profile in memory only");
             return OpenInMemory(log);
         }
+        var held = ProfileLock.Acquire(dataDir, log);
+        try
+        {
+            var store = OpenUnlocked(dataDir, log);
+            store._lock = held;
+            return store;
+        }
+        catch
+        {
+            held.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Like <see cref="Open"/> without taking the profile's lock: a second connection to a profile, for tests.</summary>
+    internal static SqliteStore OpenUnlocked(string dataDir, DeviceLog? log = null)
+    {
+        string path = Path.Combine(dataDir, FileName);
 
         if (File.Exists(path) && !Writable(path))
             return OpenReadOnly(path, log) ?? OpenInMemory(log);
@@ -225,9 +273,10 @@ public sealed class SqliteStore : IKeyValueStore
 
     /// <summary>Writes values read elsewhere into this store.</summary>
     private void Restore(Dictionary<string, Entry> values)
-    {
-        foreach (var (key, entry) in values) Write(key, entry);
-    }
+        => Atomically(() =>
+        {
+            foreach (var (key, entry) in values) Write(key, entry);
+        });
 
     /// <summary>A store with the same behaviour that keeps nothing after the run.</summary>
     public static SqliteStore OpenInMemory(DeviceLog? log = null)
@@ -383,24 +432,50 @@ public sealed class SqliteStore : IKeyValueStore
         return values;
     }
 
-    /// <summary>One row of (key, kind, int_value, real_value), or null for a row that holds no value of a known kind.</summary>
+    /// <summary>
+    /// One row of (key, kind, int_value, real_value), or null for a row that holds no value of a known kind (with a
+    /// log line: something else wrote it, and the game will read its default).
+    /// </summary>
     private static (string key, Entry value)? ReadEntry(SqliteDataReader r, DeviceLog? log)
     {
         var key = r.GetString(0);
         long kind = r.GetInt64(1);
-        if (kind == KindInt && !r.IsDBNull(2))
+        if (kind == KindInt)
         {
+            object raw = r.GetValue(2);
+            if (raw is not long wide)
+            {
+                log?.Info($"store: \"{key}\" holds {Describe(raw)} where a whole number belongs; it reads as absent");
+                return null;
+            }
             // A value written by something else may not fit 32 bits: it reads as the nearest that does, not wrapped.
-            long wide = r.GetInt64(2);
             int value = (int)Math.Clamp(wide, int.MinValue, int.MaxValue);
             if (value != wide) log?.Info($"store: \"{key}\" holds {wide}, beyond a 32-bit number; it reads as {value}");
             return (key, new Entry(KindInt, value));
         }
         if (kind == KindFloat)
+        {
+            object raw = r.GetValue(3);
+            if (raw is not (double or long or DBNull))
+            {
+                log?.Info($"store: \"{key}\" holds {Describe(raw)} where a number belongs; it reads as absent");
+                return null;
+            }
             // SQLite keeps NaN as NULL.
-            return (key, new Entry(KindFloat, BitConverter.SingleToInt32Bits(r.IsDBNull(3) ? float.NaN : (float)r.GetDouble(3))));
+            return (key, new Entry(KindFloat, BitConverter.SingleToInt32Bits(raw is DBNull ? float.NaN : (float)Convert.ToDouble(raw, CultureInfo.InvariantCulture))));
+        }
+        log?.Info($"store: \"{key}\" has a kind ({kind}) that is neither a whole number nor a number; it reads as absent");
         return null;
     }
+
+    private static string Describe(object raw) => raw switch
+    {
+        DBNull => "nothing (NULL)",
+        string t => $"the text \"{(t.Length > 20 ? t[..20] + "..." : t)}\"",
+        byte[] b => $"{b.Length} bytes of data",
+        double d => $"the fraction {d.ToString(CultureInfo.InvariantCulture)}",
+        _ => raw.GetType().Name,
+    };
 
     private static string MoveAside(string path)
     {
@@ -442,51 +517,187 @@ public sealed class SqliteStore : IKeyValueStore
 
     public void SetFloat(string key, float value) => Write(key, new Entry(KindFloat, BitConverter.SingleToInt32Bits(value)));
 
+    /// <summary>Some value of this run could not be written (after a second try) and holds for this run only.</summary>
+    public bool SavingFails => _unsaved.Count > 0;
+
+    /// <summary>
+    /// Called with the key before each row of a change is written to the file. A fault test throws from it to stop
+    /// a change between two of its writes, as a process killed there would.
+    /// </summary>
+    public Action<string>? BeforeEachWrite;
+
     public void DeleteKey(string key)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!_values.ContainsKey(key)) return;
+        Remember(key);
+        _values.Remove(key);
+        _pending.Add(new Op(OpKind.Delete, key, default, 0, 0, 0));
+        if (_depth == 0) Commit();
+    }
+
+    public int AddInt(string key, int delta, int min = int.MinValue, int max = int.MaxValue)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(key);
+        if (min > max) throw new ArgumentOutOfRangeException(nameof(min), "min is above max");
+        long sum = (long)GetInt(key, 0) + delta;
+        int value = (int)Math.Clamp(sum, min, max);
+        Remember(key);
+        _values[key] = new Entry(KindInt, value);
+        _pending.Add(new Op(OpKind.Add, key, default, delta, min, max));
+        if (_depth == 0) Commit();
+        return GetInt(key, value);
+    }
+
+    public void Atomically(Action writes)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _depth++;
+        bool done = false;
         try
         {
-            _deleteKey.Value = key;
-            _delete.ExecuteNonQuery();
+            writes();
+            done = true;
         }
-        catch (SqliteException e)
+        finally
         {
-            _log?.Info($"store: deleting \"{key}\" failed ({e.Message}); it is gone for this run only");
+            _depth--;
+            if (!done && _depth == 0) Undo();
         }
-        _values.Remove(key);
+        if (_depth == 0) Commit();
     }
 
     private void Write(string key, Entry entry)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old) && old == entry) return;
+        if (_values.TryGetValue(key, out var old) && old == entry && !_unsaved.Contains(key)) return;
+        Remember(key);
+        _values[key] = entry;
+        _pending.Add(new Op(OpKind.Set, key, entry, 0, 0, 0));
+        if (_depth == 0) Commit();
+    }
+
+    // What a key held before the change under way, so a change that throws leaves the values as they were.
+    private void Remember(string key)
+    {
+        if (_undo.ContainsKey(key)) return;
+        _undo[key] = _values.TryGetValue(key, out var e) ? e : null;
+    }
+
+    private void Undo()
+    {
+        foreach (var (key, entry) in _undo)
+            if (entry is { } e) _values[key] = e;
+            else _values.Remove(key);
+        _undo.Clear();
+        _pending.Clear();
+    }
+
+    /// <summary>
+    /// Writes the change under way as one transaction, with a second try. A change that still fails is kept in
+    /// memory for the run, with one log line per key for the whole run. Anything but a store error (a fault test's
+    /// exception) leaves the file without the change and the values as they were, and is thrown on.
+    /// </summary>
+    private void Commit()
+    {
+        if (_pending.Count == 0)
+        {
+            _undo.Clear();
+            return;
+        }
+        Exception? failure = null;
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            try
+            {
+                WriteRows();
+                foreach (var op in _pending) _unsaved.Remove(op.Key);
+                failure = null;
+                break;
+            }
+            catch (Exception e) when (e is SqliteException or IOException)
+            {
+                failure = e;
+            }
+            catch
+            {
+                Undo();
+                throw;
+            }
+        }
+        if (failure != null)
+            foreach (var op in _pending)
+            {
+                _unsaved.Add(op.Key);
+                // The game has no way to react; it keeps the value for this run and the log says so, once a key.
+                if (_reported.Add(op.Key))
+                    _log?.Info($"store: writing \"{op.Key}\" failed twice ({failure.Message}); the value holds for this run only");
+            }
+        _pending.Clear();
+        _undo.Clear();
+    }
+
+    private void WriteRows()
+    {
+        using var tx = _db.BeginTransaction(deferred: false);
+        _upsert.Transaction = tx;
+        _add.Transaction = tx;
+        _delete.Transaction = tx;
         try
         {
-            _upsertKey.Value = key;
-            if (entry.Kind == KindInt)
+            foreach (var op in _pending)
             {
-                _upsertKind.Value = BoxedKindInt;
-                _upsertInt.Value = (long)entry.Bits;
-                _upsertReal.Value = DBNull.Value;
+                BeforeEachWrite?.Invoke(op.Key);
+                switch (op.Kind)
+                {
+                    case OpKind.Delete:
+                        _deleteKey.Value = op.Key;
+                        _delete.ExecuteNonQuery();
+                        break;
+                    case OpKind.Add when !_unsaved.Contains(op.Key):
+                        _addKey.Value = op.Key;
+                        _addDelta.Value = (long)op.Delta;
+                        _addMin.Value = (long)op.Min;
+                        _addMax.Value = (long)op.Max;
+                        // The file's value, which another connection may have changed, is what the change adds to.
+                        long stored = Convert.ToInt64(_add.ExecuteScalar(), CultureInfo.InvariantCulture);
+                        _values[op.Key] = new Entry(KindInt, (int)Math.Clamp(stored, int.MinValue, int.MaxValue));
+                        break;
+                    default:
+                        // A key whose earlier write failed is written whole: this run's value is the one that counts.
+                        Upsert(op.Key, op.Kind == OpKind.Set ? op.Entry : _values.GetValueOrDefault(op.Key));
+                        break;
+                }
             }
-            else
-            {
-                float f = BitConverter.Int32BitsToSingle(entry.Bits);
-                _upsertKind.Value = BoxedKindFloat;
-                _upsertInt.Value = DBNull.Value;
-                _upsertReal.Value = float.IsNaN(f) ? DBNull.Value : (double)f;
-            }
-            _upsert.ExecuteNonQuery();
+            tx.Commit();
         }
-        catch (SqliteException e)
+        finally
         {
-            // The game has no way to react; it keeps the value for this run and the log says it was not kept.
-            _log?.Info($"store: writing \"{key}\" failed ({e.Message}); the value holds for this run only");
+            _upsert.Transaction = null;
+            _add.Transaction = null;
+            _delete.Transaction = null;
         }
-        _values[key] = entry;
+    }
+
+    private void Upsert(string key, Entry entry)
+    {
+        _upsertKey.Value = key;
+        if (entry.Kind == KindInt)
+        {
+            _upsertKind.Value = BoxedKindInt;
+            _upsertInt.Value = (long)entry.Bits;
+            _upsertReal.Value = DBNull.Value;
+        }
+        else
+        {
+            float f = BitConverter.Int32BitsToSingle(entry.Bits);
+            _upsertKind.Value = BoxedKindFloat;
+            _upsertInt.Value = DBNull.Value;
+            _upsertReal.Value = float.IsNaN(f) ? DBNull.Value : (double)f;
+        }
+        _upsert.ExecuteNonQuery();
     }
 
     public void Dispose()
@@ -494,7 +705,9 @@ public sealed class SqliteStore : IKeyValueStore
         if (_disposed) return;
         _disposed = true;
         _upsert.Dispose();
+        _add.Dispose();
         _delete.Dispose();
         _db.Dispose();
+        _lock?.Dispose();
     }
 }

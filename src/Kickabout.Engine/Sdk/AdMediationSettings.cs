@@ -100,17 +100,20 @@ public sealed class AdMediationSettings
     };
 }
 
-/// <summary>One house advert: a headline, a line of text and the caption of its button.</summary>
+/// <summary>One house advert: a headline, a line of text, the caption of its button and where that button leads.</summary>
 public sealed class HouseAdvert
 {
     public string Title = "";
     public string Line = "";
     public string Action = "";
+    /// <summary>The game's screen the button opens, a name the game knows ("upgrades", "shop" ...); "" leads nowhere but away.</summary>
+    public string Opens = "";
 
     public static readonly HouseAdvert Fallback = new()
     {
         Title = "Faster feet",
         Line = "The speed upgrade in the shop: your team outruns the defence.",
         Action = "See the upgrades",
+        Opens = "upgrades",
     };
 }

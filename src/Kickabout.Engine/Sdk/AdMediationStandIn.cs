@@ -226,13 +226,26 @@ public sealed class AdMediationStandIn : IAdMediation
         return true;
     }
 
-    /// <summary>The player presses the advert's own button.</summary>
+    /// <summary>
+    /// The player presses the advert's own button: a clicked notice saying where it leads, and the advert closes, as a
+    /// phone's advert gives way to what its button opens. A rewarded advert's button waits for its reward, so it never
+    /// throws the reward away; before that a press does nothing.
+    /// </summary>
     public void ClickShowing()
     {
         var ad = Showing;
-        if (ad == null) return;
-        _sdk.Post(0f, () => Events(ad.Format).OnAdClicked.Invoke(new AdNotice(ad.Format, ad.AdUnitId)));
+        if (ad == null || (ad.Format == AdFormat.Rewarded && !ad.RewardGranted)) return;
+        string opens = ad.Advert.Opens ?? "";
+        Showing = null;
+        _sdk.Post(0f, () =>
+        {
+            Events(ad.Format).OnAdClicked.Invoke(new AdNotice(ad.Format, ad.AdUnitId, Opens: opens));
+            Events(ad.Format).OnAdHidden.Invoke(new AdNotice(ad.Format, ad.AdUnitId));
+        });
     }
+
+    /// <summary>Whether the advert's own button does something now (a rewarded one's only once the reward is in).</summary>
+    public static bool ActionAvailable(FullScreenAd ad) => ad.Format != AdFormat.Rewarded || ad.RewardGranted;
 
     /// <summary>The player presses a banner.</summary>
     public void ClickBanner(BannerView banner)

@@ -63,10 +63,10 @@ public sealed class CrossPromoStandIn : ICrossPromo
     private PromotedGame? Choose(PromotionRule rule)
     {
         string source = Source ?? _sdk.Settings.PromotionFile ?? "";
-        string? text = Read(source);
+        string? text = Read(source, out string? unreadable);
         if (text == null)
         {
-            _sdk.Log.Info($"cross-promotion: no promotion file at \"{source}\"; no pop-up");
+            _sdk.Log.Info($"cross-promotion: the promotion file \"{source}\" {unreadable}; no pop-up");
             return null;
         }
         var file = Parse(text, out string? problem);
@@ -90,17 +90,16 @@ public sealed class CrossPromoStandIn : ICrossPromo
         return game;
     }
 
-    private string? Read(string source)
+    // Only a regular file of a sane size is read: a device or a pipe named in the settings is refused at once.
+    private string? Read(string source, out string? problem)
     {
-        try
+        string? path = Path.IsPathRooted(source) ? source : _sdk.Runtime.Resources.PathOf(source);
+        if (path == null)
         {
-            if (Path.IsPathRooted(source)) return File.Exists(source) ? File.ReadAllText(source) : null;
-            return _sdk.Runtime.Resources.LoadText(source);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
+            problem = "is outside the game's assets";
             return null;
         }
+        return RegularFile.ReadText(path, out problem);
     }
 
     public static bool IsWebAddress(string? address)

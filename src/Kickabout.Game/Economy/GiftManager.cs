@@ -25,16 +25,18 @@ public sealed class GiftManager : Component
     public float pointsEarned;
     public string gift = "";
     public int giftId;
+    /// <summary>A match that fills no gift (two people against each other): the bar is hidden and results add nothing.</summary>
+    public bool fillsNothing;
 
     /// <summary>The gift panel is open (or opening) and waits for claim or "no thanks".</summary>
     public bool PanelOpen { get; private set; }
     public bool Claimed { get; private set; }
     /// <summary>From a result until the bar has stopped short of full or the gift's panel has been answered: the scene should not be left meanwhile.</summary>
     public bool Busy { get; private set; }
-    /// <summary>Unscaled time the panel began to show; its keys wait a moment after, so a press meant for the end screen does not answer it.</summary>
+    /// <summary>Game time the panel began to show (so an advert in front holds it too); its keys wait a moment after, so a press meant for the end screen does not answer it.</summary>
     public double PanelShownAt { get; private set; } = double.MaxValue;
 
-    /// <summary>How long after the panel appears its keys start to count (unscaled seconds).</summary>
+    /// <summary>How long after the panel appears its keys start to count (seconds of game time).</summary>
     public const float PressGuardSeconds = 0.3f;
 
     private RandomSource _random = null!;
@@ -52,6 +54,12 @@ public sealed class GiftManager : Component
             currentPoints = 0f;
         }
         slider?.SetValueWithoutNotify(currentPoints);
+        if (fillsNothing)
+        {
+            giftIcon?.gameObject.SetActive(false);
+            slider?.gameObject.SetActive(false);
+            return;
+        }
         gift = GetRandomItem();
         SubscribeToEvents();
     }
@@ -65,7 +73,7 @@ public sealed class GiftManager : Component
     }
 
     /// <summary>The panel has been on screen long enough for a press to be meant for it.</summary>
-    public bool AcceptsPresses => gameObject.Runtime.Clock.unscaledTime - PanelShownAt >= PressGuardSeconds - 1e-6;
+    public bool AcceptsPresses => gameObject.Runtime.Clock.time - PanelShownAt >= PressGuardSeconds - 1e-6;
 
     public void SubscribeToEvents()
     {
@@ -153,7 +161,7 @@ public sealed class GiftManager : Component
         PanelOpen = true;
         AnimateGiftIcon();
         yield return _beforePanel;
-        PanelShownAt = gameObject.Runtime.Clock.unscaledTime;
+        PanelShownAt = gameObject.Runtime.Clock.time;
         giftPanel?.transform.TweenScale(1f, 0.5f);
     }
 
@@ -180,9 +188,13 @@ public sealed class GiftManager : Component
     {
         if (!value || Claimed || gift.Length == 0) return;
         Claimed = true;
-        PlayerPrefs.SetInt(gift, 1);
-        if (PlayerPrefsManager.instance != null) PlayerPrefsManager.instance.SetHat(giftId);
-        else PlayerPrefs.SetInt(PlayerPrefsManager.hat, giftId);
+        // Owned and worn in one change.
+        PlayerPrefs.Atomically(() =>
+        {
+            PlayerPrefs.SetInt(gift, 1);
+            if (PlayerPrefsManager.instance != null) PlayerPrefsManager.instance.SetHat(giftId);
+            else PlayerPrefs.SetInt(PlayerPrefsManager.hat, giftId);
+        });
         Close();
     }
 

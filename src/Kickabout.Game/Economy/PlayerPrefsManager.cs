@@ -63,19 +63,35 @@ public sealed class PlayerPrefsManager : Component
     /// <summary>Marks the item owned. Ownership is never taken back, so the value written is always 1.</summary>
     public void SetItemAvailability(ShopItem item, int availability) => PlayerPrefs.SetInt(ItemKey(item.itemType, item.id), 1);
 
-    /// <summary>Writes the first-run profile unless the store already has the first-run marker.</summary>
+    /// <summary>
+    /// Writes the first-run profile unless the store already has the first-run marker. Only keys that are absent are
+    /// written: a profile that lost its marker alone (edited, or restored in part) keeps every value it has.
+    /// </summary>
     public void FirstTime()
     {
         if (PlayerPrefs.HasKey(FirstTimeKey)) return;
-        PlayerPrefs.SetInt(cash, 0);
-        PlayerPrefs.SetInt(hat, 0);
-        PlayerPrefs.SetInt(kit, 0);
-        PlayerPrefs.SetInt(speedUpgrade, 0);
-        PlayerPrefs.SetInt(staminaUpgrade, 0);
-        PlayerPrefs.SetInt(incomeUpgrade, 0);
-        PlayerPrefs.SetFloat(giftPoints, 0f);
-        // Written last: a run cut short before this point starts over as a first run.
-        PlayerPrefs.SetInt(FirstTimeKey, 1);
+        int kept = 0;
+        PlayerPrefs.Atomically(() =>
+        {
+            kept += Absent(cash) ? Write(cash) : 1;
+            kept += Absent(hat) ? Write(hat) : 1;
+            kept += Absent(kit) ? Write(kit) : 1;
+            kept += Absent(speedUpgrade) ? Write(speedUpgrade) : 1;
+            kept += Absent(staminaUpgrade) ? Write(staminaUpgrade) : 1;
+            kept += Absent(incomeUpgrade) ? Write(incomeUpgrade) : 1;
+            if (Absent(giftPoints)) PlayerPrefs.SetFloat(giftPoints, 0f);
+            else kept++;
+            PlayerPrefs.SetInt(FirstTimeKey, 1);
+        });
+        if (kept > 0) Log.Info($"profile: the first-run marker \"{FirstTimeKey}\" was missing from a profile holding {kept} of its values; they are kept and the marker is written");
+    }
+
+    private static bool Absent(string key) => !PlayerPrefs.HasKey(key);
+
+    private static int Write(string key)
+    {
+        PlayerPrefs.SetInt(key, 0);
+        return 0;
     }
 
     /// <summary>Key of the item's ownership: the type's name and the id in decimal, no separator ("Hat3", "Kit10").</summary>

@@ -64,8 +64,13 @@ public sealed partial class ShopItem
             PurchaseNotice.Say(PurchaseNotice.NotEnoughCoins, ShopManager.Instance?.buyButton?.transform);
             return;
         }
-        UnlockItem();
-        EventManager.instance?.OnDeductCash.Invoke(cost);
+        // Owned and paid in one change: a run that ends at any moment leaves the purchase whole or not made.
+        PlayerPrefs.Atomically(() =>
+        {
+            UnlockItem();
+            if (EventManager.instance is { } hub) hub.OnDeductCash.Invoke(cost);
+            else cash.DeductCash(cost);
+        });
     }
 
     public void WatchAd()
@@ -85,15 +90,19 @@ public sealed partial class ShopItem
         // A reward arriving after the item was bought another way has nothing left to count towards.
         if (!value || isUnlocked) return;
         adsWatched++;
-        PlayerPrefs.SetInt(PlayerPrefsManager.AdsKey(itemType, id), adsWatched);
-        ShopManager.Instance?.UpdateAdsWatchedCount(this);
-        if (adsWatched >= adsToWatch) UnlockItem();
+        PlayerPrefs.Atomically(() =>
+        {
+            PlayerPrefs.SetInt(PlayerPrefsManager.AdsKey(itemType, id), adsWatched);
+            ShopManager.Instance?.UpdateAdsWatchedCount(this);
+            if (adsWatched >= adsToWatch) UnlockItem();
+        });
     }
 
     public void UnlockItem()
     {
         isUnlocked = true;
-        PlayerPrefsManager.instance?.SetItemAvailability(this, 1);
+        if (PlayerPrefsManager.instance is { } profile) profile.SetItemAvailability(this, 1);
+        else PlayerPrefs.SetInt(PlayerPrefsManager.ItemKey(itemType, id), 1);
         if (itemLockedImage != null) itemLockedImage.gameObject.SetActive(false);
         ShopManager.Instance?.HideBuyAndAdButtons();
         SelectItem();

@@ -69,9 +69,15 @@ public sealed class UpgradesManager : Component
         else card?.SetButtonUI(level + 1, Cost(upgradeType, level + 2));
 
         SetUpgrade store = Setter(upgradeType);
-        store(level + 1);
-        // The advert paid for this level: a player who watched one keeps his coins.
-        if (!watchedAd) EventManager.instance?.OnDeductCash.Invoke(price);
+        // The level and its price in one change: a run that ends at any moment leaves the purchase whole or not made.
+        PlayerPrefs.Atomically(() =>
+        {
+            store(level + 1);
+            // The advert paid for this level: a player who watched one keeps his coins.
+            if (watchedAd) return;
+            if (EventManager.instance is { } hub) hub.OnDeductCash.Invoke(price);
+            else CashManager.instance?.DeductCash(price);
+        });
         LoadLevels();
         CheckUpgradeButtions();
     }
@@ -161,7 +167,13 @@ public sealed class UpgradesManager : Component
     private static SetUpgrade Setter(UpgradeType type)
     {
         var profile = PlayerPrefsManager.instance;
-        if (profile == null) return static level => { };
+        if (profile == null)
+            return type switch
+            {
+                UpgradeType.Speed => static level => PlayerPrefs.SetInt(PlayerPrefsManager.speedUpgrade, level),
+                UpgradeType.Stamina => static level => PlayerPrefs.SetInt(PlayerPrefsManager.staminaUpgrade, level),
+                _ => static level => PlayerPrefs.SetInt(PlayerPrefsManager.incomeUpgrade, level),
+            };
         return type switch
         {
             UpgradeType.Speed => profile.SetSpeedUpgrade,

@@ -40,6 +40,42 @@ public static class HudTexts
     public const string Claim = "Watch ad: claim";
     public const string NoThanks = "No thanks";
 
+    public const string FirstName = "P1";
+    public const string SecondName = "P2";
+    public const string FirstWins = "Player 1 wins!";
+    public const string SecondWins = "Player 2 wins!";
+    public const string BackToMenu = "Back to menu";
+    public const string NoCoinsInVersus = "A match between two people pays no coins";
+
+    /// <summary>"P1" or "P2".</summary>
+    public static string PersonName(int person) => person == 1 ? SecondName : FirstName;
+
+    /// <summary>The card of a paused match whose person's pad went: whose, and how to go on.</summary>
+    public static string DeviceMissing(int person, Kickabout.Game.Kernel.PlayerDevice device)
+        => "Player " + (person + 1) + ": " + DeviceName(device) + " is unplugged. Plug it in again,\nor press a key or button on a free device to play with it.";
+
+    /// <summary>How a device steers, for the controls card: its four move keys, or the pad's stick.</summary>
+    public static string MoveKeys(Kickabout.Game.Kernel.PersonKeys keys)
+    {
+        if (keys.IsGamepad) return "Stick / D-pad";
+        var up = keys[Kickabout.Game.Kernel.PersonAction.Up];
+        var down = keys[Kickabout.Game.Kernel.PersonAction.Down];
+        var left = keys[Kickabout.Game.Kernel.PersonAction.Left];
+        var right = keys[Kickabout.Game.Kernel.PersonAction.Right];
+        if (up == Kickabout.Engine.KeyCode.UpArrow && down == Kickabout.Engine.KeyCode.DownArrow
+            && left == Kickabout.Engine.KeyCode.LeftArrow && right == Kickabout.Engine.KeyCode.RightArrow) return "Arrows";
+        return Kickabout.Engine.KeyCodes.NameOf(up) + Kickabout.Engine.KeyCodes.NameOf(left) + Kickabout.Engine.KeyCodes.NameOf(down) + Kickabout.Engine.KeyCodes.NameOf(right);
+    }
+
+    public static string DeviceName(Kickabout.Game.Kernel.PlayerDevice device) => device switch
+    {
+        Kickabout.Game.Kernel.PlayerDevice.KeyboardLeft => "keyboard, left half",
+        Kickabout.Game.Kernel.PlayerDevice.KeyboardRight => "keyboard, right half",
+        Kickabout.Game.Kernel.PlayerDevice.Gamepad1 => "gamepad 1",
+        Kickabout.Game.Kernel.PlayerDevice.Gamepad2 => "gamepad 2",
+        _ => "no device",
+    };
+
     public static readonly string[] StatNames = ["Possession", "Shots", "On target", "Passes completed", "Tackles won"];
 
     public static string RestartPrompt(string passName, bool corner)

@@ -6,8 +6,9 @@ namespace Kickabout.Game.Menus;
 
 /// <summary>
 /// Pays a reward by flying coin images from the reward panel to the coin counter: ten coins a coin, credited through
-/// the hub as each lands (the last one's ten at once and the remainder when it lands). Whatever has not landed when
-/// the scene is left is credited then, so a payment always credits its whole amount exactly once.
+/// the hub as each lands (the last one's ten at once and the remainder when it lands). The whole amount is stored as
+/// owed in the same change as the first credit, and each credit takes its share off what is owed, so a payment
+/// credits its whole amount exactly once however the run ends (see <see cref="CashManager"/>).
 /// </summary>
 public sealed class AnimatedCoinsManager : Component
 {
@@ -36,16 +37,16 @@ public sealed class AnimatedCoinsManager : Component
         _random = gameObject.Runtime.Random.Derive(RandomStreams.CoinFlight);
     }
 
-    /// <summary>Flies <paramref name="amount"/> coins' worth from <paramref name="startPosition"/> (world, z ignored) to <see cref="target"/>.</summary>
     /// <summary>Coins each flying coin stands for.</summary>
     public const int CoinValue = 10;
 
+    /// <summary>Flies <paramref name="amount"/> coins' worth from <paramref name="startPosition"/> (world, z ignored) to <see cref="target"/>.</summary>
     public void AnimateEndScreenCoins(Vector3 startPosition, int amount)
     {
         int coins = amount / CoinValue, remainder = amount % CoinValue;
         if (amount < CoinValue || animatedCoinPrefab == null || target == null)
         {
-            Credit(amount);
+            Collect(amount, amount);
             return;
         }
         var to = target.position;
@@ -68,11 +69,20 @@ public sealed class AnimatedCoinsManager : Component
             {
                 coin.SetActive(false);
                 coinsQueue.Enqueue(coin);
-                Credit(CoinValue);
                 outstanding += remainder;
                 flight.OnComplete(() => Arrive(remainder));
             }
         }
+        Collect(amount, CoinValue);
+    }
+
+    // The reward is stored whole at collection, in the same change as the coins credited at once. Without a coin
+    // owner nothing is credited: the amount stays owed, and the next owner credits it when it starts.
+    private static void Collect(int amount, int now)
+    {
+        var owner = CashManager.instance;
+        if (Component.IsLive(owner)) owner!.Collect(amount, now);
+        else if (amount > 0) PlayerPrefs.AddInt(CashManager.owedCash, amount, 0, int.MaxValue);
     }
 
     /// <summary>Credits at once whatever is still in flight; the coins still flying then credit nothing more.</summary>
@@ -93,7 +103,7 @@ public sealed class AnimatedCoinsManager : Component
             coinReactionAnim = target.TweenPunchScale(new Vector3(0.5f), 0.1f, 10, 1f).SetEase(Ease.InOutElastic)
                 .OnComplete(() => coinReactionAnim = null);
         coin.SetActive(false);
-        Arrive(10);
+        Arrive(CoinValue);
     }
 
     private void Arrive(int amount)
@@ -103,21 +113,17 @@ public sealed class AnimatedCoinsManager : Component
         Credit(amount);
     }
 
-    private static void Credit(int amount) => EventManager.instance?.OnAddCash.Invoke(amount);
+    private static void Credit(int amount)
+    {
+        var owner = CashManager.instance;
+        if (Component.IsLive(owner)) owner!.Credit(amount);
+    }
 
     protected override void OnDestroy()
     {
-        if (outstanding == 0) return;
-        // Left by a way that did not settle first: the hub may already be gone with the scene, the profile is not.
+        // Left by a way that did not settle first: what is still owed is the coin owner's to credit.
         int due = outstanding;
         outstanding = 0;
-        if (Component.IsLive(EventManager.instance) && Component.IsLive(CashManager.instance)) Credit(due);
-        else CreditProfile(due);
-    }
-
-    private static void CreditProfile(int amount)
-    {
-        long total = (long)PlayerPrefs.GetInt(PlayerPrefsManager.cash, 0) + amount;
-        PlayerPrefs.SetInt(PlayerPrefsManager.cash, (int)Math.Clamp(total, 0L, CashManager.DefaultMaxCoins));
+        if (due != 0) Credit(due);
     }
 }

@@ -7,7 +7,8 @@ namespace Kickabout.Game.Menus;
 
 /// <summary>
 /// The controller of the menu scene: the difficulty and match length, the coin total, the start of a match, the
-/// privacy-policy window and quitting.
+/// privacy-policy window and quitting. It also opens the screen an advert's button led to ("See the upgrades",
+/// "Visit the shop", "Open the gifts", "Play a match"), at once or, for one pressed during a match, on arrival.
 /// </summary>
 public sealed class Mainmenu : Component
 {
@@ -16,6 +17,8 @@ public sealed class Mainmenu : Component
     /// <summary>Button i stands for difficulty i + 1.</summary>
     public List<Button> difficultyButtons = new();
     public Text? cashTMP;
+    /// <summary>Shown while some change of the profile could not be written and holds for this run only.</summary>
+    public Text? unsavedTMP;
 
     /// <summary>Chance that starting a match first asks for an interstitial advert.</summary>
     public const float InterstitialChance = 0.4f;
@@ -37,7 +40,47 @@ public sealed class Mainmenu : Component
         Select(timeButtons, IndexOf(MatchSettings.TimeOptions, MatchSettings.StoredTime()));
         UpdateCashText();
         SubscribeToEvents();
-        ZKAdManager.Instance?.ChangeBannerPosition(BannerPosition.TopCenter);
+        var ads = ZKAdManager.Instance;
+        ads?.ChangeBannerPosition(BannerPosition.TopCenter);
+        ads?.DestinationChosen.AddListener(_ => StartCoroutine(OpenAdvertDestination()), this);
+        // The shop opens its first tab a moment after the start; a destination waits for that.
+        if (ads != null && ads.AdvertDestination.Length > 0) StartCoroutine(OpenAdvertDestination());
+    }
+
+    /// <summary>Where the house adverts' buttons lead, as their settings name it.</summary>
+    public const string OpensUpgrades = "upgrades", OpensShop = "shop", OpensGifts = "gifts", OpensMatch = "match";
+
+    private readonly WaitForSeconds _shopSettles = new(0.2f);
+
+    private System.Collections.IEnumerator OpenAdvertDestination()
+    {
+        yield return _shopSettles;
+        var ads = ZKAdManager.Instance;
+        if (ads == null) yield break;
+        OpenScreen(ads.TakeAdvertDestination());
+    }
+
+    /// <summary>Opens the menu's screen named by an advert's button: the upgrade cards, the shop on its kits or on its hats (the gifts' prizes), or a match.</summary>
+    public void OpenScreen(string destination)
+    {
+        var shop = ShopManager.Instance;
+        switch (destination)
+        {
+            case OpensUpgrades:
+                if (shop != null && shop.IsOpen) shop.CloseShop();
+                break;
+            case OpensShop:
+            case OpensGifts:
+                if (shop == null) break;
+                if (!shop.IsOpen) shop.OpenShop();
+                int tab = destination == OpensShop ? 1 : 0;
+                shop.OpenTab(tab);
+                if (tab < shop.tabButtons.Length) shop.tabButtons[tab]?.GetComponent<Button>()?.Select();
+                break;
+            case OpensMatch:
+                gameObject.Runtime.Scenes.LoadScene(SceneNames.Gameplay);
+                break;
+        }
     }
 
     private static int IndexOf(IReadOnlyList<int> options, int value)
@@ -51,6 +94,13 @@ public sealed class Mainmenu : Component
     {
         // A stored value with no button selects nothing.
         if (index >= 0 && index < buttons.Count) buttons[index]?.Select();
+    }
+
+    protected override void Update()
+    {
+        if (unsavedTMP == null) return;
+        bool failing = gameObject.Runtime.Store.SavingFails;
+        if (unsavedTMP.gameObject.activeSelf != failing) unsavedTMP.gameObject.SetActive(failing);
     }
 
     public void UpdateCashText()

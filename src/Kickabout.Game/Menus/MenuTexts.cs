@@ -5,6 +5,7 @@ public static class MenuTexts
 {
     public const string Title = "KICKABOUT";
     public const string Subtitle = "Arcade football";
+    public const string Unsaved = "Progress is not being saved";
     public const string MatchSettings = "Match";
     public const string Difficulty = "Difficulty";
     public const string MatchLength = "Match length";

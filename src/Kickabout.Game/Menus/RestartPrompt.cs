@@ -39,6 +39,13 @@ public sealed class RestartPrompt : Component
             box?.SetActive(waiting);
         }
         if (!waiting || label == null) return;
+        if (ball!.userDriver is PersonDriver first)
+        {
+            // Two people: the first person's own key, and together the partner's as well; either takes it.
+            int kind = corner ? 1 : 0;
+            label.text = _twoTexts[kind] ??= HudTexts.RestartPrompt(PeopleKeys(first), corner);
+            return;
+        }
         var device = devices?.last ?? InputDevice.Keyboard;
         if (_bindingsVersion != _input.Bindings.Version)
         {
@@ -47,6 +54,16 @@ public sealed class RestartPrompt : Component
         }
         int slot = (int)device * 2 + (corner ? 1 : 0);
         label.text = _texts[slot] ??= HudTexts.RestartPrompt(PassName(device), corner);
+    }
+
+    private readonly string?[] _twoTexts = new string?[2];
+
+    private string PeopleKeys(PersonDriver first)
+    {
+        string one = HudTexts.FirstName + " " + KeyCodes.NameOf(first.Keys[PersonAction.Pass]);
+        if (ball!.Mode == PlayersMode.Together && ball.partnerDriver is PersonDriver second)
+            one += " / " + HudTexts.SecondName + " " + KeyCodes.NameOf(second.Keys[PersonAction.Pass]);
+        return one;
     }
 
     private string PassName(InputDevice device)

@@ -50,8 +50,19 @@ public sealed class UIManager : Component
     /// <summary>"Leave the match?": shown by Escape in a running match, over the pause.</summary>
     public GameObject? leaveConfirm;
 
-    /// <summary>How long a screen that appears on its own ignores presses (unscaled seconds).</summary>
+    /// <summary>How long a screen that appears on its own ignores presses (seconds of game time, so an advert in front holds the wait too).</summary>
     public const float PressGuardSeconds = 0.3f;
+
+    /// <summary>The two people's drivers when two play; none in a one-player match.</summary>
+    public PersonDriver? person1, person2;
+    /// <summary>A versus match: the profile is player 1's, and such a match pays no coins.</summary>
+    public bool paysNothing;
+    /// <summary>On the pause menu: says whose device went missing and how to carry on.</summary>
+    public GameObject? deviceCard;
+    public Text? deviceText;
+
+    /// <summary>The person (0 or 1) whose device is missing, or -1.</summary>
+    public int MissingDevice { get; private set; } = -1;
 
     public bool IsPaused { get; private set; }
     public bool EndMenuShown { get; private set; }
@@ -106,14 +117,49 @@ public sealed class UIManager : Component
             else AskToLeave();
             return;
         }
-        if (!IsPaused && input.GetActionDown(InputAction.Shoot) && !EndMenuShown) Shoot();
-        if (input.GetActionDown(InputAction.Pause))
+        bool two = person1 != null && person2 != null;
+        if (two) WatchDevices(input);
+        // With two people each shoots with his own key, through his own player.
+        if (!two && !IsPaused && input.GetActionDown(InputAction.Shoot) && !EndMenuShown) Shoot();
+        if (input.GetActionDown(InputAction.Pause) || (two && EitherPerson(PersonAction.Pause)))
         {
             if (IsPaused) Unpause();
             else if (CanPause) PauseForKeys();
             return;
         }
         if (!IsPaused) EndScreenKeys(input);
+    }
+
+    private bool EitherPerson(PersonAction action) => person1!.Down(action) || person2!.Down(action);
+
+    /// <summary>
+    /// A person's pad unplugged during the match pauses it and asks for a device: the pad again, or a press on a
+    /// device the other person does not use, which becomes his.
+    /// </summary>
+    private void WatchDevices(InputState input)
+    {
+        int missing = person1!.DeviceMissing ? 0 : person2!.DeviceMissing ? 1 : -1;
+        if (missing >= 0)
+        {
+            var driver = missing == 0 ? person1 : person2!;
+            var other = missing == 0 ? person2! : person1;
+            var pressed = JoinPress.Pressed(input, other.Device);
+            if (pressed != PlayerDevice.None && pressed != driver.Device)
+            {
+                driver.Use(Settings.PersonKeysStore.Load(pressed));
+                PlayersSettings.SetDevice(missing, pressed);
+                missing = -1;
+            }
+        }
+        if (missing == MissingDevice) return;
+        MissingDevice = missing;
+        if (missing >= 0)
+        {
+            if (!IsPaused && !EndMenuShown) PauseForKeys();
+            var device = (missing == 0 ? person1 : person2!).Device;
+            if (deviceText != null) deviceText.text = HudTexts.DeviceMissing(missing, device);
+        }
+        deviceCard?.SetActive(missing >= 0);
     }
 
     /// <summary>The window lost focus or was minimised: a match in play pauses and waits for the player.</summary>
@@ -149,7 +195,7 @@ public sealed class UIManager : Component
         if (!LeaveConfirmOpen) return;
         LeaveConfirmOpen = false;
         leaveConfirm?.SetActive(false);
-        if (_confirmFromPlay) Resume();
+        if (_confirmFromPlay && MissingDevice < 0) Resume();
         else PauseMenu?.SetActive(true);
     }
 
@@ -172,8 +218,9 @@ public sealed class UIManager : Component
     {
         if (!EndMenuShown || (giftManager != null && giftManager.PanelOpen)) return;
         // The end menu came by itself: a press still meant for the match does not take its button.
-        if (gameObject.Runtime.Clock.unscaledTime - _endMenuShownAt < PressGuardSeconds - 1e-6) return;
-        bool main = input.GetActionDown(InputAction.Pass) || input.GetKeyDown(KeyCode.Return);
+        if (gameObject.Runtime.Clock.time - _endMenuShownAt < PressGuardSeconds - 1e-6) return;
+        bool main = input.GetActionDown(InputAction.Pass) || input.GetKeyDown(KeyCode.Return)
+            || (person1 != null && person2 != null && EitherPerson(PersonAction.Pass));
         if (!RewardPanelOpen)
         {
             if (main) continueButton?.SimulateClick();
@@ -239,6 +286,8 @@ public sealed class UIManager : Component
 
     public void Unpause()
     {
+        // The match waits for the person whose device went missing.
+        if (MissingDevice >= 0) return;
         if (LeaveConfirmOpen)
         {
             LeaveConfirmOpen = false;
@@ -309,7 +358,7 @@ public sealed class UIManager : Component
     private int Owed()
     {
         if (OwedReward > 0) return OwedReward;
-        if (!MatchOver || Collected) return 0;
+        if (!MatchOver || Collected || paysNothing) return 0;
         return RewardManager.instance?.GetReward() ?? 0;
     }
 
@@ -324,11 +373,14 @@ public sealed class UIManager : Component
         int home = score?.score_local ?? 0, visiting = score?.score_visiting ?? 0;
         if (endHomeScoreText != null) endHomeScoreText.text = HudTexts.Number(home);
         if (endVisitingScoreText != null) endVisitingScoreText.text = HudTexts.Number(visiting);
-        if (resultText != null) resultText.text = home > visiting ? HudTexts.Won : home < visiting ? HudTexts.Lost : HudTexts.Tied;
+        if (resultText != null)
+            resultText.text = paysNothing
+                ? home > visiting ? HudTexts.FirstWins : home < visiting ? HudTexts.SecondWins : HudTexts.Tied
+                : home > visiting ? HudTexts.Won : home < visiting ? HudTexts.Lost : HudTexts.Tied;
         WriteStats();
         DisableJoystickImages();
         EndMenuShown = true;
-        _endMenuShownAt = gameObject.Runtime.Clock.unscaledTime;
+        _endMenuShownAt = gameObject.Runtime.Clock.time;
         TimeUpGameobject?.SetActive(false);
         EndGameMenu?.transform.TweenScale(1f, 0.5f);
     }
@@ -358,6 +410,12 @@ public sealed class UIManager : Component
 
     public void OpenRewardPanel()
     {
+        // Versus pays nobody: its end screen leads back to the menu.
+        if (paysNothing)
+        {
+            MainMenu();
+            return;
+        }
         UpdateCashText();
         int reward = RewardManager.instance?.GetReward() ?? 0;
         if (rewardTMP != null) rewardTMP.text = HudTexts.Number(reward);
@@ -368,7 +426,7 @@ public sealed class UIManager : Component
 
     public void CollectEarnedReward()
     {
-        if (Collected) return;
+        if (Collected || paysNothing) return;
         int reward = RewardManager.instance?.GetReward() ?? 0;
         Pay(reward);
     }
@@ -383,7 +441,7 @@ public sealed class UIManager : Component
     public void WatchAdResult(bool value)
     {
         // A result that comes after a collection already started pays nothing more.
-        if (!value || Collected) return;
+        if (!value || Collected || paysNothing) return;
         int reward = Guage.instance?.GetReward() ?? 0;
         // A hand that never reached a slot would pay nothing for a watched advert: it pays the plain reward then.
         if (reward <= 0) reward = RewardManager.instance?.GetReward() ?? 0;

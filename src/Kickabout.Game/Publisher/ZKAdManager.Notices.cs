@@ -29,7 +29,7 @@ public sealed partial class ZKAdManager
     }
 
     private void OnInterstitialDisplayedEvent(AdNotice notice) { }
-    private void OnInterstitialClickedEvent(AdNotice notice) { }
+    private void OnInterstitialClickedEvent(AdNotice notice) => ChooseDestination(notice);
     private void OnInterstitialHiddenEvent(AdNotice notice) => LoadInterstitialAd();
     private void OnInterstitialAdFailedToDisplayEvent(AdNotice notice) => LoadInterstitialAd();
 
@@ -42,7 +42,7 @@ public sealed partial class ZKAdManager
     }
 
     private void OnRewardedAdDisplayedEvent(AdNotice notice) { }
-    private void OnRewardedAdClickedEvent(AdNotice notice) { }
+    private void OnRewardedAdClickedEvent(AdNotice notice) => ChooseDestination(notice);
     private void OnRewardedAdRevenuePaidEvent(AdNotice notice) { }
 
     private void OnRewardedAdReceivedRewardEvent(AdNotice notice)
@@ -64,6 +64,16 @@ public sealed partial class ZKAdManager
     }
 
     private void OnAppOpenDismissedEvent(AdNotice notice) => LoadAppOpenAd();
+
+    private void OnAppOpenClickedEvent(AdNotice notice) => ChooseDestination(notice);
+
+    // The house adverts lead to the game's own screens: the one asked for is kept until a screen that has it takes it.
+    private void ChooseDestination(AdNotice notice)
+    {
+        if (string.IsNullOrEmpty(notice.Opens)) return;
+        AdvertDestination = notice.Opens;
+        DestinationChosen.Invoke(notice.Opens);
+    }
 
     /// <summary>2^min(6, n) seconds: 2, 4, ... 64, and 64 from then on.</summary>
     public static float RetryDelay(int attempts) => MathF.Pow(2f, Math.Min(6, attempts));

@@ -33,7 +33,22 @@ public sealed partial class ZKAdManager : RewardedAdverts
     public DateTime lastAdTime;
     public bool IsBannerLoaded;
 
+    /// <summary>Where the button of the last advert pressed leads, until a screen takes it (<see cref="TakeAdvertDestination"/>); "" when nowhere.</summary>
+    public string AdvertDestination { get; private set; } = "";
+
+    /// <summary>Raised when an advert's button was pressed, with where it leads.</summary>
+    public readonly EngineEvent<string> DestinationChosen = new();
+
+    /// <summary>The screen an advert's button asked for, now taken: "" when none is waiting.</summary>
+    public string TakeAdvertDestination()
+    {
+        string d = AdvertDestination;
+        AdvertDestination = "";
+        return d;
+    }
+
     private bool _initializeSubscribed;
+    private BannerPosition? _askedBannerPosition;
     private Routine? _waitForBanner;
 
     private IAdMediation Sdk => gameObject.Runtime.Ads;
@@ -90,7 +105,8 @@ public sealed partial class ZKAdManager : RewardedAdverts
         sdkLoaded = true;
         if (enableBannerAds)
         {
-            CreateBanner((AdViewPosition)bannerPosition);
+            // A screen that asked for its place before the SDK was up (a run started in the match) gets it now.
+            CreateBanner((AdViewPosition)(_askedBannerPosition ?? bannerPosition));
             var banner = Sdk.Events(AdFormat.Banner);
             banner.OnAdLoaded.AddListener(OnBannerAdLoadedEvent);
             banner.OnAdLoadFailed.AddListener(OnBannerAdLoadFailedEvent);
@@ -142,6 +158,7 @@ public sealed partial class ZKAdManager : RewardedAdverts
         if (enableAppOpenAds)
         {
             sdk.Events(AdFormat.AppOpen).OnAdHidden.AddListener(OnAppOpenDismissedEvent);
+            sdk.Events(AdFormat.AppOpen).OnAdClicked.AddListener(OnAppOpenClickedEvent);
             LoadAppOpenAd();
         }
     }
@@ -198,6 +215,7 @@ public sealed partial class ZKAdManager : RewardedAdverts
     /// <summary>Moves the banner by making it again at <paramref name="position"/>; <see cref="bannerPosition"/> keeps the start-up one.</summary>
     public void ChangeBannerPosition(BannerPosition position)
     {
+        _askedBannerPosition = position;
         Sdk.DestroyBanner(bannerAdUnitId);
         CreateBanner((AdViewPosition)position);
     }

@@ -48,6 +48,7 @@ public static class GameplayInterface
     public const string GiftPanelName = "GiftPanel";
     public const string ClaimButtonName = "ClaimButton";
     public const string NoThanksButtonName = "NoThanksButton";
+    public const string DeviceCardName = "DeviceMissing";
 
     public const float GaugeRadius = 260f;
     public const float HandLength = 250f;
@@ -78,7 +79,13 @@ public static class GameplayInterface
         stats.ball = ball;
         ui.matchStats = stats;
 
-        BuildHud(root, ui, ball);
+        var (first, second) = TwoPeople.Drivers(ball);
+        ui.person1 = first;
+        ui.person2 = second;
+        bool versus = ball.Mode == PlayersMode.Versus && second != null;
+        ui.paysNothing = versus;
+
+        BuildHud(root, ui, ball, versus);
         BuildTimeUp(root, ui);
         // The menus in frames over the whole window, scaled down evenly where it is too small for the pause menu's two
         // cards or the end menu's card; each panel over a menu on a layer of its own, so it covers the one under it.
@@ -88,8 +95,10 @@ public static class GameplayInterface
         BuildPauseMenu(menus, ui);
         BuildLeaveConfirm(panels, ui);
         var gifts = canvas.gameObject.AddComponent<GiftManager>();
+        gifts.fillsNothing = versus;
         ui.giftManager = gifts;
-        BuildEndMenu(menus, ui, gifts);
+        BuildEndMenu(menus, ui, gifts, versus);
+        if (first != null && second != null) canvas.gameObject.AddComponent<PersonTags>().ball = ball;
         BuildRewardPanel(panels, ui, tuning);
         BuildGiftPanel(giftLayer, gifts, runtime.DrawsScene);
         // The keyboard's and gamepad's place on the menus, above them (not on the match's own buttons).
@@ -97,7 +106,7 @@ public static class GameplayInterface
         return ui;
     }
 
-    private static void BuildHud(Transform root, UIManager ui, Sphere ball)
+    private static void BuildHud(Transform root, UIManager ui, Sphere ball, bool versus)
     {
         var hud = UiFactory.NewElement("HUD", root, Vector2.Zero);
         // The prompt between the stick and the buttons needs this much room; a smaller window scales it all down.
@@ -108,14 +117,16 @@ public static class GameplayInterface
         board.raycastTarget = false;
         var b = board.transform;
         Chip(b, "HomeColour", HomeColour(), -330f);
-        GameLook.NewText("HomeName", b, HudTexts.Home, GameLook.FineSize, new Vector2(90, 40), new Vector2(-265, 0), GameLook.Caption, bold: true);
+        GameLook.NewText("HomeName", b, versus ? HudTexts.FirstName : HudTexts.Home, GameLook.FineSize, new Vector2(90, 40), new Vector2(-265, 0),
+            versus ? PersonColours.First : GameLook.Caption, bold: true);
         ui.localScoreText = GameLook.NewText("LocalScore", b, "0", 76f, new Vector2(110, 96), new Vector2(-160, 0), bold: true);
         var well = GameLook.NewCard("ClockWell", b, new Vector2(196, 80), color: GameLook.Well);
         well.cornerRadius = 16f;
         well.raycastTarget = false;
         ui.timeText = GameLook.NewText("Clock", b, TimeManager.Instance?.getTimeLeft() ?? HudTexts.StartClock, 56f, new Vector2(196, 80), bold: true);
         ui.visitingScoreText = GameLook.NewText("VisitingScore", b, "0", 76f, new Vector2(110, 96), new Vector2(160, 0), bold: true);
-        GameLook.NewText("AwayName", b, HudTexts.Away, GameLook.FineSize, new Vector2(90, 40), new Vector2(265, 0), GameLook.Caption, bold: true);
+        GameLook.NewText("AwayName", b, versus ? HudTexts.SecondName : HudTexts.Away, GameLook.FineSize, new Vector2(90, 40), new Vector2(265, 0),
+            versus ? PersonColours.Second : GameLook.Caption, bold: true);
         Chip(b, "AwayColour", AwayColour, 330f);
 
         var pause = GameLook.NewPill(PauseButtonName, hud.transform, "II", new Vector2(104, 104), GameLook.Ink, Color.White, fontSize: 44f);
@@ -192,6 +203,16 @@ public static class GameplayInterface
         var leave = GameLook.NewPill(MenuButtonName, t, HudTexts.MainMenu, new Vector2(520, 96), GameLook.Slate, Color.White, new Vector2(0, -220));
         leave.onClick.AddListener(ui.MainMenu, ui);
         controls.pauseHint = GameLook.NewText("Hint", t, HudTexts.PauseHint, GameLook.FineSize, new Vector2(660, 40), new Vector2(0, -310), GameLook.Caption);
+        if (ui.person1 != null && ui.person2 != null)
+        {
+            // Two people: the card lists each person's own keys, and a missing device is asked for over it.
+            controls.gameObject.SetActive(false);
+            PeopleControlsCard.Build(menu.transform, new Vector2(376, 0), ui.person1, ui.person2);
+            var lost = GameLook.NewCard(DeviceCardName, menu.transform, new Vector2(1480, 124), new Vector2(0, 446), GameLook.Danger);
+            ui.deviceText = GameLook.NewText("Text", lost.transform, "", GameLook.BodySize, new Vector2(1420, 110), bold: true);
+            lost.gameObject.SetActive(false);
+            ui.deviceCard = lost.gameObject;
+        }
         // Arrows, a stick or Tab walk the menu's buttons and Return presses one, only while it is shown.
         menu.gameObject.AddComponent<UiNavigation>().scope = menu.transform;
         ui.resumeButton = resume;
@@ -231,7 +252,7 @@ public static class GameplayInterface
         ui.TimeUpGameobject = band.gameObject;
     }
 
-    private static void BuildEndMenu(Transform root, UIManager ui, GiftManager gifts)
+    private static void BuildEndMenu(Transform root, UIManager ui, GiftManager gifts, bool versus)
     {
         var menu = UiFactory.NewElement(EndMenuName, root, Vector2.Zero);
         menu.FillParent();
@@ -242,11 +263,13 @@ public static class GameplayInterface
         ui.resultText = GameLook.NewText("Result", t, "", GameLook.TitleSize, new Vector2(1000, 100), new Vector2(0, 335), bold: true);
 
         Chip(t, "HomeColour", HomeColour(), -330f, 220f);
-        GameLook.NewText("HomeName", t, HudTexts.Home, GameLook.BodySize, new Vector2(120, 50), new Vector2(-260, 220), GameLook.Caption, bold: true);
+        GameLook.NewText("HomeName", t, versus ? HudTexts.FirstName : HudTexts.Home, GameLook.BodySize, new Vector2(120, 50), new Vector2(-260, 220),
+            versus ? PersonColours.First : GameLook.Caption, bold: true);
         ui.endHomeScoreText = GameLook.NewText("EndHomeScore", t, "0", 120f, new Vector2(180, 140), new Vector2(-110, 220), bold: true);
         GameLook.NewText("Colon", t, ":", 100f, new Vector2(60, 140), new Vector2(0, 226), GameLook.Caption, bold: true);
         ui.endVisitingScoreText = GameLook.NewText("EndVisitingScore", t, "0", 120f, new Vector2(180, 140), new Vector2(110, 220), bold: true);
-        GameLook.NewText("AwayName", t, HudTexts.Away, GameLook.BodySize, new Vector2(120, 50), new Vector2(260, 220), GameLook.Caption, bold: true);
+        GameLook.NewText("AwayName", t, versus ? HudTexts.SecondName : HudTexts.Away, GameLook.BodySize, new Vector2(120, 50), new Vector2(260, 220),
+            versus ? PersonColours.Second : GameLook.Caption, bold: true);
         Chip(t, "AwayColour", AwayColour, 330f, 220f);
 
         var table = GameLook.NewCard("Stats", t, new Vector2(1000, 330), new Vector2(0, -10), GameLook.Well);
@@ -268,7 +291,9 @@ public static class GameplayInterface
         gifts.slider = bar;
         gifts.giftIcon = icon;
 
-        var go = GameLook.NewMainButton(ContinueButtonName, t, HudTexts.Continue, new Vector2(560, 110), new Vector2(0, -375));
+        if (versus)
+            GameLook.NewText("NoCoins", t, HudTexts.NoCoinsInVersus, GameLook.BodySize, new Vector2(900, 50), new Vector2(0, -250), GameLook.Caption);
+        var go = GameLook.NewMainButton(ContinueButtonName, t, versus ? HudTexts.BackToMenu : HudTexts.Continue, new Vector2(560, 110), new Vector2(0, -375));
         go.onClick.AddListener(ui.OpenRewardPanel, ui);
         ui.continueButton = go;
 

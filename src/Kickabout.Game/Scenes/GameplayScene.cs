@@ -5,6 +5,7 @@ using Kickabout.Game.Economy;
 using Kickabout.Game.Match;
 using Kickabout.Game.Presentation;
 using Kickabout.Game.Settings;
+using Kickabout.Game.Look;
 
 namespace Kickabout.Game.Scenes;
 
@@ -19,6 +20,8 @@ public static class GameplayScene
     public const string BallName = "Ball";
     public const string BallShadowName = "BallShadow";
     public const string MarkerName = "PlayerSelected";
+    /// <summary>The second person's marker, when two play.</summary>
+    public const string Marker2Name = "Player2Selected";
     public const string CentreName = "CentreSpot";
     public const string LightName = "Directional Light";
     /// <summary>The user's goal (z = −40) and the computer's (z = +40).</summary>
@@ -50,6 +53,7 @@ public static class GameplayScene
     // vertices), so built once per process.
     private static readonly Lazy<(Mesh ball, Mesh shadow, Mesh marker)> BallMeshes =
         new(() => (BallArt.Football(BallRadius), BallArt.Shadow(BallRadius * 1.1f), BallArt.Marker()), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Mesh> SecondMarkerMesh = new(BallArt.BoldMarker, LazyThreadSafetyMode.ExecutionAndPublication);
     // Likewise the bars over the players: only ever drawn.
     private static readonly Lazy<(Texture2D bar, Texture2D stamina)> BarTextures =
         new(() => (MatchTextures.Bar(), MatchTextures.StaminaBar()), LazyThreadSafetyMode.ExecutionAndPublication);
@@ -108,6 +112,7 @@ public static class GameplayScene
         public readonly Material Net = new("Net", Color.White) { mainTexture = StadiumArt.NetCell, transparent = true, doubleSided = true, unlit = true };
         public readonly Material Shadow = new("Shadow", Color.White) { transparent = true, unlit = true };
         public readonly Material Marker = new("Marker", new Color(1f, 0.86f, 0.12f)) { unlit = true };
+        public readonly Material Marker2 = new("Marker2", PersonColours.Second) { unlit = true };
         public readonly List<Material> Adverts = new();
 
         public Looks(StadiumArt? art)
@@ -166,6 +171,7 @@ public static class GameplayScene
         MeshKit.AddRenderer<MeshRenderer>(go, meshes.ball, looks.Painted);
         var sphere = go.AddComponent<Sphere>();
         sphere.userDriver = PersonAtTheControls;
+        TwoPeople.Wire(Runtime.Current, sphere);
         DriverSetup.Apply(sphere);
 
         var shadow = new GameObject(BallShadowName);
@@ -176,6 +182,12 @@ public static class GameplayScene
         var marker = new GameObject(MarkerName) { tag = Tags.PlayerSelected };
         marker.transform.position = new Vector3(0f, PitchArt.GroundTop + 0.1f, -30f);
         MeshKit.AddRenderer<MeshRenderer>(marker, meshes.marker, looks.Marker);
+
+        // The second person's marker differs in shape as well as colour; hidden while one person plays.
+        var marker2 = new GameObject(Marker2Name);
+        marker2.transform.position = new Vector3(0f, PitchArt.GroundTop + 0.1f, 30f);
+        MeshKit.AddRenderer<MeshRenderer>(marker2, SecondMarkerMesh.Value, looks.Marker2).enabled = false;
+        sphere.blobPlayer2Selected = marker2.transform;
         return sphere;
     }
 

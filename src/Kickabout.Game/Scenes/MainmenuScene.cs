@@ -17,6 +17,7 @@ public static partial class MainmenuScene
 {
     public const string MenuName = "MainMenu";
     public const string CashName = "Cash";
+    public const string UnsavedName = "Unsaved";
     public const string PlayName = "Play";
     public const string ShopButtonName = "ShopButton";
     public const string PrivacyName = "Privacy";
@@ -74,6 +75,7 @@ public static partial class MainmenuScene
         shop.gameObject.AddComponent<HiddenWhileAway>().awayX = ShopManager.OffScreenX;
         // The coin total stays in the corner of both screens, over the sliding panels.
         menu.cashTMP = BuildCoinTotal(frame.transform, coin);
+        menu.unsavedTMP = BuildUnsavedNotice(frame.transform);
         WireShopButtons(menu, shop);
         upgrades.name = nameof(UpgradesManager);
 
@@ -166,6 +168,17 @@ public static partial class MainmenuScene
         icon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(72), new Vector2(20, 0), new Vector2(0, 0.5f));
         var text = GameLook.NewText(CashName, pill.transform, "0", 64f, new Vector2(260, 96), bold: true, alignment: TextAnchor.MiddleLeft);
         text.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(260, 96), new Vector2(112, 0), new Vector2(0, 0.5f));
+        return text;
+    }
+
+    /// <summary>Under the coin total: said while the profile cannot be written, hidden otherwise.</summary>
+    private static Text BuildUnsavedNotice(Transform root)
+    {
+        var text = GameLook.NewText(UnsavedName, root, MenuTexts.Unsaved, GameLook.FineSize, new Vector2(560, 48), color: GameLook.Danger,
+            bold: true, alignment: TextAnchor.MiddleRight);
+        text.raycastTarget = false;
+        text.rectTransform.Place(TopRight, new Vector2(560, 48), new Vector2(-GameLook.Margin, -GameLook.Margin - 112), TopRight);
+        text.gameObject.SetActive(false);
         return text;
     }
 

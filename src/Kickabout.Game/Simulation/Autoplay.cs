@@ -15,4 +15,11 @@ public static class Autoplay
         DriverSetup.Install(runtime, bot);
         return bot;
     }
+
+    /// <summary>
+    /// The bot on the user's side and a second driver for the second person: on the computer's team
+    /// (<paramref name="opponent"/>, versus) or beside the user (<paramref name="partner"/>, together).
+    /// </summary>
+    public static void Install(Runtime runtime, ISideDriver user, ISideDriver? opponent, ISideDriver? partner)
+        => DriverSetup.Install(runtime, user, opponent, partner);
 }

@@ -15,6 +15,10 @@ public enum MatchInput
     Random,
     /// <summary>The bot that plays like a person.</summary>
     Bot,
+    /// <summary>Two people against each other: the bot on each team.</summary>
+    Versus,
+    /// <summary>Two people together on the user's team: the bot for each.</summary>
+    Together,
 }
 
 /// <summary>The outcome of watched matches: frames run and what the watchdog found.</summary>
@@ -76,6 +80,8 @@ public static class MatchFuzz
         using var host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = store }, Frame);
         var runtime = host.Runtime;
         if (input == MatchInput.Bot) Autoplay.Install(runtime);
+        else if (input == MatchInput.Versus) Autoplay.Install(runtime, new BotDriver(runtime), new BotDriver(runtime, 1), null);
+        else if (input == MatchInput.Together) Autoplay.Install(runtime, new BotDriver(runtime), null, new BotDriver(runtime, 1));
         else if (input == MatchInput.Random) runtime.Input.AddSource(new RandomHand(seed));
         try
         {

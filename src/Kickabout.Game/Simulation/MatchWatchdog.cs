@@ -8,7 +8,7 @@ namespace Kickabout.Game.Simulation;
 
 /// <summary>
 /// Checks a running match after every frame for what must always hold: the ball's owner an outfield player or
-/// none, stamina within its bounds, ball and players finite and inside the stadium, the score never going down.
+/// none, two people never on one player and each on his own team, stamina within its bounds, ball and players finite and inside the stadium, the score never going down.
 /// It also measures the two ways play used to break: open play standing still, and the ball lying beyond the
 /// lines with play going on. It runs as a stage of the frame, once <see cref="Attach"/> has found the match.
 /// </summary>
@@ -73,6 +73,8 @@ public sealed class MatchWatchdog : IFrameStage
         if (owner != null && !owner.CompareTag(Tags.PlayerTeam1) && !owner.CompareTag(Tags.OponentTeam))
             Fail($"the ball is owned by {owner.name} ({owner.tag})");
 
+        CheckPeople(ball);
+
         Vector3 b = ball.transform.position;
         if (!Finite(b)) Fail($"the ball is at {b}");
         else if (!InsideStadium(b, BallSlack)) Fail($"the ball has left the stadium at {Show(b)}");
@@ -116,6 +118,19 @@ public sealed class MatchWatchdog : IFrameStage
 
         _outFor = playOn && BeyondTheLines(b) ? _outFor + _frame : 0f;
         LongestOutWithPlayOn = MathF.Max(LongestOutWithPlayOn, _outFor);
+    }
+
+    /// <summary>Two people never hold one player, and each holds one of his own team.</summary>
+    private void CheckPeople(Sphere ball)
+    {
+        var mode = ball.Mode;
+        if (mode == PlayersMode.One) return;
+        var one = ball.inputPlayer;
+        var two = ball.inputPlayer2;
+        if (one != null && ReferenceEquals(one, two)) Fail($"both people control {one.name}");
+        if (one != null && !one.CompareTag(Tags.PlayerTeam1)) Fail($"the first person controls {one.name} ({one.tag})");
+        string team = mode == PlayersMode.Versus ? Tags.OponentTeam : Tags.PlayerTeam1;
+        if (two != null && !two.CompareTag(team)) Fail($"the second person controls {two.name} ({two.tag})");
     }
 
     /// <summary>Whether the ball or an outfield player has gone further than the still radius from where he stood.</summary>

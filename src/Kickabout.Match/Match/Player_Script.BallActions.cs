@@ -73,7 +73,7 @@ public sealed partial class Player_Script
             return;
         }
 
-        sphere.inputPlayer = receiver.gameObject;
+        sphere.HandControlToReceiver(gameObject, receiver.gameObject);
         Vector3 gap = receiver.transform.position - transform.position;
         float distance = gap.Length();
         Vector3 d = MathX.NormalizedOrZero(gap);
@@ -215,7 +215,7 @@ public sealed partial class Player_Script
         else sphere.transform.rotation = Quaternion.Identity;
         sphere.owner = gameObject;
         sphere.BallOwnerChanged();
-        if (CompareTag(Tags.OponentTeam))
+        if (CarriedByTheComputer)
             state = Player_State.OPONENT_ATTACK;
     }
 }

@@ -21,10 +21,14 @@ public sealed partial class Player_Script
     /// <summary>Seconds after the carrier's pass or shot before he can be chosen again.</summary>
     private const float CarrierKickUnselectable = 1.0f;
 
-    /// <summary>One frame of the user's controlled player: the joystick steers him relative to the camera.</summary>
+    /// <summary>
+    /// One frame of a controlled player: the stick of the person who controls him steers him relative to the camera.
+    /// Alone, that is the user's; with two people, either person's, and his pass and shoot reach only his own player.
+    /// </summary>
     public void Case_Controlling()
     {
-        if (sphere.inputPlayer != gameObject)
+        int person = sphere.PersonOf(gameObject);
+        if (person < 0)
         {
             LeavePassEvent();
             state = Player_State.MOVE_AUTOMATIC;
@@ -35,9 +39,15 @@ public sealed partial class Player_Script
         if (waitForTheBall)
             return;
 
-        JoinPassEvent();
+        JoinPassEvent(person);
 
-        ref readonly var command = ref sphere.UserCommand;
+        ref readonly var command = ref sphere.PersonCommand(person);
+        // Alone, the in-match interface shoots for whoever owns the ball; two people shoot each with his own key.
+        if (command.ShootDown && sphere.owner == gameObject && sphere.Mode != PlayersMode.One)
+        {
+            Shoot();
+            return;
+        }
         float v = command.Vertical;
         float h = command.Horizontal;
         if (v == 0f && h == 0f)
@@ -155,12 +165,18 @@ public sealed partial class Player_Script
         return false;
     }
 
-    private void JoinPassEvent()
+    private PassEvent? _joinedPassEvent;
+
+    // Each person's pass reaches his own player: the first person's is the match's pass event, the second's his own.
+    private void JoinPassEvent(int person)
     {
-        if (subscribedToEvent) return;
         var hub = GameEventManager.Instance;
         if (hub == null) return;
-        hub.passEvent.AddListener(_passHandler!);
+        var wanted = person == 1 ? hub.secondPassEvent : hub.passEvent;
+        if (subscribedToEvent && ReferenceEquals(_joinedPassEvent, wanted)) return;
+        LeavePassEvent();
+        wanted.AddListener(_passHandler!);
+        _joinedPassEvent = wanted;
         subscribedToEvent = true;
     }
 
@@ -168,7 +184,9 @@ public sealed partial class Player_Script
     {
         if (!subscribedToEvent) return;
         var hub = GameEventManager.Instance;
-        if (hub != null && _passHandler != null) hub.passEvent.RemoveListener(_passHandler);
+        var joined = _joinedPassEvent ?? hub?.passEvent;
+        if (joined != null && _passHandler != null) joined.RemoveListener(_passHandler);
+        _joinedPassEvent = null;
         subscribedToEvent = false;
     }
 }

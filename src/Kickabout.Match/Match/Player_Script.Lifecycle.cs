@@ -84,7 +84,11 @@ public sealed partial class Player_Script
             case Player_State.GO_ORIGIN: Case_GoOrigin(dt); break;
             case Player_State.CONTROLLING:
                 if (CompareTag(Tags.PlayerTeam1)) Case_Controlling();
-                else if (CompareTag(Tags.OponentTeam)) LeaveControlToTheComputer(dt);
+                else if (CompareTag(Tags.OponentTeam))
+                {
+                    if (sphere.ComputerSideHasPerson) Case_Controlling();
+                    else LeaveControlToTheComputer(dt);
+                }
                 break;
             case Player_State.PASSING: Case_Passing(); break;
             case Player_State.SHOOTING: Case_Shooting(); break;
@@ -124,6 +128,12 @@ public sealed partial class Player_Script
         Vector3 facing = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, initialRotation), MathX.LookRotation(look, Vector3.UnitY));
         headTransform.rotation = MathX.LookRotation(facing, Vector3.UnitY) * HeadRoll;
     }
+
+    /// <summary>
+    /// The computer's rules carry the ball for this player: he is of the computer's team and no person plays it.
+    /// With a person on that team its players pick the ball up as the user's do, and he takes them over.
+    /// </summary>
+    private bool CarriedByTheComputer => CompareTag(Tags.OponentTeam) && !sphere.ComputerSideHasPerson;
 
     private static readonly Quaternion HeadRoll = MathX.AngleAxis(-90f, Vector3.UnitZ);
 

@@ -115,7 +115,7 @@ public sealed partial class Player_Script
     {
         MoveForward(5f * dt);
         if (anim == null || !anim.IsPlaying(Clips.entrada))
-            state = CompareTag(Tags.OponentTeam) ? Player_State.OPONENT_ATTACK : Player_State.MOVE_AUTOMATIC;
+            state = CarriedByTheComputer ? Player_State.OPONENT_ATTACK : Player_State.MOVE_AUTOMATIC;
     }
 
     private void Case_ChangeDirection()

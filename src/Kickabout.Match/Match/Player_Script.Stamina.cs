@@ -22,7 +22,7 @@ public sealed partial class Player_Script
         if (TimeManager.Instance?.timeUp == true || headTransform == null || sphere == null)
             return;
 
-        bool controlled = sphere.inputPlayer == gameObject;
+        bool controlled = sphere.PersonOf(gameObject) >= 0;
         bool carrier = sphere.owner == gameObject;
         if (!controlled && !carrier)
             return;

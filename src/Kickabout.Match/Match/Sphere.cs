@@ -29,9 +29,58 @@ public sealed class Sphere : Component
     /// <summary>Who drives each side's controlled player: a person at the run's input, and the computer's own rules.</summary>
     public ISideDriver userDriver = new DeviceDriver();
     public ISideDriver computerDriver = ComputerCarrier.Rules;
+    /// <summary>A second person on the user's team (playing together); none otherwise.</summary>
+    public ISideDriver? partnerDriver;
 
-    private DriverCommand _userCommand, _computerCommand;
-    private int _userFrame = -1, _computerFrame = -1;
+    /// <summary>
+    /// The second person's controlled player: one of the computer's team when he plays it (versus), one of the
+    /// user's team other than <see cref="inputPlayer"/> when both play together. Chosen as the user's is.
+    /// </summary>
+    public GameObject? inputPlayer2;
+    public GameObject? lastCandidatePlayer2;
+    public float timeToSelectAgain2;
+    /// <summary>The second person's marker on the ground, in his own colour.</summary>
+    public Transform? blobPlayer2Selected;
+
+    private DriverCommand _userCommand, _computerCommand, _partnerCommand;
+    private int _userFrame = -1, _computerFrame = -1, _partnerFrame = -1;
+
+    /// <summary>One person, or two against each other, or two together: only the drivers tell.</summary>
+    public PlayersMode Mode => computerDriver.ControlsPlayer ? PlayersMode.Versus
+        : partnerDriver != null && partnerDriver.ControlsPlayer ? PlayersMode.Together : PlayersMode.One;
+
+    /// <summary>A person steers one of the computer's team (versus).</summary>
+    public bool ComputerSideHasPerson => computerDriver.ControlsPlayer;
+
+    /// <summary>This frame's command of the second person (the computer's side's driver, or the partner's).</summary>
+    public ref readonly DriverCommand SecondCommand
+    {
+        get
+        {
+            if (computerDriver.ControlsPlayer || partnerDriver == null) return ref Command(MatchSide.Computer);
+            int frame = Time.frameCount;
+            if (_partnerFrame != frame)
+            {
+                _partnerFrame = frame;
+                partnerDriver.Drive(ref _partnerCommand);
+            }
+            return ref _partnerCommand;
+        }
+    }
+
+    /// <summary>This frame's command of person 0 (the user's side) or 1 (the second person).</summary>
+    public ref readonly DriverCommand PersonCommand(int person) => ref person == 1 ? ref SecondCommand : ref UserCommand;
+
+    /// <summary>The player person 0 or 1 controls; none for the second while only one person plays.</summary>
+    public GameObject? ControlledBy(int person) => person == 0 ? inputPlayer : Mode != PlayersMode.One ? inputPlayer2 : null;
+
+    /// <summary>Which person controls <paramref name="player"/>: 0, 1, or -1 for nobody.</summary>
+    public int PersonOf(GameObject player)
+    {
+        if (ReferenceEquals(inputPlayer, player)) return 0;
+        if (ReferenceEquals(inputPlayer2, player) && Mode != PlayersMode.One) return 1;
+        return -1;
+    }
 
     /// <summary>This frame's command of the side's driver, asked of the driver on the frame's first read.</summary>
     public ref readonly DriverCommand Command(MatchSide side)
@@ -94,6 +143,9 @@ public sealed class Sphere : Component
         // Paused, the key is not the player's: a pass started then would play out on resume.
         if (Time.timeScale > 0f && UserCommand.Pass)
             GameEventManager.Instance?.FirePassEvent();
+        var mode = Mode;
+        if (mode != PlayersMode.One && Time.timeScale > 0f && SecondCommand.Pass)
+            GameEventManager.Instance?.FireSecondPassEvent();
 
         if (owner != null)
             FollowOwner(owner);
@@ -102,6 +154,11 @@ public sealed class Sphere : Component
             return;
 
         ActivateNearestPlayer();
+        if (mode != PlayersMode.One) ActivateSecondPerson(mode);
+
+        // A person on the computer's team is its chaser, as the user is his team's.
+        if (mode == PlayersMode.Versus)
+            return;
 
         if (owner != null && !owner.CompareTag(Tags.PlayerTeam1))
             return;
@@ -124,7 +181,7 @@ public sealed class Sphere : Component
         var script = OwnerScript(carrier);
         float spin = script != null ? script.actualVelocityPlayer.Length() : 0f;
 
-        if (UserCommand.StickIdle && carrier.CompareTag(Tags.PlayerTeam1))
+        if (CarrierStickIdle(carrier))
         {
             if (body != null) body.angularVelocity = Vector3.Zero;
             spin = 0f;
@@ -138,14 +195,30 @@ public sealed class Sphere : Component
         else transform.rotation = turn;
     }
 
+    /// <summary>
+    /// The user's carrier stands with the ball still while the stick is let go; with two people, the stick of
+    /// whoever controls the carrier (the computer's carriers roll on unless a person holds them).
+    /// </summary>
+    private bool CarrierStickIdle(GameObject carrier)
+    {
+        if (partnerDriver == null && !computerDriver.ControlsPlayer)
+            return UserCommand.StickIdle && carrier.CompareTag(Tags.PlayerTeam1);
+        int person = PersonOf(carrier);
+        if (person >= 0) return PersonCommand(person).StickIdle;
+        return UserCommand.StickIdle && carrier.CompareTag(Tags.PlayerTeam1);
+    }
+
     /// <summary>Chooses the user's controlled player every half second and keeps the marker under him.</summary>
     public void ActivateNearestPlayer()
     {
         GameObject? candidate = null;
         float best = FarAway;
+        // Playing together, the partner's player is not the user's to take.
+        var held = Mode == PlayersMode.Together ? inputPlayer2 : null;
         for (int i = 0; i < players.Count; i++)
         {
             var go = players[i];
+            if (held != null && ReferenceEquals(go, held)) continue;
             var p = go.GetComponent<Player_Script>();
             if (p == null || p.temporallyUnselectable) continue;
             float d = BallDistance(go);
@@ -175,7 +248,13 @@ public sealed class Sphere : Component
             blobPlayerSelected.LookAt(blobPlayerSelected.position + stick);
         }
 
-        var controlled = inputPlayer.GetComponent<Player_Script>();
+        TakeControl(inputPlayer);
+    }
+
+    // The controlled player follows his stick again as soon as a kick, a pick-up or a turn is over.
+    private static void TakeControl(GameObject player)
+    {
+        var controlled = player.GetComponent<Player_Script>();
         if (controlled == null) return;
         switch (controlled.state)
         {
@@ -188,6 +267,76 @@ public sealed class Sphere : Component
                 controlled.state = Player_State.CONTROLLING;
                 break;
         }
+    }
+
+    /// <summary>
+    /// The second person's choice, made as the user's is: every half second the selectable player nearest the ball,
+    /// of the computer's team in versus, of the user's team other than the user's own player together.
+    /// </summary>
+    public void ActivateSecondPerson(PlayersMode mode)
+    {
+        var team = mode == PlayersMode.Versus ? oponents : players;
+        var held = mode == PlayersMode.Together ? inputPlayer : null;
+        GameObject? candidate = null;
+        float best = FarAway;
+        for (int i = 0; i < team.Count; i++)
+        {
+            var go = team[i];
+            if (held != null && ReferenceEquals(go, held)) continue;
+            var p = go.GetComponent<Player_Script>();
+            if (p == null || p.temporallyUnselectable) continue;
+            float d = BallDistance(go);
+            if (d < best)
+            {
+                best = d;
+                candidate = go;
+            }
+        }
+
+        timeToSelectAgain2 += Time.deltaTime;
+        if (timeToSelectAgain2 > SelectInterval)
+        {
+            inputPlayer2 = candidate;
+            lastCandidatePlayer2 = candidate;
+            timeToSelectAgain2 = 0f;
+        }
+
+        if (inputPlayer2 == null)
+            return;
+
+        PlaceSecondMarker();
+        if (blobPlayer2Selected != null)
+        {
+            ref readonly var command = ref SecondCommand;
+            var stick = new Vector3(command.Horizontal, 0f, command.Vertical);
+            blobPlayer2Selected.LookAt(blobPlayer2Selected.position + stick);
+        }
+        TakeControl(inputPlayer2);
+    }
+
+    /// <summary>
+    /// A pass has found <paramref name="receiver"/>: he becomes the controlled player of the passer's person. Alone,
+    /// the user is handed any receiver; with two people each side's passes stay with that side's person, and a pass
+    /// to the other person's player leaves him his player.
+    /// </summary>
+    public void HandControlToReceiver(GameObject passer, GameObject receiver)
+    {
+        var mode = Mode;
+        if (mode == PlayersMode.One)
+        {
+            inputPlayer = receiver;
+            return;
+        }
+        bool userSide = receiver.CompareTag(Tags.PlayerTeam1);
+        if (mode == PlayersMode.Versus)
+        {
+            if (userSide) inputPlayer = receiver;
+            else inputPlayer2 = receiver;
+            return;
+        }
+        if (!userSide || ReferenceEquals(receiver, inputPlayer) || ReferenceEquals(receiver, inputPlayer2)) return;
+        if (PersonOf(passer) == 1) inputPlayer2 = receiver;
+        else inputPlayer = receiver;
     }
 
     /// <summary>Sends the nearest selectable computer player after the ball and puts the others back to positioning.</summary>
@@ -217,6 +366,8 @@ public sealed class Sphere : Component
     public void BallOwnerChanged()
     {
         // Before the first choice of a match there is no controlled player to tell.
+        if (inputPlayer2 != null && Mode != PlayersMode.One && inputPlayer2.GetComponent<Player_Script>() is { } second)
+            second.waitForTheBall = false;
         if (inputPlayer == null) return;
         var p = inputPlayer.GetComponent<Player_Script>();
         if (p != null) p.waitForTheBall = false;
@@ -238,9 +389,25 @@ public sealed class Sphere : Component
         if (show) marker.position = marked!.transform.position + new Vector3(0f, MarkerLift, 0f);
     }
 
+    private MeshRenderer? _marker2Ring;
+
+    /// <summary>The second person's marker, as the first: under his last chosen player, hidden while he has none.</summary>
+    private void PlaceSecondMarker()
+    {
+        var marker = blobPlayer2Selected;
+        if (marker == null) return;
+        bool two = Mode != PlayersMode.One;
+        var marked = two ? lastCandidatePlayer2 ?? inputPlayer2 : null;
+        bool show = two && inputPlayer2 != null && marked != null;
+        var ring = _marker2Ring ??= marker.GetComponent<MeshRenderer>();
+        if (ring != null && ring.enabled != show) ring.enabled = show;
+        if (show) marker.position = marked!.transform.position + new Vector3(0f, 0.1f, 0f);
+    }
+
     protected override void LateUpdate()
     {
         PlaceMarker();
+        PlaceSecondMarker();
         if (shadowBall == null) return;
         Vector3 p = transform.position;
         shadowBall.position = new Vector3(p.X, ShadowHeight, p.Z);

@@ -57,4 +57,16 @@ public sealed class DeviceLogFile : IDisposable
         log.Info("late line");
         Assert.Empty(File.ReadAllLines(Path.Combine(_dir, "kickabout.log")));
     }
+
+    [Fact]
+    public void AFullDiskLosesTheLinesButNeverThrowsNeitherWhileWritingNorAtTheClose()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var log = new DeviceLog("/dev/full") { Captured = new List<string>() };
+        Assert.Equal("/dev/full", log.FilePath);
+        for (int i = 0; i < 100; i++) log.Info("writing cash failed");
+        log.Dispose();
+        log.Dispose();
+        Assert.Equal(100, log.Captured.Count);
+    }
 }

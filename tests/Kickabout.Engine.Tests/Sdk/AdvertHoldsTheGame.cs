@@ -208,3 +208,61 @@ public sealed class AdvertHoldsTheGame
         Assert.Null(completed);
     }
 }
+
+/// <summary>An advert's own button says where it leads and closes the advert, never throwing a reward away.</summary>
+public sealed class AdvertButtons
+{
+    [Fact]
+    public void AnInterstitialsButtonClosesItAtOnceAndSaysWhereItLeads()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { AssetsDir = Path.Combine(Path.GetTempPath(), "kickabout-no-assets") });
+        host.Runtime.Sdk.Settings = new AdMediationSettings
+        {
+            InitializeSeconds = 0.1f, LoadSeconds = 0.1f,
+            Adverts = [new HouseAdvert { Title = "Dress your team", Action = "Visit the shop", Opens = "shop" }],
+        };
+        var ads = host.Runtime.Sdk.Ads;
+        ads.InitializeSdk();
+        host.TickSeconds(0.2f);
+        var seen = new List<string>();
+        ads.Events(AdFormat.Interstitial).OnAdClicked.AddListener(n => seen.Add("clicked " + n.Opens));
+        ads.Events(AdFormat.Interstitial).OnAdHidden.AddListener(n => seen.Add("hidden"));
+        ads.Load(AdFormat.Interstitial, "unit");
+        host.TickSeconds(0.2f);
+        ads.Show(AdFormat.Interstitial, "unit");
+        host.Tick();
+        Assert.False(ads.Showing!.CanClose);
+        ads.ClickShowing();
+        Assert.Null(ads.Showing);
+        host.Tick();
+        Assert.Equal(["clicked shop", "hidden"], seen);
+    }
+
+    [Fact]
+    public void ARewardedAdvertsButtonWaitsForTheReward()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { AssetsDir = Path.Combine(Path.GetTempPath(), "kickabout-no-assets") });
+        host.Runtime.Sdk.Settings = new AdMediationSettings { InitializeSeconds = 0.1f, LoadSeconds = 0.1f, RewardedSeconds = 1f };
+        var ads = host.Runtime.Sdk.Ads;
+        ads.InitializeSdk();
+        host.TickSeconds(0.2f);
+        var seen = new List<string>();
+        var e = ads.Events(AdFormat.Rewarded);
+        e.OnAdReceivedReward.AddListener(_ => seen.Add("reward"));
+        e.OnAdClicked.AddListener(n => seen.Add("clicked " + n.Opens));
+        e.OnAdHidden.AddListener(_ => seen.Add("hidden"));
+        ads.Load(AdFormat.Rewarded, "unit");
+        host.TickSeconds(0.2f);
+        ads.Show(AdFormat.Rewarded, "unit");
+        host.Tick();
+        ads.ClickShowing();
+        host.Tick();
+        Assert.NotNull(ads.Showing);
+        Assert.Empty(seen);
+        host.TickSeconds(1.1f);
+        ads.ClickShowing();
+        host.Tick();
+        Assert.Null(ads.Showing);
+        Assert.Equal(["reward", "clicked upgrades", "hidden"], seen);
+    }
+}

@@ -14,7 +14,7 @@ internal sealed class MenuRun : IDisposable
 
     /// <param name="crossPromo">Let the publisher's cross-promotion pop-up come up over the menu, as it does for a player.</param>
     public MenuRun(Action<IKeyValueStore>? profile = null, int seed = 1, IKeyValueStore? store = null, int width = 1920, int height = 1080,
-        bool crossPromo = false)
+        bool crossPromo = false, DeviceLog? log = null)
     {
         Store = store ?? new MemoryStore();
         // The first-run privacy dialog was answered behind the splash.
@@ -25,7 +25,7 @@ internal sealed class MenuRun : IDisposable
             Store.SetInt("FirstTime", 1);
             profile(Store);
         }
-        Host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = Store, ScreenWidth = width, ScreenHeight = height });
+        Host = new HeadlessHost(new RuntimeOptions { Seed = seed, Store = Store, ScreenWidth = width, ScreenHeight = height, Log = log });
         // The pop-up holds the screen until closed; most tests work the menu behind it.
         if (!crossPromo) Host.Runtime.Sdk.Settings.PromotionReadySeconds = float.MaxValue;
         Host.WithScenes(GameScenes.Register, SceneNames.MainMenu);

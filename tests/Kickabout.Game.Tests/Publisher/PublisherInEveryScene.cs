@@ -30,6 +30,16 @@ public sealed class PublisherInEveryScene
         Assert.True(run.AdManager.CanShowRewardedAd());
     }
 
+    [Theory]
+    [InlineData(SceneNames.Gameplay, AdViewPosition.BottomCenter)]
+    [InlineData(SceneNames.MainMenu, AdViewPosition.TopCenter)]
+    public void TheBannerComesUpWhereTheFirstScreenAskedEvenBeforeTheServicesWereUp(string scene, AdViewPosition expected)
+    {
+        using var run = PublisherRun.Accepted(scene: scene);
+        Assert.True(run.TickUntil(() => run.Ads.Banners.Count > 0 && run.Ads.Banners[0].Loaded, 6f), "no banner");
+        Assert.Equal(expected, Assert.Single(run.Ads.Banners).Position);
+    }
+
     [Fact]
     public void AFreshProfileStartedInTheMatchWritesNoAnalyticsAndSeesNoAdvertAndIsAskedInTheMenu()
     {

@@ -25,6 +25,10 @@ public sealed class MatchWiringTests
         (typeof(Sphere), nameof(Sphere.owner)),
         (typeof(Sphere), nameof(Sphere.inputPlayer)),
         (typeof(Sphere), nameof(Sphere.lastCandidatePlayer)),
+        // A one-player match has no second person.
+        (typeof(Sphere), nameof(Sphere.partnerDriver)),
+        (typeof(Sphere), nameof(Sphere.inputPlayer2)),
+        (typeof(Sphere), nameof(Sphere.lastCandidatePlayer2)),
     ];
 
     [Fact]

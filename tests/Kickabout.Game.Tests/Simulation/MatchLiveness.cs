@@ -31,4 +31,21 @@ public sealed class MatchLiveness
         Assert.True(r.LongestOutWithPlayOn < 2f, Describe(r));
         Assert.True(r.Violations == 0, Describe(r));
     }
+
+    /// <summary>Matches per two-person case: a few dozen by default, more when KICKABOUT_FUZZ_MATCHES asks for them.</summary>
+    private static int TwoPersonMatches => int.TryParse(Environment.GetEnvironmentVariable("KICKABOUT_FUZZ_MATCHES"), out int n) && n > 0 ? n : 24;
+
+    private static int TwoPersonSeconds => int.TryParse(Environment.GetEnvironmentVariable("KICKABOUT_FUZZ_SECONDS"), out int n) && n > 0 ? n : 60;
+
+    [Theory]
+    [InlineData(MatchInput.Versus, 500)]
+    [InlineData(MatchInput.Together, 900)]
+    public void WithTwoPeopleOnTheSticksPlayGoesOnAndEveryoneStaysInside(MatchInput input, int firstSeed)
+    {
+        var r = MatchFuzz.Run(GameScenes.Register, Seeds(firstSeed, TwoPersonMatches), input, seconds: TwoPersonSeconds);
+
+        Assert.True(r.LongestStandstill < 10f, Describe(r));
+        Assert.True(r.LongestOutWithPlayOn < 2f, Describe(r));
+        Assert.True(r.Violations == 0, Describe(r));
+    }
 }

@@ -4,9 +4,11 @@ using Kickabout.Engine;
 namespace Kickabout.Game.Match.Bot;
 
 /// <summary>
-/// Plays the user's side of a match the way a person would: it reads where the ball, the controlled player, his
-/// team-mates, the opponents and the computer's goal are, and moves only the stick and the pass and shoot buttons.
-/// Outside a match it does nothing. Its choices draw on the runtime's random numbers, so a seeded run repeats.
+/// Plays a person's part of a match the way a person would: it reads where the ball, its controlled player, his
+/// team-mates, the opponents and the goal he attacks are, and moves only the stick and the pass and shoot buttons.
+/// It plays the first person (the user's side) or the second (the computer's side in versus, the user's together),
+/// mirroring the teams and goals for the computer's side. Outside a match it does nothing. Its choices draw on the
+/// runtime's random numbers, so a seeded run repeats.
 /// </summary>
 public sealed class UserBot : IInputSource
 {
@@ -20,6 +22,7 @@ public sealed class UserBot : IInputSource
     private const int SearchInterval = 30;
 
     private readonly Runtime _runtime;
+    private readonly int _person;
     private Sphere? _ball;
     private Transform? _rivalKeeper;
     private readonly List<Player_Script> _mates = new();
@@ -32,7 +35,12 @@ public sealed class UserBot : IInputSource
     private float _aimSide;
     private GameObject? _lastCarrier;
 
-    public UserBot(Runtime runtime) => _runtime = runtime;
+    /// <param name="person">0 plays the user's side as one player does; 1 plays the second person's part.</param>
+    public UserBot(Runtime runtime, int person = 0)
+    {
+        _runtime = runtime;
+        _person = person;
+    }
 
     /// <summary>Shots and passes the bot has asked for (its own tally; the match counts its own).</summary>
     public int ShotsTaken { get; private set; }
@@ -58,7 +66,8 @@ public sealed class UserBot : IInputSource
         {
             case InGameState.SAQUE_BANDA_APUNTANDO:
             case InGameState.CORNER_APUNTANDO:
-                TakeSetPiece(frame, ball, referee);
+                // The user's set pieces wait for the first person; the computer takes its own.
+                if (_person == 0) TakeSetPiece(frame, ball, referee);
                 return;
             case InGameState.PLAYING:
                 _setPieceFrames = 0;
@@ -152,7 +161,8 @@ public sealed class UserBot : IInputSource
             Vector3 f = Flat(t.forward);
             if (WouldScore(p, f, goal))
             {
-                MatchControls.Shoot(ball);
+                if (_person == 0) MatchControls.Shoot(ball);
+                else me.Shoot();
                 ShotsTaken++;
                 return Vector3.Zero;
             }
@@ -269,7 +279,7 @@ public sealed class UserBot : IInputSource
 
     private Player_Script? Controlled(Sphere ball)
     {
-        var go = ball.inputPlayer;
+        var go = ball.ControlledBy(_person);
         if (go == null) return null;
         for (int i = 0; i < _mates.Count; i++)
             if (_mates[i].gameObject == go) return _mates[i];
@@ -288,9 +298,11 @@ public sealed class UserBot : IInputSource
         _rivals.Clear();
         _lastCarrier = null;
         if (_ball == null) return null;
-        Fill(_mates, Tags.PlayerTeam1);
-        Fill(_rivals, Tags.OponentTeam);
-        _rivalKeeper = GameObject.FindWithTag(Tags.GoalKeeper_Oponent)?.transform;
+        // The second person of a versus match plays the computer's team: its team-mates and rivals swap.
+        bool computerSide = _person == 1 && _ball.ComputerSideHasPerson;
+        Fill(_mates, computerSide ? Tags.OponentTeam : Tags.PlayerTeam1);
+        Fill(_rivals, computerSide ? Tags.PlayerTeam1 : Tags.OponentTeam);
+        _rivalKeeper = GameObject.FindWithTag(computerSide ? Tags.GoalKeeper : Tags.GoalKeeper_Oponent)?.transform;
         return _mates.Count > 0 ? _ball : null;
     }
 

@@ -4,7 +4,7 @@ using Kickabout.Game.Match.Bot;
 namespace Kickabout.Game.Match;
 
 /// <summary>
-/// The bot at the controls of the user's side. It decides while the run's input is sampled, before anything of the
+/// The bot at the controls of a person's part (the user's side, or the second person's). It decides while the run's input is sampled, before anything of the
 /// frame moves, on a stick and buttons of its own, so a person's keys at the same machine never add to it.
 /// Register it as one of the run's input sources.
 /// </summary>
@@ -14,7 +14,8 @@ public sealed class BotDriver : ISideDriver, IInputSource
     private readonly InputFrame _own = new();
     private DriverCommand _decided;
 
-    public BotDriver(Runtime runtime) => _bot = new UserBot(runtime);
+    /// <param name="person">0 for the user's side, 1 for the second person's part.</param>
+    public BotDriver(Runtime runtime, int person = 0) => _bot = new UserBot(runtime, person);
 
     public UserBot Bot => _bot;
 

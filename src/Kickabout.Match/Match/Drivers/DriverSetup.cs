@@ -12,11 +12,13 @@ public sealed class DriverSetup : Component
 
     public ISideDriver? user;
     public ISideDriver? computer;
+    /// <summary>A second person on the user's team (playing together).</summary>
+    public ISideDriver? partner;
 
     protected override void Awake() => Instance = this;
 
     /// <summary>Sets the run's drivers; one that decides as input is sampled is added to the run's input sources.</summary>
-    public static DriverSetup Install(Runtime runtime, ISideDriver? user, ISideDriver? computer = null)
+    public static DriverSetup Install(Runtime runtime, ISideDriver? user, ISideDriver? computer = null, ISideDriver? partner = null)
     {
         var setup = Instance;
         if (setup == null)
@@ -28,8 +30,10 @@ public sealed class DriverSetup : Component
         }
         setup.user = user;
         setup.computer = computer;
+        setup.partner = partner;
         if (user is IInputSource u) runtime.Input.AddSource(u);
         if (computer is IInputSource c && !ReferenceEquals(c, user)) runtime.Input.AddSource(c);
+        if (partner is IInputSource p && !ReferenceEquals(p, user) && !ReferenceEquals(p, computer)) runtime.Input.AddSource(p);
         return setup;
     }
 
@@ -40,5 +44,6 @@ public sealed class DriverSetup : Component
         if (setup == null) return;
         if (setup.user != null) ball.userDriver = setup.user;
         if (setup.computer != null) ball.computerDriver = setup.computer;
+        if (setup.partner != null) ball.partnerDriver = setup.partner;
     }
 }

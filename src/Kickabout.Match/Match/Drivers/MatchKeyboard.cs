@@ -18,6 +18,14 @@ public sealed class MatchKeyboard : Component
         // Edges only, so an on-screen pass button can hold the same flag without being overwritten.
         if (ball == null) return;
         ref readonly var command = ref ball.UserCommand;
+        if (ball.Mode == PlayersMode.Together)
+        {
+            // Either person of the user's team takes its throw-ins and corners.
+            ref readonly var partner = ref ball.SecondCommand;
+            if (command.PassDown || partner.PassDown) MatchControls.PassButton(ball, true);
+            else if ((command.PassUp || partner.PassUp) && !command.Pass && !partner.Pass) MatchControls.PassButton(ball, false);
+            return;
+        }
         if (command.PassDown) MatchControls.PassButton(ball, true);
         else if (command.PassUp) MatchControls.PassButton(ball, false);
     }
