@@ -286,7 +286,9 @@ public static class GameplayInterface
         var bar = UiFactory.NewProgressBar("GiftBar", t, new Vector2(560, 40), GameLook.Well, GameLook.Grass, new Vector2(-60, -250));
         if (bar.GetComponent<Image>() is { } back) back.cornerRadius = 20f;
         if (bar.fillRect?.GetComponent<Image>() is { } fill) fill.cornerRadius = 20f;
-        GameLook.NewText("GiftLabel", t, HudTexts.GiftBar, GameLook.BodySize, new Vector2(140, 50), new Vector2(-420, -250), GameLook.Caption, bold: true);
+        // Versus fills no gift: its bar is hidden, and so is its label.
+        if (!versus)
+            GameLook.NewText("GiftLabel", t, HudTexts.GiftBar, GameLook.BodySize, new Vector2(140, 50), new Vector2(-420, -250), GameLook.Caption, bold: true);
         var icon = GiftIcon(t, new Vector2(290, -250));
         gifts.slider = bar;
         gifts.giftIcon = icon;

@@ -25,6 +25,7 @@ public static partial class MainmenuScene
     public const string SettingsName = "SettingsButton";
     public const string DifficultyRowName = "DifficultyRow";
     public const string TimeRowName = "TimeRow";
+    public const string PlayersRowName = "PlayersRow";
 
     /// <summary>
     /// Titles start below the top-centre banner advert (120 units high at any window size) so it never covers
@@ -81,6 +82,7 @@ public static partial class MainmenuScene
 
         FocusRing.Add(UiFactory.NewCanvas("Focus Canvas", UiLayer.MenuFocus), focus);
         BuildPurchaseNotice();
+        menu.joinCard = BuildJoinCard(menu);
 
         PublisherScene.AddMenuObjects(runtime);
     }
@@ -108,17 +110,20 @@ public static partial class MainmenuScene
         subtitle.rectTransform.Place(TopLeft, new Vector2(900, 44), new Vector2(GameLook.Margin + 4, -TitleTop - 108), TopLeft);
 
         // Match settings card on the left.
-        var card = GameLook.NewCard("MatchCard", root, new Vector2(760, 560));
-        card.rectTransform.Place(TopLeft, new Vector2(760, 560), new Vector2(GameLook.Margin, -ContentTop), TopLeft);
+        var card = GameLook.NewCard("MatchCard", root, new Vector2(760, 616));
+        card.rectTransform.Place(TopLeft, new Vector2(760, 616), new Vector2(GameLook.Margin, -ContentTop), TopLeft);
         var cardTitle = GameLook.NewText("MatchTitle", card.transform, MenuTexts.MatchSettings, GameLook.CardTitleSize, new Vector2(680, 64), bold: true, alignment: TextAnchor.MiddleLeft);
         cardTitle.rectTransform.Place(TopLeft, new Vector2(680, 64), new Vector2(40, -32), TopLeft);
 
-        BuildChoiceRow(card.transform, DifficultyRowName, MenuTexts.Difficulty, MenuTexts.Difficulties, -128f,
+        BuildChoiceRow(card.transform, DifficultyRowName, MenuTexts.Difficulty, MenuTexts.Difficulties, -112f,
             PlayerPrefsManager.difficulty, MatchSettings.DefaultDifficulty, [1, 2, 3], menu.difficultyButtons,
             (b, value) => b.onClick.AddListener(() => menu.SetDifficulty(value), menu));
-        BuildChoiceRow(card.transform, TimeRowName, MenuTexts.MatchLength, MenuTexts.Lengths, -330f,
+        BuildChoiceRow(card.transform, TimeRowName, MenuTexts.MatchLength, MenuTexts.Lengths, -272f,
             PlayerPrefsManager.time, MatchSettings.DefaultTime, MatchSettings.TimeOptions, menu.timeButtons,
             (b, value) => b.onClick.AddListener(() => menu.SetTime(value), menu));
+        BuildChoiceRow(card.transform, PlayersRowName, MenuTexts.Players, MenuTexts.PlayersModes, -432f,
+            PlayersSettings.players, 0, [0, 1, 2], menu.playersButtons,
+            (b, value) => b.onClick.AddListener(() => menu.SetPlayers(value), menu));
 
         var play = GameLook.NewMainButton(PlayName, root, MenuTexts.Play, new Vector2(420, 120));
         play.rectTransform.Place(BottomRight, new Vector2(420, 120), new Vector2(-GameLook.Margin, GameLook.Margin), BottomRight);
