@@ -61,17 +61,22 @@ public static partial class MainmenuScene
         var ring = MenuShapes.NewRing();
         var focus = MenuShapes.NewRing(6f, 30f);
 
-        var menuPanel = UiFactory.NewPanel(MenuName, canvas.transform, GameLook.InkOpaque);
+        // The screens' frame: the whole window, scaled down evenly where it is too small for them.
+        var frame = UiFactory.NewElement("Frame", canvas.transform, Vector2.Zero);
+        frame.gameObject.AddComponent<FitToScreen>().minimumSize = new Vector2(1920, 1080);
+        var menuPanel = UiFactory.NewPanel(MenuName, frame.transform, GameLook.InkOpaque);
+        menuPanel.gameObject.AddComponent<HiddenWhileAway>().awayX = ShopManager.OffScreenX;
         var menu = menuPanel.gameObject.AddComponent<Mainmenu>();
         BuildMenuScreen(menu, menuPanel.transform);
 
         var tuning = UpgradeTuning.Load(runtime);
         var upgrades = BuildUpgradeCards(menuPanel.transform, tuning, coin);
 
-        var shop = BuildShop(runtime, canvas.transform, menuPanel.gameObject, coin, ring);
+        var shop = BuildShop(runtime, frame.transform, menuPanel.gameObject, coin, ring);
+        shop.gameObject.AddComponent<HiddenWhileAway>().awayX = ShopManager.OffScreenX;
         // The coin total stays in the corner of both screens, over the sliding panels.
-        menu.cashTMP = BuildCoinTotal(canvas.transform, coin);
-        menu.unsavedTMP = BuildUnsavedNotice(canvas.transform);
+        menu.cashTMP = BuildCoinTotal(frame.transform, coin);
+        menu.unsavedTMP = BuildUnsavedNotice(frame.transform);
         WireShopButtons(menu, shop);
         upgrades.name = nameof(UpgradesManager);
 
