@@ -64,9 +64,10 @@ public sealed class StoredValueChecks
     [Theory]
     [InlineData(0, 1)]
     [InlineData(-3, 1)]
-    [InlineData(4, 3)]
-    [InlineData(int.MaxValue, 3)]
-    public void ADifficultyOutsideOneToThreeIsClampedWithOneLogLine(int stored, int plays)
+    [InlineData(5, 4)]
+    [InlineData(9, 4)]
+    [InlineData(int.MaxValue, 4)]
+    public void ADifficultyOutsideOneToFourIsClampedWithOneLogLine(int stored, int plays)
     {
         var (host, log) = Run(s => s.SetInt(PlayerPrefsManager.difficulty, stored), Clock);
         using var _ = host;
