@@ -34,6 +34,8 @@ public sealed partial class SettingsPanel : Component
     private Vector2 _fittedFor;
     // The panel walks its own controls while it is up; the screens' navigation under it rests until it closes.
     private UiNavigation _navigation = null!;
+    // The control selected when the panel opened: the keys carry on from it once the panel is gone.
+    private Selectable? _selectedBefore;
     private readonly List<UiNavigation> _pausedNavigation = new();
     private bool _restoreNavigation;
 
@@ -73,8 +75,11 @@ public sealed partial class SettingsPanel : Component
             if (nav.enabled) { nav.enabled = false; panel._pausedNavigation.Add(nav); }
         panel._navigation = canvas.gameObject.AddComponent<UiNavigation>();
         panel._navigation.scope = canvas.transform;
+        panel._selectedBefore = runtime.Ui.Selected;
         panel.Build(GameSettings.Of(runtime), canvas);
         panel.ShowPage(page);
+        // Opened with the keys, the focus comes onto the panel, on the page's tab.
+        if (panel._selectedBefore != null) panel._tabs[(int)page].Select();
         return panel;
     }
 
@@ -89,6 +94,7 @@ public sealed partial class SettingsPanel : Component
         // Still registered until the frame ends, so a menu under it that reads Esc later in this frame leaves it alone.
         gameObject.SetActive(false);
         GameObject.Destroy(gameObject);
+        if (_selectedBefore != null && !_selectedBefore.IsDestroyed) _selectedBefore.Select();
         var done = _onClosed;
         _onClosed = null;
         done?.Invoke();

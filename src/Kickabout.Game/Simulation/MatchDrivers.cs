@@ -19,7 +19,16 @@ public static class MatchDrivers
     [
         new("bot", "the autoplay bot plays the user's side", static r => new BotDriver(r)),
         new("idle", "nobody at the controls: the user's players move only by the match's own rules", static _ => null),
+        new("novice", "a new keyboard player on the keys a person presses", static r => Novice(r)),
     ];
+
+    /// <summary>The novice presses the run's keys, which the bindings and the match read as a person's.</summary>
+    private static ISideDriver Novice(Runtime runtime)
+    {
+        // His arrows become the axes as a keyboard's do in the window.
+        runtime.Input.AddSource(new KeyboardAxes(new Match.Bot.NoviceBot(runtime), runtime.Input.Bindings));
+        return new DeviceDriver();
+    }
 
     /// <summary>Drivers of the computer's side.</summary>
     public static readonly IReadOnlyList<Driver> Opponents =
