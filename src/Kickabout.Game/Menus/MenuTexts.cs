@@ -9,7 +9,7 @@ public static class MenuTexts
     public const string MatchSettings = "Match";
     public const string Difficulty = "Difficulty";
     public const string MatchLength = "Match length";
-    public static readonly string[] Difficulties = ["Easy", "Normal", "Hard"];
+    public static readonly string[] Difficulties = ["Easy", "Normal", "Hard", "Pro"];
     public static readonly string[] Lengths = ["2 min", "4 min", "6 min"];
     public const string Play = "Play";
     public const string Players = "Players";

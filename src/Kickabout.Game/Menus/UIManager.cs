@@ -270,7 +270,7 @@ public sealed class UIManager : Component
 
     public void Shoot() => MatchControls.Shoot(football);
 
-    public void Pass() => MatchControls.Pass();
+    public void Pass() => MatchControls.Pass(football);
 
     public void PassButtonDown() => MatchControls.PassButton(football, true);
 

@@ -27,6 +27,7 @@ public static class GameplayInterface
     public const string ShootButtonName = "ShootButton";
     public const string JoystickName = "Joystick";
     public const string PromptName = "RestartPrompt";
+    public const string HintsName = "FirstMatchHints";
     public const string PauseMenuName = "PauseMenu";
     public const string ResumeButtonName = "ResumeButton";
     public const string RestartButtonName = "RestartButton";
@@ -154,6 +155,10 @@ public static class GameplayInterface
         pass.onPointerUp.AddListener(ui.PassButtonUp, ui);
         ui.joystickGraphics.Add(shoot.GetComponent<Image>()!);
         ui.joystickGraphics.Add(pass.GetComponent<Image>()!);
+        var captions = hud.gameObject.AddComponent<ActionCaptions>();
+        captions.ball = ball;
+        captions.pass = pass.GetComponentInChildren<Text>();
+        captions.shoot = shoot.GetComponentInChildren<Text>();
 
         var promptBox = GameLook.NewCard(PromptName, hud.transform, new Vector2(760, 88), color: GameLook.Ink);
         promptBox.cornerRadius = 44f;
@@ -165,6 +170,34 @@ public static class GameplayInterface
         prompt.devices = devices;
         prompt.box = promptBox.gameObject;
         prompt.label = promptText;
+
+        BuildHints(hud.transform, devices);
+    }
+
+    /// <summary>The card of controls at a first match's kick-off, on the left below the scoreboard's line.</summary>
+    private static void BuildHints(Transform hud, DeviceWatch devices)
+    {
+        var size = new Vector2(640, 440);
+        var card = GameLook.NewCard(HintsName, hud, size, color: GameLook.Ink);
+        card.raycastTarget = false;
+        card.rectTransform.Place(new Vector2(0f, 0.5f), size, new Vector2(GameLook.Margin, 60), new Vector2(0f, 0.5f));
+        var group = card.gameObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        var hints = hud.gameObject.AddComponent<FirstMatchHints>();
+        hints.card = card.gameObject;
+        hints.group = group;
+        hints.devices = devices;
+        var t = card.transform;
+        GameLook.NewText("Title", t, HudTexts.HintsTitle, GameLook.CardTitleSize, new Vector2(580, 60), new Vector2(0, 170), bold: true);
+        string[] names = [HudTexts.HintMove, HudTexts.HintPass, HudTexts.HintShoot, HudTexts.HintSprint, HudTexts.HintPause];
+        float y = 100f;
+        for (int i = 0; i < names.Length; i++)
+        {
+            GameLook.NewText("Hint " + i, t, names[i], 32f, new Vector2(300, 50), new Vector2(-130, y), GameLook.Caption, alignment: TextAnchor.MiddleLeft);
+            hints.keyTexts.Add(GameLook.NewText("Keys " + i, t, "", 32f, new Vector2(300, 50), new Vector2(150, y), bold: true, alignment: TextAnchor.MiddleRight));
+            y -= 56f;
+        }
+        GameLook.NewText("Off", t, HudTexts.HintOff, GameLook.FineSize, new Vector2(580, 40), new Vector2(0, -185), GameLook.Caption);
     }
 
     /// <summary>The colour of the kit the user's team wears.</summary>

@@ -116,7 +116,7 @@ public static partial class MainmenuScene
         cardTitle.rectTransform.Place(TopLeft, new Vector2(680, 64), new Vector2(40, -32), TopLeft);
 
         BuildChoiceRow(card.transform, DifficultyRowName, MenuTexts.Difficulty, MenuTexts.Difficulties, -112f,
-            PlayerPrefsManager.difficulty, MatchSettings.DefaultDifficulty, [1, 2, 3], menu.difficultyButtons,
+            PlayerPrefsManager.difficulty, MatchSettings.DefaultDifficulty, [1, 2, 3, 4], menu.difficultyButtons,
             (b, value) => b.onClick.AddListener(() => menu.SetDifficulty(value), menu));
         BuildChoiceRow(card.transform, TimeRowName, MenuTexts.MatchLength, MenuTexts.Lengths, -272f,
             PlayerPrefsManager.time, MatchSettings.DefaultTime, MatchSettings.TimeOptions, menu.timeButtons,
@@ -152,10 +152,12 @@ public static partial class MainmenuScene
         row.key = key;
         row.defaultValue = defaultValue;
         row.values = values;
+        // The pills share the row's 680 with 22 between them, however many there are.
+        float width = (680f - 22f * (labels.Length - 1)) / labels.Length;
         for (int i = 0; i < labels.Length; i++)
         {
-            var b = GameLook.NewPill(name + "_" + (i + 1), rowRt.transform, labels[i], new Vector2(212, 92), GameLook.Well, GameLook.Caption, fontSize: 40f);
-            b.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(212, 92), new Vector2(i * 234, 0), new Vector2(0, 0.5f));
+            var b = GameLook.NewPill(name + "_" + (i + 1), rowRt.transform, labels[i], new Vector2(width, 92), GameLook.Well, GameLook.Caption, fontSize: 40f);
+            b.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(width, 92), new Vector2(i * (width + 22f), 0), new Vector2(0, 0.5f));
             bind(b, values[i]);
             into.Add(b);
             row.buttons.Add(b);

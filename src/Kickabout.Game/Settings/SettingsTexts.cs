@@ -27,6 +27,7 @@ public static class SettingsTexts
     public static readonly string[] SteeringFrames = ["Camera", "Screen"];
     public const string SteeringHint = "Camera: up runs away from the camera. Screen: up is always up the pitch.";
     public const string Deadzone = "Stick deadzone";
+    public const string Hints = "First-match hints";
     public const string PressAKey = "Press a key…";
     public const string PressAButton = "Press a button…";
     public const string CaptureHint = "Press the new key or button for {0}. Esc cancels.";
@@ -48,9 +49,10 @@ public static class SettingsTexts
         InputAction.MoveDown => "Move down",
         InputAction.MoveLeft => "Move left",
         InputAction.MoveRight => "Move right",
-        InputAction.Pass => "Pass",
-        InputAction.Shoot => "Shoot",
+        InputAction.Pass => "Pass / switch",
+        InputAction.Shoot => "Shoot / lunge",
         InputAction.Pause => "Pause",
+        InputAction.Sprint => "Sprint",
         _ => action.ToString(),
     };
 
