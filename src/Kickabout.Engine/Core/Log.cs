@@ -55,6 +55,12 @@ public sealed class DeviceLog : IDisposable
     /// <summary>A diagnostic line: to the file and the capture, to stderr only when <see cref="Verbose"/>.</summary>
     public void Diagnostic(string line) => Write(line, WriteToStderr && Verbose);
 
+    /// <summary>
+    /// Whether a diagnostic line would go anywhere (a file, a capture, a verbose stderr); a caller that formats its
+    /// line may skip the formatting when it would not, so a run that keeps no log allocates nothing for it.
+    /// </summary>
+    public bool KeepsDiagnostics => _file != null || Captured != null || (WriteToStderr && Verbose);
+
     /// <summary>A line for the file and the capture only, never stderr (a crash's stack, which stderr points to).</summary>
     public void FileOnly(string line) => Write(line, false);
 
@@ -110,4 +116,7 @@ public static class Log
 
     /// <summary>A diagnostic line: the log file, and stderr only in a verbose run.</summary>
     public static void Diagnostic(string line) => Runtime.Current.Log.Diagnostic(line);
+
+    /// <summary>Whether the current runtime's log keeps diagnostic lines at all.</summary>
+    public static bool KeepsDiagnostics => Runtime.Current.Log.KeepsDiagnostics;
 }
