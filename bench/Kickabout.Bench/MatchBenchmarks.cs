@@ -32,12 +32,27 @@ public sealed class MatchBenchmarks : IBenchmarkSource
         // not garbage); what that costs is reported on its own, and the steady state is measured after it.
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < PoolWarmupFrames; i++) host.Tick();
+<<<<<<< HEAD
         if (name == "match-frame-alloc") yield return ("match-warmup-alloc", GC.GetAllocatedBytesForCurrentThread() - before, "B");
         yield return (name, Measure.BytesPerOp(() => host.Tick(), 3000, warmup: 60), "B");
+=======
+        yield return ("match-warmup-alloc", GC.GetAllocatedBytesForCurrentThread() - before, "B");
+        yield return ("match-frame-alloc", Measure.BytesPerOp(() => host.Tick(), 3000, warmup: 60), "B");
+        host.Dispose();
+
+        // Two people at the keyboard's halves, against each other and together: the same, with a second controlled player.
+        foreach (var (mode, name) in new[] { (PlayersMode.Versus, "match-frame-alloc-versus"), (PlayersMode.Together, "match-frame-alloc-together") })
+        {
+            using var two = StartMatch(mode);
+            for (int i = 0; i < PoolWarmupFrames; i++) two.Tick();
+            yield return (name, Measure.BytesPerOp(() => two.Tick(), 3000, warmup: 60), "B");
+        }
+>>>>>>> main
     }
 
     private const int PoolWarmupFrames = 20_000;
 
+<<<<<<< HEAD
     /// <summary>
     /// A long match, ten seconds in, so the first frames' set-up is behind it: the circling stick on the user's side,
     /// or the novice pressing the keys.
@@ -50,10 +65,51 @@ public sealed class MatchBenchmarks : IBenchmarkSource
         var host = new HeadlessHost(new RuntimeOptions { Seed = 7, Store = store });
         if (novice) host.Runtime.Input.AddSource(new KeyboardAxes(new Kickabout.Game.Match.Bot.NoviceBot(host.Runtime), host.Runtime.Input.Bindings));
         else host.Runtime.Input.AddSource(new CirclingStick());
+=======
+    /// <summary>A long match, ten seconds in, so the first frames' set-up is behind it.</summary>
+    private static HeadlessHost StartMatch(PlayersMode mode = PlayersMode.One)
+    {
+        var store = new MemoryStore();
+        store.SetInt("Time", 3600);
+        store.SetInt(PlayersSettings.players, (int)mode);
+        var host = new HeadlessHost(new RuntimeOptions { Seed = 7, Store = store });
+        host.Runtime.Input.AddSource(mode == PlayersMode.One ? new CirclingStick() : new TwoHalves());
+>>>>>>> main
         GameScenes.Register(host.Runtime.Scenes);
         host.Runtime.Scenes.LoadImmediately(SceneNames.Gameplay);
         host.Tick(600);
         return host;
+    }
+
+    /// <summary>
+    /// Two people at the keyboard's halves: each holds his own move keys in a changing pattern, taps his pass key now
+    /// and then and his shoot key more rarely; the on-screen pass button takes the user's set pieces every three seconds.
+    /// </summary>
+    private sealed class TwoHalves : IInputSource
+    {
+        private static readonly KeyCode[][] Halves =
+        [
+            [KeyCode.W, KeyCode.D, KeyCode.S, KeyCode.A, KeyCode.F, KeyCode.G],
+            [KeyCode.UpArrow, KeyCode.RightArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.K, KeyCode.L],
+        ];
+        private int _frame;
+        private Sphere? _ball;
+
+        public void Sample(InputFrame frame)
+        {
+            int f = _frame++;
+            for (int p = 0; p < Halves.Length; p++)
+            {
+                var keys = Halves[p];
+                int phase = (f / (50 + 17 * p)) % 4;
+                frame.Press(keys[phase]);
+                if ((f / 35) % 3 == p) frame.Press(keys[(phase + 1) % 4]);
+                if (f % (110 + 20 * p) == 0) frame.Press(keys[4]);
+                if (f % (400 + 60 * p) == 0) frame.Press(keys[5]);
+            }
+            _ball ??= GameObject.FindObjectOfType<Sphere>();
+            if (_ball != null) _ball.pressiPhonePassButton = f % 180 == 0;
+        }
     }
 
     /// <summary>

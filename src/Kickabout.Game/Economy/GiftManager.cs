@@ -53,6 +53,12 @@ public sealed class GiftManager : Component
             Log.Info($"economy: the stored \"{PlayerPrefsManager.giftPoints}\" is {currentPoints}; it counts as 0");
             currentPoints = 0f;
         }
+        else if (currentPoints is < 0f or > 1f)
+        {
+            float counted = Math.Clamp(currentPoints, 0f, 1f);
+            Log.Info($"economy: the stored \"{PlayerPrefsManager.giftPoints}\" {currentPoints} is outside 0 to 1; it counts as {counted}");
+            currentPoints = counted;
+        }
         slider?.SetValueWithoutNotify(currentPoints);
         if (fillsNothing)
         {
