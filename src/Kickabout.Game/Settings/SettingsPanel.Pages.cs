@@ -127,6 +127,7 @@ public sealed partial class SettingsPanel
                 on ? GameLook.Sky : GameLook.Well, on ? Color.White : GameLook.Caption, new Vector2(colX - 122 + i * 244, cy), 32f);
             pill.onClick.AddListener(() => { _settings.ShowHints = pick; Rebuild(); }, this);
         }
+        PeopleButton(body, colX, cy - 86f);
     }
 
     /// <summary>A label on the left and a row of pills on the right, the current one filled.</summary>

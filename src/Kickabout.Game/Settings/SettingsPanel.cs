@@ -120,7 +120,12 @@ public sealed partial class SettingsPanel : Component
         }
         float bottom = -CardSize.Y / 2 + 72f;
         var reset = GameLook.NewSecondaryButton("Reset", card, SettingsTexts.Reset, new Vector2(320, 84), new Vector2(left + 160, bottom));
-        reset.onClick.AddListener(() => { _settings.ResetToDefaults(Page); Rebuild(); }, this);
+        reset.onClick.AddListener(() =>
+        {
+            if (Page == SettingsPage.Controls && ControlsFor >= 0) ResetPersonKeys();
+            else _settings.ResetToDefaults(Page);
+            Rebuild();
+        }, this);
         var back = GameLook.NewMainButton("Back", card, SettingsTexts.Back, new Vector2(300, 84), new Vector2(CardSize.X / 2 - 56 - 150, bottom));
         back.onClick.AddListener(Close, this);
         _warning = GameLook.NewText("Warning", card, "", 30f, new Vector2(820, 84), new Vector2(40, bottom), GameLook.Danger, bold: true);
@@ -170,7 +175,10 @@ public sealed partial class SettingsPanel : Component
         switch (Page)
         {
             case SettingsPage.Display: BuildDisplay(_body.transform); break;
-            case SettingsPage.Controls: BuildControls(_body.transform); break;
+            case SettingsPage.Controls:
+                if (ControlsFor >= 0) BuildPersonControls(_body.transform, ControlsFor);
+                else BuildControls(_body.transform);
+                break;
             case SettingsPage.Accessibility: BuildAccessibility(_body.transform); break;
             case SettingsPage.Audio: BuildAudio(_body.transform); break;
         }
@@ -196,6 +204,11 @@ public sealed partial class SettingsPanel : Component
         }
         FitToCanvas();
         if (_bindingsVersion != _settings.Bindings.Version) RefreshWarning();
+        if (_capturing && _capturePerson >= 0)
+        {
+            AnswerPersonCapture(input);
+            return;
+        }
         if (_capturing)
         {
             // Any key answers, the ones that walk or turn the panel included; only Esc cancels.
@@ -217,6 +230,7 @@ public sealed partial class SettingsPanel : Component
     /// <summary>Waits for the key or button to bind to (<paramref name="action"/>, <paramref name="slot"/>).</summary>
     public void BeginCapture(InputAction action, BindingSlot slot)
     {
+        ControlsFor = -1;
         if (Page != SettingsPage.Controls) ShowPage(SettingsPage.Controls);
         // The keyboard navigation would take the very key being asked for.
         _navigation.enabled = false;
@@ -233,6 +247,7 @@ public sealed partial class SettingsPanel : Component
     {
         if (!_capturing) return;
         _capturing = false;
+        _capturePerson = -1;
         _restoreNavigation = true;
     }
 
@@ -256,7 +271,8 @@ public sealed partial class SettingsPanel : Component
         _warning.color = GameLook.Danger;
         if (_capturing)
         {
-            _warning.text = string.Format(CultureInfo.InvariantCulture, SettingsTexts.CaptureHint, SettingsTexts.ActionName(_captureAction));
+            _warning.text = string.Format(CultureInfo.InvariantCulture, SettingsTexts.CaptureHint,
+                _capturePerson >= 0 ? SettingsTexts.PersonActionName(_capturePersonAction) : SettingsTexts.ActionName(_captureAction));
             _warning.color = GameLook.Amber;
         }
     }

@@ -42,6 +42,25 @@ public static class SettingsTexts
 
     public const string ControlsTitle = "Controls";
 
+    public const string TwoPlayersKeys = "Two players' keys…";
+    public static readonly string[] Whose = ["One player", "Player 1", "Player 2"];
+    public const string Device = "Device";
+    public static readonly string[] DeviceNames = ["Left keys", "Right keys", "Gamepad 1", "Gamepad 2"];
+    public const string RolloverHint = "Sprint sits on a Shift key: a keyboard that reports six keys at once besides Shift, Ctrl and Alt\nstill reports both people running diagonally and both pressing pass or shoot.";
+
+    /// <summary>The name of a person's action as his controls page shows it.</summary>
+    public static string PersonActionName(PersonAction action) => action switch
+    {
+        PersonAction.Up => "Move up",
+        PersonAction.Down => "Move down",
+        PersonAction.Left => "Move left",
+        PersonAction.Right => "Move right",
+        PersonAction.Pass => "Pass / switch",
+        PersonAction.Shoot => "Shoot / lunge",
+        PersonAction.Sprint => "Sprint",
+        _ => "Pause",
+    };
+
     /// <summary>The name of an action as the screens show it.</summary>
     public static string ActionName(InputAction action) => action switch
     {

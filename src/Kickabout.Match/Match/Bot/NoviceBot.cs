@@ -8,7 +8,8 @@ namespace Kickabout.Game.Match.Bot;
 /// eight directions, pass, shoot, sprint), deciding every quarter second on what he saw a quarter second before. He
 /// steers at the ball as it lies, passes to a team-mate ahead with a clear line, shoots when near with the goal in
 /// front of him, lunges at a carrier at his feet, sprints after a far ball, and never switches player on purpose.
-/// He draws no random numbers, so a seeded match repeats.
+/// He draws no random numbers, so a seeded match repeats. Given a device's keys he is the second person instead, on
+/// those keys alone: on the computer's team in versus (its team-mates, rivals and goal mirrored), beside the user together.
 /// </summary>
 public sealed class NoviceBot : IInputSource
 {
@@ -28,6 +29,8 @@ public sealed class NoviceBot : IInputSource
     private const int SearchInterval = 30;
 
     private readonly Runtime _runtime;
+    private readonly int _person;
+    private readonly PersonKeys? _keys;
     private Sphere? _ball;
     private readonly List<Player_Script> _mates = new();
     private readonly List<Player_Script> _rivals = new();
@@ -62,6 +65,16 @@ public sealed class NoviceBot : IInputSource
 
     public NoviceBot(Runtime runtime) => _runtime = runtime;
 
+    /// <summary>The second person (<paramref name="person"/> 1) as a novice, pressing <paramref name="keys"/>.</summary>
+    public NoviceBot(Runtime runtime, int person, PersonKeys keys)
+    {
+        _runtime = runtime;
+        _person = person;
+        _keys = keys;
+    }
+
+    private bool ComputerSide => _person == 1 && _ball != null && _ball.ComputerSideHasPerson;
+
     public void Sample(InputFrame frame)
     {
         var ball = FindBall();
@@ -76,16 +89,32 @@ public sealed class NoviceBot : IInputSource
             Look(ball);
         }
 
-        var keys = _runtime.Input.Bindings;
-        if (_right != 0) frame.Press(keys.Get(_right > 0 ? InputAction.MoveRight : InputAction.MoveLeft, BindingSlot.Key));
-        if (_up != 0) frame.Press(keys.Get(_up > 0 ? InputAction.MoveUp : InputAction.MoveDown, BindingSlot.Key));
-        if (_sprint) frame.Press(keys.Get(InputAction.Sprint, BindingSlot.Key));
+        if (_right != 0) frame.Press(Key(_right > 0 ? InputAction.MoveRight : InputAction.MoveLeft));
+        if (_up != 0) frame.Press(Key(_up > 0 ? InputAction.MoveUp : InputAction.MoveDown));
+        if (_sprint) frame.Press(Key(InputAction.Sprint));
         if (_press is { } action && _pressLeft > 0f)
         {
-            frame.Press(keys.Get(action, BindingSlot.Key));
+            frame.Press(Key(action));
             _pressLeft -= Time.unscaledDeltaTime;
             if (_pressLeft <= 0f) _press = null;
         }
+    }
+
+    /// <summary>The key he presses for <paramref name="action"/>: the run's binding, or his own device's key.</summary>
+    private KeyCode Key(InputAction action)
+    {
+        if (_keys == null) return _runtime.Input.Bindings.Get(action, BindingSlot.Key);
+        return action switch
+        {
+            InputAction.MoveUp => _keys[PersonAction.Up],
+            InputAction.MoveDown => _keys[PersonAction.Down],
+            InputAction.MoveLeft => _keys[PersonAction.Left],
+            InputAction.MoveRight => _keys[PersonAction.Right],
+            InputAction.Pass => _keys[PersonAction.Pass],
+            InputAction.Shoot => _keys[PersonAction.Shoot],
+            InputAction.Sprint => _keys[PersonAction.Sprint],
+            _ => KeyCode.None,
+        };
     }
 
     private void Press(InputAction action)
@@ -102,18 +131,19 @@ public sealed class NoviceBot : IInputSource
         _seen.valid = true;
         _seen.playing = referee.state == InGameState.PLAYING;
         var taker = referee.candidateTosaqueBanda;
+        // The computer takes its own set pieces, also with a person on its team.
         _seen.restartIsMine = (referee.state == InGameState.SAQUE_BANDA_APUNTANDO || referee.state == InGameState.CORNER_APUNTANDO)
-            && taker != null && taker.CompareTag(Tags.PlayerTeam1);
+            && taker != null && taker.CompareTag(Tags.PlayerTeam1) && !ComputerSide;
         _seen.ball = ball.transform.position;
-        var me = ball.inputPlayer;
+        var me = ball.ControlledBy(_person);
         _seen.me = me != null ? me.transform.position : _seen.ball;
         _seen.facing = me != null ? me.transform.forward : Vector3.UnitZ;
         var owner = ball.owner;
         _seen.meCarries = owner != null && ReferenceEquals(owner, me);
-        _seen.rivalCarries = owner != null && owner.CompareTag(Tags.OponentTeam);
+        _seen.rivalCarries = owner != null && owner.CompareTag(ComputerSide ? Tags.PlayerTeam1 : Tags.OponentTeam);
         _seen.carrier = owner != null ? owner.transform.position : _seen.ball;
         var mine = me?.GetComponent<Player_Script>();
-        _seen.goal = mine?.goalPosition != null ? mine.goalPosition.position : new Vector3(0f, 0f, 40f);
+        _seen.goal = mine?.goalPosition != null ? mine.goalPosition.position : new Vector3(0f, 0f, ComputerSide ? -40f : 40f);
         _matesCount = Copy(_mates, _matesSeen, me);
         _rivalsCount = Copy(_rivals, _rivalsSeen, null);
     }
@@ -206,8 +236,9 @@ public sealed class NoviceBot : IInputSource
         _rivals.Clear();
         _seen.valid = false;
         if (_ball == null) return null;
-        Fill(_mates, Tags.PlayerTeam1);
-        Fill(_rivals, Tags.OponentTeam);
+        bool computerSide = ComputerSide;
+        Fill(_mates, computerSide ? Tags.OponentTeam : Tags.PlayerTeam1);
+        Fill(_rivals, computerSide ? Tags.PlayerTeam1 : Tags.OponentTeam);
         return _mates.Count > 0 ? _ball : null;
     }
 
