@@ -125,7 +125,13 @@ public sealed class FirstMatchHints : Component
         }
     }
 
+    /// <summary>The four move keys of a slot: "Arrows" and "WASD" as they come, else each named.</summary>
     private static string MoveKeys(InputBindings b, BindingSlot slot)
-        => KeyCodes.NameOf(b.Get(InputAction.MoveUp, slot)) + "/" + KeyCodes.NameOf(b.Get(InputAction.MoveLeft, slot)) + "/"
-            + KeyCodes.NameOf(b.Get(InputAction.MoveDown, slot)) + "/" + KeyCodes.NameOf(b.Get(InputAction.MoveRight, slot));
+    {
+        KeyCode up = b.Get(InputAction.MoveUp, slot), left = b.Get(InputAction.MoveLeft, slot),
+            down = b.Get(InputAction.MoveDown, slot), right = b.Get(InputAction.MoveRight, slot);
+        if (up == KeyCode.UpArrow && left == KeyCode.LeftArrow && down == KeyCode.DownArrow && right == KeyCode.RightArrow) return "Arrows";
+        if (up == KeyCode.W && left == KeyCode.A && down == KeyCode.S && right == KeyCode.D) return "WASD";
+        return KeyCodes.NameOf(up) + "/" + KeyCodes.NameOf(left) + "/" + KeyCodes.NameOf(down) + "/" + KeyCodes.NameOf(right);
+    }
 }

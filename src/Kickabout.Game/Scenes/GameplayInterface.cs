@@ -174,13 +174,13 @@ public static class GameplayInterface
         BuildHints(hud.transform, devices);
     }
 
-    /// <summary>The card of controls at a first match's kick-off, on the left below the scoreboard's line.</summary>
+    /// <summary>The card of controls at a first match's kick-off, on the left below the kick-off banner.</summary>
     private static void BuildHints(Transform hud, DeviceWatch devices)
     {
-        var size = new Vector2(640, 440);
+        var size = new Vector2(640, 416);
         var card = GameLook.NewCard(HintsName, hud, size, color: GameLook.Ink);
         card.raycastTarget = false;
-        card.rectTransform.Place(new Vector2(0f, 0.5f), size, new Vector2(GameLook.Margin, 60), new Vector2(0f, 0.5f));
+        card.rectTransform.Place(new Vector2(0f, 0.5f), size, new Vector2(GameLook.Margin, -120), new Vector2(0f, 0.5f));
         var group = card.gameObject.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
         var hints = hud.gameObject.AddComponent<FirstMatchHints>();
@@ -188,16 +188,16 @@ public static class GameplayInterface
         hints.group = group;
         hints.devices = devices;
         var t = card.transform;
-        GameLook.NewText("Title", t, HudTexts.HintsTitle, GameLook.CardTitleSize, new Vector2(580, 60), new Vector2(0, 170), bold: true);
+        GameLook.NewText("Title", t, HudTexts.HintsTitle, GameLook.CardTitleSize, new Vector2(580, 60), new Vector2(0, 152), bold: true);
         string[] names = [HudTexts.HintMove, HudTexts.HintPass, HudTexts.HintShoot, HudTexts.HintSprint, HudTexts.HintPause];
-        float y = 100f;
+        float y = 88f;
         for (int i = 0; i < names.Length; i++)
         {
             GameLook.NewText("Hint " + i, t, names[i], 32f, new Vector2(300, 50), new Vector2(-130, y), GameLook.Caption, alignment: TextAnchor.MiddleLeft);
             hints.keyTexts.Add(GameLook.NewText("Keys " + i, t, "", 32f, new Vector2(300, 50), new Vector2(150, y), bold: true, alignment: TextAnchor.MiddleRight));
-            y -= 56f;
+            y -= 52f;
         }
-        GameLook.NewText("Off", t, HudTexts.HintOff, GameLook.FineSize, new Vector2(580, 40), new Vector2(0, -185), GameLook.Caption);
+        GameLook.NewText("Off", t, HudTexts.HintOff, GameLook.FineSize, new Vector2(580, 40), new Vector2(0, -176), GameLook.Caption);
     }
 
     /// <summary>The colour of the kit the user's team wears.</summary>

@@ -21,7 +21,7 @@ public sealed class FirstMatchHintsTests
         Assert.True(Card(run).activeSelf);
         Assert.Equal(1, run.Store.GetInt(ProfileKeys.hintMatches));
         var hints = GameObject.FindObjectOfType<FirstMatchHints>()!;
-        Assert.Equal(["Up/Left/Down/Right or W/A/S/D", "Space", "Left Shift", "Left Ctrl", "P"], hints.keyTexts.Select(t => t.text));
+        Assert.Equal(["Arrows or WASD", "Space", "Left Shift", "Left Ctrl", "P"], hints.keyTexts.Select(t => t.text));
     }
 
     [Fact]
