@@ -82,7 +82,9 @@ public sealed class DesktopHost : IDisposable
     {
         if (!OpenWindow())
         {
-            Console.Error.WriteLine("kickabout: could not open a window (is there a display?)");
+            Console.Error.WriteLine(RaylibLog.DisplayFailed
+                ? $"kickabout: the window library could not start on the display ({RaylibLog.LastFailure}); the details are in the log"
+                : "kickabout: could not open a window (is there a display?)");
             return 1;
         }
         _textures = new TextureCache();
@@ -118,6 +120,13 @@ public sealed class DesktopHost : IDisposable
 
     private bool OpenWindow()
     {
+        RaylibLog.RouteTo(_runtime.Log, failure =>
+        {
+            // Inside the library's failed start, which would crash on return: what is stored is already on disk,
+            // the profile's lock goes with the process, and the log is written unbuffered.
+            Console.Error.WriteLine($"kickabout: the window library could not start on the display ({failure}); the details are in the log");
+            Environment.Exit(1);
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Found and rasterised while the driver starts.
         _fontsPrepared = FontBook.Prepare();
@@ -131,6 +140,8 @@ public sealed class DesktopHost : IDisposable
             Raylib.InitWindow(width, height, "Kickabout");
             Multisampled = Raylib.IsWindowReady();
         }
+        // A display the library could not start on is not made any better by a second try.
+        if (RaylibLog.DisplayFailed) return false;
         if (!Multisampled)
         {
             // Some drivers refuse a multisampled context.

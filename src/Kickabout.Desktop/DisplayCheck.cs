@@ -20,16 +20,31 @@ public static class DisplayCheck
             return "there is no display to open a window on (DISPLAY is not set); run it in a desktop session, or under xvfb-run";
         if (!TryParse(display, out string host, out int number))
             return $"the display \"{display}\" is not a display name (DISPLAY should look like \":0\")";
-        if (!Answers(host, number)) return $"the display \"{display}\" does not answer; is its X server running?";
+        return Answers(host, number) ? null : $"the display \"{display}\" does not answer; is its X server running?";
+    }
+
+    /// <summary>
+    /// Whether the X server that answers lets this program in, or null when it does (or there is no X display to
+    /// ask). Asked on the main thread once the other checks are answered, before the window library is touched: the
+    /// X library says why it refused on stderr, in lines of its own, and stderr is quieted meanwhile, so nothing
+    /// else may be writing to it.
+    /// </summary>
+    public static string? Refusal(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return null;
+        string? display = environment("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return null;
         return Opens(display) ? null : $"the display \"{display}\" answers but refuses to be opened (no authorisation for it? XAUTHORITY is {Describe(environment("XAUTHORITY"))})";
     }
 
     private static string Describe(string? value) => string.IsNullOrEmpty(value) ? "not set" : $"\"{value}\"";
 
     /// <summary>
-    /// Opens the display as the window library will and closes it again: an X server that answers can still refuse
-    /// the connection (authorisation), and the window library would then crash instead of saying so. True when it
-    /// opens, or when there is no X library to ask (the window library then reports for itself).
+    /// Connects to the display as the window library's X library does (through XCB, with the same authorisation) and
+    /// disconnects again: an X server that answers can still refuse the connection, and the window library would
+    /// then crash instead of saying so. True when the connection is made, or when there is no XCB to ask (the window
+    /// library then reports for itself).
     /// </summary>
     internal static bool Opens(string display)
     {
@@ -37,13 +52,12 @@ public static class DisplayCheck
         {
             var opening = Task.Run(() =>
             {
-                IntPtr d;
-                // The X library says why it refused on stderr, in two lines of its own; the check says it in one.
                 int saved = dup(2), quiet = open("/dev/null", 1);
                 if (saved >= 0 && quiet >= 0) dup2(quiet, 2);
+                IntPtr c;
                 try
                 {
-                    d = XOpenDisplay(display);
+                    c = xcb_connect(display, IntPtr.Zero);
                 }
                 finally
                 {
@@ -51,9 +65,15 @@ public static class DisplayCheck
                     if (saved >= 0) close(saved);
                     if (quiet >= 0) close(quiet);
                 }
-                if (d == IntPtr.Zero) return false;
-                XCloseDisplay(d);
-                return true;
+                if (c == IntPtr.Zero) return false;
+                try
+                {
+                    return xcb_connection_has_error(c) == 0;
+                }
+                finally
+                {
+                    xcb_disconnect(c);
+                }
             });
             // A server that takes the connection and never answers counts as one that does not open.
             return opening.Wait(TimeSpan.FromSeconds(5)) && opening.Result;
@@ -64,11 +84,14 @@ public static class DisplayCheck
         }
     }
 
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name);
+    [System.Runtime.InteropServices.DllImport("libxcb.so.1")]
+    private static extern IntPtr xcb_connect([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string display, IntPtr screen);
 
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
+    [System.Runtime.InteropServices.DllImport("libxcb.so.1")]
+    private static extern int xcb_connection_has_error(IntPtr connection);
+
+    [System.Runtime.InteropServices.DllImport("libxcb.so.1")]
+    private static extern void xcb_disconnect(IntPtr connection);
 
     [System.Runtime.InteropServices.DllImport("libc")]
     private static extern int dup(int fd);

@@ -42,7 +42,7 @@ public static class Program
             Console.Error.WriteLine($"kickabout: a game file cannot be used: {broken}");
             return 1;
         }
-        if (checks.DisplayProblem.GetAwaiter().GetResult() is { } noDisplay)
+        if ((checks.DisplayProblem.GetAwaiter().GetResult() ?? DisplayCheck.Refusal()) is { } noDisplay)
         {
             Console.Error.WriteLine($"kickabout: {noDisplay}");
             return 1;
@@ -69,7 +69,7 @@ public static class Program
     }
 
     /// <summary>What makes the first game file that cannot be used unusable, read without opening any profile; null when all can be.</summary>
-    private static string? AssetProblem()
+    internal static string? AssetProblem()
     {
         using var scratch = new Runtime(new RuntimeOptions());
         try

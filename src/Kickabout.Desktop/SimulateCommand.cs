@@ -94,6 +94,12 @@ public static class SimulateCommand
             if (outFile != null && !Directory.Exists(Path.GetDirectoryName(outFile)))
                 return Refuse($"--out {result.GetValue(output)}: the folder {Path.GetDirectoryName(outFile)} does not exist");
 
+            // A broken game file is said as the window says it, in one line, before any profile is opened.
+            if (Program.AssetProblem() is { } broken)
+            {
+                Console.Error.WriteLine($"kickabout: a game file cannot be used: {broken}");
+                return CrashReport.ExitCode;
+            }
             string? dir = result.GetValue(dataDir) is { } d ? AppPaths.DataDir(d) : null;
             options.DataDir = dir;
             // The profile's problems are logged as in the window, in the folder played with.

@@ -52,6 +52,9 @@ public sealed class DeviceLog : IDisposable
 
     public void Info(string line) => Write(line, WriteToStderr);
 
+    /// <summary>Whether a diagnostic line would go anywhere: a caller that formats one can skip it when it would not.</summary>
+    public bool KeepsDiagnostics => _file != null || Captured != null || (WriteToStderr && Verbose);
+
     /// <summary>A diagnostic line: to the file and the capture, to stderr only when <see cref="Verbose"/>.</summary>
     public void Diagnostic(string line) => Write(line, WriteToStderr && Verbose);
 
@@ -110,4 +113,7 @@ public static class Log
 
     /// <summary>A diagnostic line: the log file, and stderr only in a verbose run.</summary>
     public static void Diagnostic(string line) => Runtime.Current.Log.Diagnostic(line);
+
+    /// <summary>Whether the current runtime's log keeps diagnostic lines at all (a headless run without a log file does not).</summary>
+    public static bool KeepsDiagnostics => Runtime.Current.Log.KeepsDiagnostics;
 }

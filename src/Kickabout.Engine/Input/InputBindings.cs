@@ -10,6 +10,8 @@ public enum InputAction
     Pass = 4,
     Shoot = 5,
     Pause = 6,
+    /// <summary>Held: the controlled player runs faster while his stamina lasts.</summary>
+    Sprint = 7,
 }
 
 /// <summary>The places a binding can go: two keyboard keys and one gamepad button per action.</summary>
@@ -39,6 +41,7 @@ public sealed class InputBindings
         KeyCode.Space, KeyCode.None, KeyCode.PadSouth,
         KeyCode.LeftShift, KeyCode.None, KeyCode.PadWest,
         KeyCode.P, KeyCode.None, KeyCode.PadStart,
+        KeyCode.LeftControl, KeyCode.None, KeyCode.PadRightTrigger,
     ];
 
     private readonly KeyCode[] _keys = (KeyCode[])Defaults.Clone();

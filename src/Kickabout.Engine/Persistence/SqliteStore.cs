@@ -112,7 +112,7 @@ public sealed class SqliteStore : IKeyValueStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log?.Info($"store: data folder {dataDir} cannot be created ({e.Message}); this run keeps its profile in memory only");
-            return OpenInMemory(log);
+            return NotKept(OpenInMemory(log));
         }
         var held = ProfileLock.Acquire(dataDir, log);
         try
@@ -134,13 +134,14 @@ public sealed class SqliteStore : IKeyValueStore
         string path = Path.Combine(dataDir, FileName);
 
         if (File.Exists(path) && !Writable(path))
-            return OpenReadOnly(path, log) ?? OpenInMemory(log);
+            return NotKept(OpenReadOnly(path, log) ?? OpenInMemory(log));
+        SetAsideForeignJournal(path, log);
 
         var first = TryOpenFile(path, log, out var failure);
         if (first != null) return first;
 
         if (failure is { ReadOnly: true })
-            return OpenReadOnly(path, log) ?? OpenInMemory(log);
+            return NotKept(OpenReadOnly(path, log) ?? OpenInMemory(log));
 
         if (failure is { Unreadable: true })
         {
@@ -154,7 +155,7 @@ public sealed class SqliteStore : IKeyValueStore
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 log?.Info($"store: {path} is damaged ({failure.Reason}) and cannot be moved aside ({e.Message}); this run keeps its profile in memory only");
-                var memory = OpenInMemory(log);
+                var memory = NotKept(OpenInMemory(log));
                 memory.Restore(saved);
                 return memory;
             }
@@ -169,7 +170,7 @@ public sealed class SqliteStore : IKeyValueStore
         }
 
         log?.Info($"store: {path} cannot be opened ({failure?.Reason}); this run keeps its profile in memory only");
-        return OpenInMemory(log);
+        return NotKept(OpenInMemory(log));
     }
 
     /// <summary>The profile was opened read-only: its values are there, and changes last for this run only.</summary>
@@ -307,7 +308,7 @@ public sealed class SqliteStore : IKeyValueStore
             db.Open();
             Exec(db, "PRAGMA busy_timeout = 5000");
             // Check before changing anything, so a damaged file is moved aside exactly as it was found.
-            if (IntegrityProblems(db) is { } problems)
+            if (IntegrityProblems(db, log) is { } problems)
             {
                 failure = new OpenFailure($"integrity check: {problems}", true);
                 db.Dispose();
@@ -353,8 +354,11 @@ public sealed class SqliteStore : IKeyValueStore
     // SQLITE_READONLY: the file, its folder or the file system does not let this process write.
     private static bool IsReadOnly(SqliteException e) => (e.SqliteErrorCode & 0xff) == 8;
 
-    /// <summary>Null for a sound file, else the integrity check's report in one line: its first problem and how many more.</summary>
-    private static string? IntegrityProblems(SqliteConnection db)
+    /// <summary>
+    /// Null for a sound file, else the integrity check's report in one line: how many problems, and the first one's
+    /// first line. Every problem, whole, goes to the log file only.
+    /// </summary>
+    private static string? IntegrityProblems(SqliteConnection db, DeviceLog? log)
     {
         using var cmd = db.CreateCommand();
         cmd.CommandText = "PRAGMA integrity_check";
@@ -367,9 +371,12 @@ public sealed class SqliteStore : IKeyValueStore
             if (count == 0 && row == "ok") return null;
             first ??= row;
             count++;
+            log?.FileOnly($"store: integrity check of {db.DataSource}, problem {count}: {row.Replace('\n', ' ')}");
         }
-        if (count == 0) return null;
-        return count == 1 ? first : $"{first} (and {count - 1} more problems)";
+        if (count == 0 || first == null) return null;
+        string line = first.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault(l => !l.StartsWith("***", StringComparison.Ordinal)) ?? first.Trim();
+        if (line.Length > 120) line = line[..117] + "...";
+        return count == 1 ? line : $"{count} problems, the first: {line}; all of them are in the log file";
     }
 
     /// <summary>
@@ -477,6 +484,64 @@ public sealed class SqliteStore : IKeyValueStore
         _ => raw.GetType().Name,
     };
 
+    /// <summary>
+    /// SQLite applies the "-wal" beside a database when it opens it, whatever database the journal came from. Two
+    /// cases show that it came from another: there is no database beside it (the profile was deleted, the journal
+    /// left), or its page size is not the database's (a restored copy beside the journal of another). Such a journal
+    /// is moved aside with its "-shm", with a log line. A journal of another copy of the same profile with the same
+    /// page size cannot be told apart: restoring a profile means removing the journal files beside it.
+    /// </summary>
+    private static void SetAsideForeignJournal(string path, DeviceLog? log)
+    {
+        string wal = path + "-wal";
+        try
+        {
+            var journal = new FileInfo(wal);
+            if (!journal.Exists || journal.Length < 32) return;
+            string? why = null;
+            var db = new FileInfo(path);
+            if (!db.Exists || db.Length == 0) why = "there is no database beside it";
+            else if (PageSize(path, 16, 2, 100, "SQLite format 3\0"u8) is int dbPage && JournalPageSize(wal) is int walPage && dbPage != walPage)
+                why = $"its pages are {walPage} bytes and the database's {dbPage}";
+            if (why == null) return;
+            string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            string aside = $"{wal}.foreign-{stamp}";
+            File.Move(wal, aside, overwrite: true);
+            if (File.Exists(path + "-shm")) File.Move(path + "-shm", $"{path}-shm.foreign-{stamp}", overwrite: true);
+            log?.Info($"store: the journal {wal} does not belong to the profile beside it ({why}); moved it to {aside} and opened the profile without it");
+        }
+        catch (IOException e)
+        {
+            log?.Info($"store: the journal {wal} could not be checked ({e.Message})");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            log?.Info($"store: the journal {wal} could not be checked ({e.Message})");
+        }
+    }
+
+    /// <summary>A database's page size from its header (1 stands for 65536), or null when the file is no database.</summary>
+    private static int? PageSize(string file, int offset, int width, int headerLength, ReadOnlySpan<byte> magic)
+    {
+        Span<byte> header = stackalloc byte[headerLength];
+        using (var f = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+            if (f.ReadAtLeast(header, headerLength, throwOnEndOfStream: false) < headerLength) return null;
+        if (!header[..magic.Length].SequenceEqual(magic)) return null;
+        int size = width == 2 ? System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(header[offset..]) : (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[offset..]);
+        return size == 1 ? 65536 : size;
+    }
+
+    /// <summary>A journal's page size from its header, or null when its header is not a journal's (SQLite then ignores it).</summary>
+    private static int? JournalPageSize(string wal)
+    {
+        Span<byte> header = stackalloc byte[32];
+        using (var f = new FileStream(wal, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+            if (f.ReadAtLeast(header, 32, throwOnEndOfStream: false) < 32) return null;
+        uint magic = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header);
+        if (magic is not (0x377f0682 or 0x377f0683)) return null;
+        return (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[8..]);
+    }
+
     private static string MoveAside(string path)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
@@ -517,8 +582,20 @@ public sealed class SqliteStore : IKeyValueStore
 
     public void SetFloat(string key, float value) => Write(key, new Entry(KindFloat, BitConverter.SingleToInt32Bits(value)));
 
-    /// <summary>Some value of this run could not be written (after a second try) and holds for this run only.</summary>
-    public bool SavingFails => _unsaved.Count > 0;
+    /// <summary>
+    /// Some value of this run could not be written (after a second try), or the profile could not be opened for
+    /// writing at all (read-only, or kept in memory): what changes holds for this run only.
+    /// </summary>
+    public bool SavingFails => _unsaved.Count > 0 || _notKept;
+
+    // Opened in place of a profile that cannot be written.
+    private bool _notKept;
+
+    private static SqliteStore NotKept(SqliteStore store)
+    {
+        store._notKept = true;
+        return store;
+    }
 
     /// <summary>
     /// Called with the key before each row of a change is written to the file. A fault test throws from it to stop

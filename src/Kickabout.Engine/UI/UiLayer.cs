@@ -14,8 +14,12 @@ public static class UiLayer
     public const int Interface = 10;
     /// <summary>The match's banners (kick-off, goal) and the replay label.</summary>
     public const int Presentation = 20;
-    /// <summary>Screens and full menus: the main menu and shop, the pause and end menus, the reward and gift panels.</summary>
+    /// <summary>Screens and full menus: the main menu and shop, the pause and end menus.</summary>
     public const int Menus = 30;
+    /// <summary>Panels over a menu: the reward over the end menu, the leave confirm over the pause menu.</summary>
+    public const int MenuPanels = 31;
+    /// <summary>The gift over the reward.</summary>
+    public const int GiftPanel = 32;
     /// <summary>The keyboard's focus ring over the menus.</summary>
     public const int MenuFocus = 35;
     /// <summary>Short notices over the menus (why a purchase was refused).</summary>

@@ -23,9 +23,10 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// The control a move from <paramref name="from"/> along <paramref name="direction"/> (screen axes, y up) reaches:
-    /// the navigable control whose centre is nearest that way, a sideways offset counting twice its distance, looked
-    /// for first within 45 degrees of the way asked and, when nothing is there, within about 70. None when nothing
-    /// lies that way. Lays out first.
+    /// first the nearest that way in the same row (or column: its rectangle level with the control's), so left and
+    /// right run along a row of buttons; else the navigable control whose centre is nearest that way, a sideways
+    /// offset counting twice its distance, looked for within 45 degrees of the way asked and, when nothing is there,
+    /// within about 70. None when nothing lies that way. Lays out first.
     /// </summary>
     public Selectable? FindSelectable(Selectable from, Vector2 direction, Transform? within = null)
     {
@@ -33,7 +34,33 @@ public sealed partial class UiSystem
         if (direction == Vector2.Zero) return null;
         var dir = Vector2.Normalize(direction);
         var origin = from.rectTransform.screenRect.center;
-        return Nearest(from, origin, dir, 1f, within) ?? Nearest(from, origin, dir, 3f, within);
+        return InLine(from, dir, within) ?? Nearest(from, origin, dir, 1f, within) ?? Nearest(from, origin, dir, 3f, within);
+    }
+
+    // Along an axis only: the nearest control ahead whose rectangle is level with the one moved from.
+    private Selectable? InLine(Selectable from, Vector2 dir, Transform? within)
+    {
+        bool across = MathF.Abs(dir.X) > 0.99f, upDown = MathF.Abs(dir.Y) > 0.99f;
+        if (!across && !upDown) return null;
+        var a = from.rectTransform.screenRect;
+        Selectable? best = null;
+        float bestAlong = float.MaxValue;
+        for (int i = 0; i < _selectables.Count; i++)
+        {
+            var s = _selectables[i];
+            if (s == from || !IsNavigable(s, within)) continue;
+            var b = s.rectTransform.screenRect;
+            // Level: the other's centre lies within this one's height (or width), or this one's within the other's.
+            bool level = across
+                ? (b.center.Y >= a.yMin && b.center.Y <= a.yMax) || (a.center.Y >= b.yMin && a.center.Y <= b.yMax)
+                : (b.center.X >= a.xMin && b.center.X <= a.xMax) || (a.center.X >= b.xMin && a.center.X <= b.xMax);
+            if (!level) continue;
+            float along = Vector2.Dot(b.center - a.center, dir);
+            if (along <= 0.5f || along >= bestAlong) continue;
+            bestAlong = along;
+            best = s;
+        }
+        return best;
     }
 
     private static bool IsUnder(Transform t, Transform root)

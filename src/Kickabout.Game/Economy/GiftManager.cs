@@ -33,10 +33,10 @@ public sealed class GiftManager : Component
     public bool Claimed { get; private set; }
     /// <summary>From a result until the bar has stopped short of full or the gift's panel has been answered: the scene should not be left meanwhile.</summary>
     public bool Busy { get; private set; }
-    /// <summary>Unscaled time the panel began to show; its keys wait a moment after, so a press meant for the end screen does not answer it.</summary>
+    /// <summary>Game time the panel began to show (so an advert in front holds it too); its keys wait a moment after, so a press meant for the end screen does not answer it.</summary>
     public double PanelShownAt { get; private set; } = double.MaxValue;
 
-    /// <summary>How long after the panel appears its keys start to count (unscaled seconds).</summary>
+    /// <summary>How long after the panel appears its keys start to count (seconds of game time).</summary>
     public const float PressGuardSeconds = 0.3f;
 
     private RandomSource _random = null!;
@@ -52,6 +52,12 @@ public sealed class GiftManager : Component
         {
             Log.Info($"economy: the stored \"{PlayerPrefsManager.giftPoints}\" is {currentPoints}; it counts as 0");
             currentPoints = 0f;
+        }
+        else if (currentPoints is < 0f or > 1f)
+        {
+            float counted = Math.Clamp(currentPoints, 0f, 1f);
+            Log.Info($"economy: the stored \"{PlayerPrefsManager.giftPoints}\" {currentPoints} is outside 0 to 1; it counts as {counted}");
+            currentPoints = counted;
         }
         slider?.SetValueWithoutNotify(currentPoints);
         if (fillsNothing)
@@ -73,7 +79,7 @@ public sealed class GiftManager : Component
     }
 
     /// <summary>The panel has been on screen long enough for a press to be meant for it.</summary>
-    public bool AcceptsPresses => gameObject.Runtime.Clock.unscaledTime - PanelShownAt >= PressGuardSeconds - 1e-6;
+    public bool AcceptsPresses => gameObject.Runtime.Clock.time - PanelShownAt >= PressGuardSeconds - 1e-6;
 
     public void SubscribeToEvents()
     {
@@ -161,7 +167,7 @@ public sealed class GiftManager : Component
         PanelOpen = true;
         AnimateGiftIcon();
         yield return _beforePanel;
-        PanelShownAt = gameObject.Runtime.Clock.unscaledTime;
+        PanelShownAt = gameObject.Runtime.Clock.time;
         giftPanel?.transform.TweenScale(1f, 0.5f);
     }
 

@@ -29,10 +29,13 @@ public sealed class ShopCatalogue
     public List<ShopItemData> hats = new();
     public List<ShopItemData> kits = new();
 
-    /// <summary>The asset of <paramref name="runtime"/>'s resources (an empty catalogue when it is missing), each entry typed by its list.</summary>
+    /// <summary>
+    /// The asset of <paramref name="runtime"/>'s resources, each entry typed by its list. A missing one is an
+    /// <see cref="AssetException"/> like a malformed one: a shop with nothing in it is a broken install, not a shop.
+    /// </summary>
     public static ShopCatalogue Load(Runtime runtime)
     {
-        var c = runtime.Resources.Load(ResourcePath, EconomyJson.Default.ShopCatalogue) ?? new ShopCatalogue();
+        var c = runtime.Resources.LoadRequired(ResourcePath, EconomyJson.Default.ShopCatalogue);
         string file = runtime.Resources.PathOf(ResourcePath) ?? ResourcePath;
         Type(file, nameof(hats), c.hats, ItemType.Hat);
         Type(file, nameof(kits), c.kits, ItemType.Kit);

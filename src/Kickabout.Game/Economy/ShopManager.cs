@@ -204,6 +204,7 @@ public sealed class ShopManager : Component
             if (it.id == stored) return;
             if (it.id == 0) fallback = it;
         }
+        Log.Info($"economy: the stored \"{(type == ItemType.Hat ? PlayerPrefsManager.hat : PlayerPrefsManager.kit)}\" {stored} names no item of the shop; the default one is worn");
         fallback?.SelectItem();
     }
 

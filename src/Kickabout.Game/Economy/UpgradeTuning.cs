@@ -44,15 +44,11 @@ public sealed class UpgradeTuning
 
     /// <summary>
     /// The asset of <paramref name="runtime"/>'s resources (read once per process and shared by every scene: read it,
-    /// never change it, nor its levels); an empty tuning (no levels, no effects) when it is missing.
-    /// A malformed one, or one with a missing or empty list, a null level, a negative price or an effect out of range,
-    /// is an <see cref="AssetException"/>.
+    /// never change it, nor its levels). A missing or malformed one, or one with a missing or empty list, a null
+    /// level, a negative price or an effect out of range, is an <see cref="AssetException"/>.
     /// </summary>
     public static UpgradeTuning Load(Runtime runtime)
-    {
-        return runtime.Resources.LoadShared(ResourcePath, EconomyJson.Default.UpgradeTuning, static (tuning, file) => tuning.Check(file))
-            ?? new UpgradeTuning();
-    }
+        => runtime.Resources.LoadSharedRequired(ResourcePath, EconomyJson.Default.UpgradeTuning, static (tuning, file) => tuning.Check(file));
 
     private void Check(string file)
     {

@@ -31,6 +31,7 @@ public sealed class UpgradesManager : Component
     protected override void Start()
     {
         LoadLevels();
+        ReportLevelsOutOfRange();
         for (int t = 0; t < 3; t++)
         {
             var type = (UpgradeType)t;
@@ -125,6 +126,19 @@ public sealed class UpgradesManager : Component
         speedUpgradeLevel = profile.GetSpeedUpgrade();
         staminaUpgradeLevel = profile.GetStaminaUpgrade();
         incomeUpgradeLevel = profile.GetIncomeUpgrade();
+    }
+
+    // An edited profile's level below 0 prices as the first, one past the list as the last; said once a menu.
+    private void ReportLevelsOutOfRange()
+    {
+        for (int t = 0; t < 3; t++)
+        {
+            var type = (UpgradeType)t;
+            int level = Level(type), count = Count(type);
+            if (count == 0 || (level >= 0 && level < count)) continue;
+            string key = type switch { UpgradeType.Speed => PlayerPrefsManager.speedUpgrade, UpgradeType.Stamina => PlayerPrefsManager.staminaUpgrade, _ => PlayerPrefsManager.incomeUpgrade };
+            Log.Info($"economy: the stored \"{key}\" {level} is outside 0 to {count - 1}; it counts as {Math.Clamp(level, 0, count - 1)}");
+        }
     }
 
     private bool AtLastLevel(UpgradeType type) => Level(type) >= Count(type) - 1;

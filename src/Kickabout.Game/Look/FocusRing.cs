@@ -13,8 +13,10 @@ public sealed class FocusRing : Component
     public Canvas? canvas;
     /// <summary>Canvas units between the control's edge and the ring's.</summary>
     public float padding = 10f;
-    /// <summary>Only controls under this branch get the ring (none: every control); the match's own buttons do not.</summary>
+    /// <summary>Only controls under this branch get the ring (none: every control).</summary>
     public Transform? within;
+    /// <summary>Controls under this branch get no ring (the match's own buttons).</summary>
+    public Transform? ignore;
 
     private readonly Vector3[] _corners = new Vector3[4];
 
@@ -43,7 +45,9 @@ public sealed class FocusRing : Component
         if (ring == null || canvas == null) return;
         var ui = gameObject.Runtime.Ui;
         var selected = ui.Selected;
-        bool show = selected != null && selected.IsInteractable() && (within == null || Under(selected.transform, within));
+        // A control under a screen that covers it (the pause menu under the settings) is no place to show.
+        bool show = selected != null && selected.IsInteractable() && (within == null || Under(selected.transform, within))
+            && (ignore == null || !Under(selected.transform, ignore)) && ui.IsNavigable(selected);
         if (ring.enabled != show) ring.enabled = show;
         if (!show) return;
         // Over whatever was added to its canvas since (a dialog made when asked for).

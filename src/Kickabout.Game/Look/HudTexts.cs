@@ -11,6 +11,18 @@ public static class HudTexts
     public const string Pass = "PASS";
     public const string Shoot = "SHOOT";
     public const string PassButtonName = "PASS";
+    /// <summary>The two buttons while the other side has the ball.</summary>
+    public const string Switch = "SWITCH";
+    public const string Lunge = "LUNGE";
+
+    public const string HintsTitle = "Controls";
+    public const string HintMove = "Move";
+    public const string HintPass = "Pass / switch player";
+    public const string HintShoot = "Shoot / lunge";
+    public const string HintSprint = "Sprint (hold)";
+    public const string HintPause = "Pause";
+    public const string HintStick = "the stick";
+    public const string HintOff = "Hints can be turned off in Settings";
     public const string Paused = "Paused";
     public const string Resume = "Resume";
     public const string Restart = "Restart";

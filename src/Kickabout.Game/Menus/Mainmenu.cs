@@ -16,9 +16,13 @@ public sealed class Mainmenu : Component
     public List<Button> timeButtons = new();
     /// <summary>Button i stands for difficulty i + 1.</summary>
     public List<Button> difficultyButtons = new();
+    /// <summary>One player, two versus, two together.</summary>
+    public List<Button> playersButtons = new();
     public Text? cashTMP;
     /// <summary>Shown while some change of the profile could not be written and holds for this run only.</summary>
     public Text? unsavedTMP;
+    /// <summary>Asks two people for their devices before a two-player match.</summary>
+    public JoinCard? joinCard;
 
     /// <summary>Chance that starting a match first asks for an interstitial advert.</summary>
     public const float InterstitialChance = 0.4f;
@@ -118,7 +122,21 @@ public sealed class Mainmenu : Component
 
     public void SetTime(int time) => PlayerPrefs.SetInt(PlayerPrefsManager.time, time);
 
+    /// <summary>Play: a match of one person starts; two people first say which device each plays with.</summary>
     public void LoadLevel()
+    {
+        if (joinCard != null && PlayersSettings.Mode() != PlayersMode.One)
+        {
+            joinCard.Open();
+            return;
+        }
+        StartMatch();
+    }
+
+    public void SetPlayers(int mode) => PlayersSettings.SetMode((PlayersMode)mode);
+
+    /// <summary>Loads the match, after an interstitial now and then.</summary>
+    public void StartMatch()
     {
         if ((_random ??= gameObject.Runtime.Random.Derive(RandomStreams.Menu)).Value < InterstitialChance)
         {

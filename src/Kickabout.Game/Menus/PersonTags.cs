@@ -9,7 +9,7 @@ namespace Kickabout.Game.Menus;
 public sealed class PersonTags : Component
 {
     private const float Size = 26f;
-    private const float AboveHead = 1.35f;
+    private const float AboveHead = 0.8f;
 
     public Sphere? ball;
     private Camera? _camera;

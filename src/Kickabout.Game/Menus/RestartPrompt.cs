@@ -28,6 +28,9 @@ public sealed class RestartPrompt : Component
         _input = gameObject.Runtime.Input;
         ball ??= GameObject.FindObjectOfType<Sphere>();
         box?.SetActive(false);
+        // Two people's keys are known at the start: their prompts are made now, not in the middle of play.
+        if (ball?.userDriver is PersonDriver first)
+            for (int kind = 0; kind < 2; kind++) _twoTexts[kind] = HudTexts.RestartPrompt(PeopleKeys(first), kind == 1);
     }
 
     protected override void LateUpdate()

@@ -50,7 +50,7 @@ public sealed class UIManager : Component
     /// <summary>"Leave the match?": shown by Escape in a running match, over the pause.</summary>
     public GameObject? leaveConfirm;
 
-    /// <summary>How long a screen that appears on its own ignores presses (unscaled seconds).</summary>
+    /// <summary>How long a screen that appears on its own ignores presses (seconds of game time, so an advert in front holds the wait too).</summary>
     public const float PressGuardSeconds = 0.3f;
 
     /// <summary>The two people's drivers when two play; none in a one-player match.</summary>
@@ -218,7 +218,7 @@ public sealed class UIManager : Component
     {
         if (!EndMenuShown || (giftManager != null && giftManager.PanelOpen)) return;
         // The end menu came by itself: a press still meant for the match does not take its button.
-        if (gameObject.Runtime.Clock.unscaledTime - _endMenuShownAt < PressGuardSeconds - 1e-6) return;
+        if (gameObject.Runtime.Clock.time - _endMenuShownAt < PressGuardSeconds - 1e-6) return;
         bool main = input.GetActionDown(InputAction.Pass) || input.GetKeyDown(KeyCode.Return)
             || (person1 != null && person2 != null && EitherPerson(PersonAction.Pass));
         if (!RewardPanelOpen)
@@ -270,7 +270,7 @@ public sealed class UIManager : Component
 
     public void Shoot() => MatchControls.Shoot(football);
 
-    public void Pass() => MatchControls.Pass();
+    public void Pass() => MatchControls.Pass(football);
 
     public void PassButtonDown() => MatchControls.PassButton(football, true);
 
@@ -380,7 +380,7 @@ public sealed class UIManager : Component
         WriteStats();
         DisableJoystickImages();
         EndMenuShown = true;
-        _endMenuShownAt = gameObject.Runtime.Clock.unscaledTime;
+        _endMenuShownAt = gameObject.Runtime.Clock.time;
         TimeUpGameobject?.SetActive(false);
         EndGameMenu?.transform.TweenScale(1f, 0.5f);
     }

@@ -19,12 +19,15 @@ public static class GameplayInterface
     public const string CanvasName = "Interface";
     /// <summary>The canvas of the menus over the match (pause, end, reward, gift), above the presentation.</summary>
     public const string MenusCanvasName = "Match Menus";
+    public const string PanelsCanvasName = "Match Panels";
+    public const string GiftCanvasName = "Gift Canvas";
     public const string ScoreboardName = "Scoreboard";
     public const string PauseButtonName = "PauseButton";
     public const string PassButtonName = "PassButton";
     public const string ShootButtonName = "ShootButton";
     public const string JoystickName = "Joystick";
     public const string PromptName = "RestartPrompt";
+    public const string HintsName = "FirstMatchHints";
     public const string PauseMenuName = "PauseMenu";
     public const string ResumeButtonName = "ResumeButton";
     public const string RestartButtonName = "RestartButton";
@@ -53,6 +56,13 @@ public static class GameplayInterface
     private static readonly Color AwayColour = new(0.9f, 0.22f, 0.22f);
     private static readonly Color CoinGold = new(1f, 0.8f, 0.2f);
 
+    private static Transform MenusFrame(string name, int layer)
+    {
+        var frame = UiFactory.NewElement("Frame", UiFactory.NewCanvas(name, layer).transform, Vector2.Zero);
+        frame.gameObject.AddComponent<FitToScreen>().minimumSize = new Vector2(1540, 1000);
+        return frame.transform;
+    }
+
     /// <summary>Builds the interface over the match whose ball is <paramref name="ball"/>.</summary>
     public static UIManager Build(Runtime runtime, Sphere ball)
     {
@@ -78,25 +88,30 @@ public static class GameplayInterface
 
         BuildHud(root, ui, ball, versus);
         BuildTimeUp(root, ui);
-        var menus = UiFactory.NewCanvas(MenusCanvasName, UiLayer.Menus).transform;
+        // The menus in frames over the whole window, scaled down evenly where it is too small for the pause menu's two
+        // cards or the end menu's card; each panel over a menu on a layer of its own, so it covers the one under it.
+        var menus = MenusFrame(MenusCanvasName, UiLayer.Menus);
+        var panels = MenusFrame(PanelsCanvasName, UiLayer.MenuPanels);
+        var giftLayer = MenusFrame(GiftCanvasName, UiLayer.GiftPanel);
         BuildPauseMenu(menus, ui);
-        BuildLeaveConfirm(menus, ui);
+        BuildLeaveConfirm(panels, ui);
         var gifts = canvas.gameObject.AddComponent<GiftManager>();
         gifts.fillsNothing = versus;
         ui.giftManager = gifts;
         BuildEndMenu(menus, ui, gifts, versus);
         if (first != null && second != null) canvas.gameObject.AddComponent<PersonTags>().ball = ball;
-        BuildRewardPanel(menus, ui, tuning);
-        BuildGiftPanel(menus, gifts, runtime.DrawsScene);
-        // The keyboard's and gamepad's place on the menus, above them.
-        FocusRing.Add(UiFactory.NewCanvas("Focus Canvas", UiLayer.MenuFocus), MenuShapes.NewRing(6f, 30f)).within = menus;
+        BuildRewardPanel(panels, ui, tuning);
+        BuildGiftPanel(giftLayer, gifts, runtime.DrawsScene);
+        // The keyboard's and gamepad's place on the menus, above them (not on the match's own buttons).
+        FocusRing.Add(UiFactory.NewCanvas("Focus Canvas", UiLayer.MenuFocus), MenuShapes.NewRing(6f, 30f)).ignore = root;
         return ui;
     }
 
     private static void BuildHud(Transform root, UIManager ui, Sphere ball, bool versus)
     {
         var hud = UiFactory.NewElement("HUD", root, Vector2.Zero);
-        hud.FillParent();
+        // The prompt between the stick and the buttons needs this much room; a smaller window scales it all down.
+        hud.gameObject.AddComponent<FitToScreen>().minimumSize = new Vector2(1320, 720);
 
         var board = GameLook.NewCard(ScoreboardName, hud.transform, new Vector2(720, 112), color: GameLook.Ink);
         board.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(720, 112), new Vector2(0, -GameLook.Margin), new Vector2(0.5f, 1f));
@@ -140,6 +155,10 @@ public static class GameplayInterface
         pass.onPointerUp.AddListener(ui.PassButtonUp, ui);
         ui.joystickGraphics.Add(shoot.GetComponent<Image>()!);
         ui.joystickGraphics.Add(pass.GetComponent<Image>()!);
+        var captions = hud.gameObject.AddComponent<ActionCaptions>();
+        captions.ball = ball;
+        captions.pass = pass.GetComponentInChildren<Text>();
+        captions.shoot = shoot.GetComponentInChildren<Text>();
 
         var promptBox = GameLook.NewCard(PromptName, hud.transform, new Vector2(760, 88), color: GameLook.Ink);
         promptBox.cornerRadius = 44f;
@@ -151,6 +170,34 @@ public static class GameplayInterface
         prompt.devices = devices;
         prompt.box = promptBox.gameObject;
         prompt.label = promptText;
+
+        BuildHints(hud.transform, devices);
+    }
+
+    /// <summary>The card of controls at a first match's kick-off, on the left below the kick-off banner.</summary>
+    private static void BuildHints(Transform hud, DeviceWatch devices)
+    {
+        var size = new Vector2(640, 416);
+        var card = GameLook.NewCard(HintsName, hud, size, color: GameLook.Ink);
+        card.raycastTarget = false;
+        card.rectTransform.Place(new Vector2(0f, 0.5f), size, new Vector2(GameLook.Margin, -120), new Vector2(0f, 0.5f));
+        var group = card.gameObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        var hints = hud.gameObject.AddComponent<FirstMatchHints>();
+        hints.card = card.gameObject;
+        hints.group = group;
+        hints.devices = devices;
+        var t = card.transform;
+        GameLook.NewText("Title", t, HudTexts.HintsTitle, GameLook.CardTitleSize, new Vector2(580, 60), new Vector2(0, 152), bold: true);
+        string[] names = [HudTexts.HintMove, HudTexts.HintPass, HudTexts.HintShoot, HudTexts.HintSprint, HudTexts.HintPause];
+        float y = 88f;
+        for (int i = 0; i < names.Length; i++)
+        {
+            GameLook.NewText("Hint " + i, t, names[i], 32f, new Vector2(300, 50), new Vector2(-130, y), GameLook.Caption, alignment: TextAnchor.MiddleLeft);
+            hints.keyTexts.Add(GameLook.NewText("Keys " + i, t, "", 32f, new Vector2(300, 50), new Vector2(150, y), bold: true, alignment: TextAnchor.MiddleRight));
+            y -= 52f;
+        }
+        GameLook.NewText("Off", t, HudTexts.HintOff, GameLook.FineSize, new Vector2(580, 40), new Vector2(0, -176), GameLook.Caption);
     }
 
     /// <summary>The colour of the kit the user's team wears.</summary>
@@ -272,7 +319,9 @@ public static class GameplayInterface
         var bar = UiFactory.NewProgressBar("GiftBar", t, new Vector2(560, 40), GameLook.Well, GameLook.Grass, new Vector2(-60, -250));
         if (bar.GetComponent<Image>() is { } back) back.cornerRadius = 20f;
         if (bar.fillRect?.GetComponent<Image>() is { } fill) fill.cornerRadius = 20f;
-        GameLook.NewText("GiftLabel", t, HudTexts.GiftBar, GameLook.BodySize, new Vector2(140, 50), new Vector2(-420, -250), GameLook.Caption, bold: true);
+        // Versus fills no gift: its bar is hidden, and so is its label.
+        if (!versus)
+            GameLook.NewText("GiftLabel", t, HudTexts.GiftBar, GameLook.BodySize, new Vector2(140, 50), new Vector2(-420, -250), GameLook.Caption, bold: true);
         var icon = GiftIcon(t, new Vector2(290, -250));
         gifts.slider = bar;
         gifts.giftIcon = icon;
@@ -327,17 +376,18 @@ public static class GameplayInterface
         BuildGauge(t, tuning, new Vector2(0, -100));
         GameLook.NewText("Hint", t, HudTexts.GaugeHint, GameLook.FineSize, new Vector2(800, 40), new Vector2(0, 180), GameLook.Caption);
 
-        var collect = GameLook.NewMainButton(CollectButtonName, t, HudTexts.Collect, new Vector2(460, 110), new Vector2(-250, -380));
+        var collect = GameLook.NewMainButton(CollectButtonName, t, HudTexts.Collect, new Vector2(440, 110), new Vector2(-270, -380));
         var caption = collect.GetComponentInChildren<Text>()!;
         caption.rectTransform.FillParent();
         caption.rectTransform.offsetMin = new Vector2(30, 0);
-        caption.rectTransform.offsetMax = new Vector2(-170, 0);
-        ui.collectEarnedRewardTMP = GameLook.NewText("Amount", collect.transform, "0", GameLook.ButtonSize, new Vector2(150, 100), new Vector2(140, 0),
+        caption.rectTransform.offsetMax = new Vector2(-160, 0);
+        ui.collectEarnedRewardTMP = GameLook.NewText("Amount", collect.transform, "0", GameLook.ButtonSize, new Vector2(140, 100), new Vector2(140, 0),
             GameLook.AmberInk, bold: true);
         collect.onClick.AddListener(ui.CollectEarnedReward, ui);
         ui.earnedRewardButton = collect;
 
-        var multiply = GameLook.NewSecondaryButton(MultiplyButtonName, t, HudTexts.Multiply, new Vector2(520, 110), new Vector2(270, -380));
+        // It swells to 1.2 as it pulses: at its fullest it still keeps clear of Collect and inside the card.
+        var multiply = GameLook.NewSecondaryButton(MultiplyButtonName, t, HudTexts.Multiply, new Vector2(460, 100), new Vector2(290, -380));
         multiply.onClick.AddListener(ui.CollectMultipliedReward, ui);
         multiply.gameObject.AddComponent<ButtonPop>();
         ui.MultiplyRewardButton = multiply;
@@ -468,7 +518,7 @@ public static class GameplayInterface
         var panel = UiFactory.NewElement(GiftPanelName, root, Vector2.Zero);
         panel.FillParent();
         GameLook.NewDimmer("Dimmer", panel.transform);
-        var card = GameLook.NewCard("Card", panel.transform, new Vector2(860, 820), color: GameLook.Card.WithAlpha(1f));
+        var card = GameLook.NewCard("Card", panel.transform, new Vector2(860, 860), color: GameLook.Card.WithAlpha(1f));
         var t = card.transform;
         GameLook.NewText("Title", t, HudTexts.GiftTitle, GameLook.CardTitleSize, new Vector2(780, 70), new Vector2(0, 330), bold: true);
         var stage = GameLook.NewCard("Stage", t, new Vector2(420, 420), new Vector2(0, 60), GameLook.Well);
@@ -486,10 +536,10 @@ public static class GameplayInterface
             picture.gameObject.SetActive(false);
             gifts.gifts.Add(picture.gameObject);
         }
-        var claim = GameLook.NewMainButton(ClaimButtonName, t, HudTexts.Claim, new Vector2(520, 104), new Vector2(0, -275));
+        var claim = GameLook.NewMainButton(ClaimButtonName, t, HudTexts.Claim, new Vector2(520, 100), new Vector2(0, -262));
         claim.onClick.AddListener(gifts.ClaimGift, gifts);
         claim.gameObject.AddComponent<ButtonPop>();
-        var no = GameLook.NewPill(NoThanksButtonName, t, HudTexts.NoThanks, new Vector2(360, 80), GameLook.Slate, Color.White, new Vector2(0, -365), GameLook.BodySize);
+        var no = GameLook.NewPill(NoThanksButtonName, t, HudTexts.NoThanks, new Vector2(360, 76), GameLook.Slate, Color.White, new Vector2(0, -378), GameLook.BodySize);
         no.onClick.AddListener(gifts.NoThanks, gifts);
         panel.transform.localScale = Vector3.Zero;
         gifts.giftPanel = panel.gameObject;

@@ -25,13 +25,14 @@ public static partial class MainmenuScene
     public const string SettingsName = "SettingsButton";
     public const string DifficultyRowName = "DifficultyRow";
     public const string TimeRowName = "TimeRow";
+    public const string PlayersRowName = "PlayersRow";
 
     /// <summary>
-    /// Titles start below the top-centre banner advert (120 units high at any window size) so it never covers
-    /// them; the screens' content starts below the titles.
+    /// Where the titles and, below them, the screens' content start from the top. A banner advert takes its band out
+    /// of the canvas (the safe area), so nothing here needs to leave room for it.
     /// </summary>
-    private const float TitleTop = 136f;
-    private const float ContentTop = 300f;
+    private const float TitleTop = 56f;
+    private const float ContentTop = 220f;
 
     private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0);
 
@@ -60,22 +61,28 @@ public static partial class MainmenuScene
         var ring = MenuShapes.NewRing();
         var focus = MenuShapes.NewRing(6f, 30f);
 
-        var menuPanel = UiFactory.NewPanel(MenuName, canvas.transform, GameLook.InkOpaque);
+        // The screens' frame: the whole window, scaled down evenly where it is too small for them.
+        var frame = UiFactory.NewElement("Frame", canvas.transform, Vector2.Zero);
+        frame.gameObject.AddComponent<FitToScreen>().minimumSize = new Vector2(1920, 1080);
+        var menuPanel = UiFactory.NewPanel(MenuName, frame.transform, GameLook.InkOpaque);
+        menuPanel.gameObject.AddComponent<HiddenWhileAway>().awayX = ShopManager.OffScreenX;
         var menu = menuPanel.gameObject.AddComponent<Mainmenu>();
         BuildMenuScreen(menu, menuPanel.transform);
 
         var tuning = UpgradeTuning.Load(runtime);
         var upgrades = BuildUpgradeCards(menuPanel.transform, tuning, coin);
 
-        var shop = BuildShop(runtime, canvas.transform, menuPanel.gameObject, coin, ring);
+        var shop = BuildShop(runtime, frame.transform, menuPanel.gameObject, coin, ring);
+        shop.gameObject.AddComponent<HiddenWhileAway>().awayX = ShopManager.OffScreenX;
         // The coin total stays in the corner of both screens, over the sliding panels.
-        menu.cashTMP = BuildCoinTotal(canvas.transform, coin);
-        menu.unsavedTMP = BuildUnsavedNotice(canvas.transform);
+        menu.cashTMP = BuildCoinTotal(frame.transform, coin);
+        menu.unsavedTMP = BuildUnsavedNotice(frame.transform);
         WireShopButtons(menu, shop);
         upgrades.name = nameof(UpgradesManager);
 
         FocusRing.Add(UiFactory.NewCanvas("Focus Canvas", UiLayer.MenuFocus), focus);
         BuildPurchaseNotice();
+        menu.joinCard = BuildJoinCard(menu);
 
         PublisherScene.AddMenuObjects(runtime);
     }
@@ -103,17 +110,20 @@ public static partial class MainmenuScene
         subtitle.rectTransform.Place(TopLeft, new Vector2(900, 44), new Vector2(GameLook.Margin + 4, -TitleTop - 108), TopLeft);
 
         // Match settings card on the left.
-        var card = GameLook.NewCard("MatchCard", root, new Vector2(760, 560));
-        card.rectTransform.Place(TopLeft, new Vector2(760, 560), new Vector2(GameLook.Margin, -ContentTop), TopLeft);
+        var card = GameLook.NewCard("MatchCard", root, new Vector2(760, 616));
+        card.rectTransform.Place(TopLeft, new Vector2(760, 616), new Vector2(GameLook.Margin, -ContentTop), TopLeft);
         var cardTitle = GameLook.NewText("MatchTitle", card.transform, MenuTexts.MatchSettings, GameLook.CardTitleSize, new Vector2(680, 64), bold: true, alignment: TextAnchor.MiddleLeft);
         cardTitle.rectTransform.Place(TopLeft, new Vector2(680, 64), new Vector2(40, -32), TopLeft);
 
-        BuildChoiceRow(card.transform, DifficultyRowName, MenuTexts.Difficulty, MenuTexts.Difficulties, -128f,
-            PlayerPrefsManager.difficulty, MatchSettings.DefaultDifficulty, [1, 2, 3], menu.difficultyButtons,
+        BuildChoiceRow(card.transform, DifficultyRowName, MenuTexts.Difficulty, MenuTexts.Difficulties, -112f,
+            PlayerPrefsManager.difficulty, MatchSettings.DefaultDifficulty, [1, 2, 3, 4], menu.difficultyButtons,
             (b, value) => b.onClick.AddListener(() => menu.SetDifficulty(value), menu));
-        BuildChoiceRow(card.transform, TimeRowName, MenuTexts.MatchLength, MenuTexts.Lengths, -330f,
+        BuildChoiceRow(card.transform, TimeRowName, MenuTexts.MatchLength, MenuTexts.Lengths, -272f,
             PlayerPrefsManager.time, MatchSettings.DefaultTime, MatchSettings.TimeOptions, menu.timeButtons,
             (b, value) => b.onClick.AddListener(() => menu.SetTime(value), menu));
+        BuildChoiceRow(card.transform, PlayersRowName, MenuTexts.Players, MenuTexts.PlayersModes, -432f,
+            PlayersSettings.players, 0, [0, 1, 2], menu.playersButtons,
+            (b, value) => b.onClick.AddListener(() => menu.SetPlayers(value), menu));
 
         var play = GameLook.NewMainButton(PlayName, root, MenuTexts.Play, new Vector2(420, 120));
         play.rectTransform.Place(BottomRight, new Vector2(420, 120), new Vector2(-GameLook.Margin, GameLook.Margin), BottomRight);
@@ -142,10 +152,12 @@ public static partial class MainmenuScene
         row.key = key;
         row.defaultValue = defaultValue;
         row.values = values;
+        // The pills share the row's 680 with 22 between them, however many there are.
+        float width = (680f - 22f * (labels.Length - 1)) / labels.Length;
         for (int i = 0; i < labels.Length; i++)
         {
-            var b = GameLook.NewPill(name + "_" + (i + 1), rowRt.transform, labels[i], new Vector2(212, 92), GameLook.Well, GameLook.Caption, fontSize: 40f);
-            b.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(212, 92), new Vector2(i * 234, 0), new Vector2(0, 0.5f));
+            var b = GameLook.NewPill(name + "_" + (i + 1), rowRt.transform, labels[i], new Vector2(width, 92), GameLook.Well, GameLook.Caption, fontSize: 40f);
+            b.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(width, 92), new Vector2(i * (width + 22f), 0), new Vector2(0, 0.5f));
             bind(b, values[i]);
             into.Add(b);
             row.buttons.Add(b);

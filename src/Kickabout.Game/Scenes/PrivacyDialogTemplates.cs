@@ -43,8 +43,9 @@ public static class PrivacyDialogTemplates
     {
         var root = new GameObject(name);
         if (parent != null) root.transform.SetParent(parent, false);
-        var rect = UiSystem.RectOf(root);
-        rect.FillParent();
+        UiSystem.RectOf(root);
+        // The card and a margin round it; a smaller window scales the dialog down evenly.
+        root.AddComponent<FitToScreen>().minimumSize = card + new Vector2(80, 80);
 
         var panel = GameLook.NewDimmer("PolicyPanel", root.transform);
         var background = GameLook.NewCard("Background", panel.transform, card);

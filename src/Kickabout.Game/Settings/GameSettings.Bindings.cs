@@ -5,7 +5,7 @@ namespace Kickabout.Game.Settings;
 
 public sealed partial class GameSettings
 {
-    private static readonly string[] ActionKeys = ["moveUp", "moveDown", "moveLeft", "moveRight", "pass", "shoot", "pause"];
+    private static readonly string[] ActionKeys = ["moveUp", "moveDown", "moveLeft", "moveRight", "pass", "shoot", "pause", "sprint"];
     private static readonly string[] SlotKeys = ["key", "altKey", "pad"];
 
     /// <summary>The profile key of one binding: "settings.controls.pass.key", "settings.controls.pause.pad", ...</summary>

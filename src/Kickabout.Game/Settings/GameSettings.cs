@@ -25,6 +25,7 @@ public sealed partial class GameSettings : Component
     public const string uiScale = "settings.display.uiScale";
     public const string steering = "settings.controls.steering";
     public const string stickDeadzone = "settings.controls.stickDeadzone";
+    public const string hints = "settings.controls.hints";
     public const string colourVision = "settings.accessibility.colourVision";
     public const string largeText = "settings.accessibility.largeText";
     public const string reducedMotion = "settings.accessibility.reducedMotion";
@@ -59,10 +60,12 @@ public sealed partial class GameSettings : Component
         new(colourVision, (int)ColourVision.Off, 0, 2),
         new(largeText, 0, 0, 1),
         new(reducedMotion, 0, 0, 1),
+        new(hints, 1, 0, 1),
     ];
 
     private const int IWindowMode = 0, IVsync = 1, IFrameCap = 2, IWindowX = 3, IWindowY = 4, IWindowWidth = 5,
-        IWindowHeight = 6, IUiScale = 7, ISteering = 8, IColourVision = 9, ILargeText = 10, IReducedMotion = 11;
+        IWindowHeight = 6, IUiScale = 7, ISteering = 8, IColourVision = 9, ILargeText = 10, IReducedMotion = 11,
+        IHints = 12;
 
     private static readonly FloatSpec[] FloatSpecs =
     [
@@ -238,6 +241,8 @@ public sealed partial class GameSettings : Component
     // Controls.
 
     public SteeringFrame Steering { get => (SteeringFrame)Int(ISteering); set => SetInt(ISteering, (int)value); }
+    /// <summary>The card of controls at the kick-off of a profile's first matches.</summary>
+    public bool ShowHints { get => Int(IHints) != 0; set => SetInt(IHints, value ? 1 : 0); }
     /// <summary>Stick travel ignored around the centre, as a fraction of full travel (0 to <see cref="DeadzoneMax"/>).</summary>
     public float StickDeadzone { get => _floats[FDeadzone]; set => SetFloat(FDeadzone, value); }
 
@@ -277,7 +282,7 @@ public sealed partial class GameSettings : Component
     private static int[] IntsOf(SettingsPage page) => page switch
     {
         SettingsPage.Display => [IWindowMode, IVsync, IFrameCap, IUiScale],
-        SettingsPage.Controls => [ISteering],
+        SettingsPage.Controls => [ISteering, IHints],
         SettingsPage.Accessibility => [IColourVision, ILargeText, IReducedMotion],
         _ => [],
     };

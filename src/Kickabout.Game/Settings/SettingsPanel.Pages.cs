@@ -115,6 +115,19 @@ public sealed partial class SettingsPanel
             _settings.StickDeadzone = MathF.Round(v * 100f) / 100f;
             value.text = Percent(_settings.StickDeadzone);
         }, this);
+
+        cy -= 96f;
+        GameLook.NewText("Hints Label", body, SettingsTexts.Hints, GameLook.BodySize, new Vector2(480, 48), new Vector2(colX, cy), bold: true, alignment: TextAnchor.MiddleLeft);
+        cy -= 70f;
+        for (int i = 0; i < SettingsTexts.OffOn.Length; i++)
+        {
+            bool pick = i == 1;
+            bool on = _settings.ShowHints == pick;
+            var pill = GameLook.NewPill("Hints " + SettingsTexts.OffOn[i], body, SettingsTexts.OffOn[i], new Vector2(228, 64),
+                on ? GameLook.Sky : GameLook.Well, on ? Color.White : GameLook.Caption, new Vector2(colX - 122 + i * 244, cy), 32f);
+            pill.onClick.AddListener(() => { _settings.ShowHints = pick; Rebuild(); }, this);
+        }
+        PeopleButton(body, colX, cy - 86f);
     }
 
     /// <summary>A label on the left and a row of pills on the right, the current one filled.</summary>

@@ -34,6 +34,8 @@ public sealed partial class SettingsPanel : Component
     private Vector2 _fittedFor;
     // The panel walks its own controls while it is up; the screens' navigation under it rests until it closes.
     private UiNavigation _navigation = null!;
+    // The control selected when the panel opened: the keys carry on from it once the panel is gone.
+    private Selectable? _selectedBefore;
     private readonly List<UiNavigation> _pausedNavigation = new();
     private bool _restoreNavigation;
 
@@ -73,8 +75,11 @@ public sealed partial class SettingsPanel : Component
             if (nav.enabled) { nav.enabled = false; panel._pausedNavigation.Add(nav); }
         panel._navigation = canvas.gameObject.AddComponent<UiNavigation>();
         panel._navigation.scope = canvas.transform;
+        panel._selectedBefore = runtime.Ui.Selected;
         panel.Build(GameSettings.Of(runtime), canvas);
         panel.ShowPage(page);
+        // Opened with the keys, the focus comes onto the panel, on the page's tab.
+        if (panel._selectedBefore != null) panel._tabs[(int)page].Select();
         return panel;
     }
 
@@ -89,6 +94,7 @@ public sealed partial class SettingsPanel : Component
         // Still registered until the frame ends, so a menu under it that reads Esc later in this frame leaves it alone.
         gameObject.SetActive(false);
         GameObject.Destroy(gameObject);
+        if (_selectedBefore != null && !_selectedBefore.IsDestroyed) _selectedBefore.Select();
         var done = _onClosed;
         _onClosed = null;
         done?.Invoke();
@@ -114,7 +120,12 @@ public sealed partial class SettingsPanel : Component
         }
         float bottom = -CardSize.Y / 2 + 72f;
         var reset = GameLook.NewSecondaryButton("Reset", card, SettingsTexts.Reset, new Vector2(320, 84), new Vector2(left + 160, bottom));
-        reset.onClick.AddListener(() => { _settings.ResetToDefaults(Page); Rebuild(); }, this);
+        reset.onClick.AddListener(() =>
+        {
+            if (Page == SettingsPage.Controls && ControlsFor >= 0) ResetPersonKeys();
+            else _settings.ResetToDefaults(Page);
+            Rebuild();
+        }, this);
         var back = GameLook.NewMainButton("Back", card, SettingsTexts.Back, new Vector2(300, 84), new Vector2(CardSize.X / 2 - 56 - 150, bottom));
         back.onClick.AddListener(Close, this);
         _warning = GameLook.NewText("Warning", card, "", 30f, new Vector2(820, 84), new Vector2(40, bottom), GameLook.Danger, bold: true);
@@ -164,7 +175,10 @@ public sealed partial class SettingsPanel : Component
         switch (Page)
         {
             case SettingsPage.Display: BuildDisplay(_body.transform); break;
-            case SettingsPage.Controls: BuildControls(_body.transform); break;
+            case SettingsPage.Controls:
+                if (ControlsFor >= 0) BuildPersonControls(_body.transform, ControlsFor);
+                else BuildControls(_body.transform);
+                break;
             case SettingsPage.Accessibility: BuildAccessibility(_body.transform); break;
             case SettingsPage.Audio: BuildAudio(_body.transform); break;
         }
@@ -190,6 +204,11 @@ public sealed partial class SettingsPanel : Component
         }
         FitToCanvas();
         if (_bindingsVersion != _settings.Bindings.Version) RefreshWarning();
+        if (_capturing && _capturePerson >= 0)
+        {
+            AnswerPersonCapture(input);
+            return;
+        }
         if (_capturing)
         {
             // Any key answers, the ones that walk or turn the panel included; only Esc cancels.
@@ -211,6 +230,7 @@ public sealed partial class SettingsPanel : Component
     /// <summary>Waits for the key or button to bind to (<paramref name="action"/>, <paramref name="slot"/>).</summary>
     public void BeginCapture(InputAction action, BindingSlot slot)
     {
+        ControlsFor = -1;
         if (Page != SettingsPage.Controls) ShowPage(SettingsPage.Controls);
         // The keyboard navigation would take the very key being asked for.
         _navigation.enabled = false;
@@ -227,6 +247,7 @@ public sealed partial class SettingsPanel : Component
     {
         if (!_capturing) return;
         _capturing = false;
+        _capturePerson = -1;
         _restoreNavigation = true;
     }
 
@@ -250,7 +271,8 @@ public sealed partial class SettingsPanel : Component
         _warning.color = GameLook.Danger;
         if (_capturing)
         {
-            _warning.text = string.Format(CultureInfo.InvariantCulture, SettingsTexts.CaptureHint, SettingsTexts.ActionName(_captureAction));
+            _warning.text = string.Format(CultureInfo.InvariantCulture, SettingsTexts.CaptureHint,
+                _capturePerson >= 0 ? SettingsTexts.PersonActionName(_capturePersonAction) : SettingsTexts.ActionName(_captureAction));
             _warning.color = GameLook.Amber;
         }
     }

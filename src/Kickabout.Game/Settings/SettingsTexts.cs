@@ -27,6 +27,7 @@ public static class SettingsTexts
     public static readonly string[] SteeringFrames = ["Camera", "Screen"];
     public const string SteeringHint = "Camera: up runs away from the camera. Screen: up is always up the pitch.";
     public const string Deadzone = "Stick deadzone";
+    public const string Hints = "First-match hints";
     public const string PressAKey = "Press a key…";
     public const string PressAButton = "Press a button…";
     public const string CaptureHint = "Press the new key or button for {0}. Esc cancels.";
@@ -41,6 +42,25 @@ public static class SettingsTexts
 
     public const string ControlsTitle = "Controls";
 
+    public const string TwoPlayersKeys = "Two players' keys…";
+    public static readonly string[] Whose = ["One player", "Player 1", "Player 2"];
+    public const string Device = "Device";
+    public static readonly string[] DeviceNames = ["Left keys", "Right keys", "Gamepad 1", "Gamepad 2"];
+    public const string RolloverHint = "Sprint sits on a Shift key: a keyboard that reports six keys at once besides Shift, Ctrl and Alt\nstill reports both people running diagonally and both pressing pass or shoot.";
+
+    /// <summary>The name of a person's action as his controls page shows it.</summary>
+    public static string PersonActionName(PersonAction action) => action switch
+    {
+        PersonAction.Up => "Move up",
+        PersonAction.Down => "Move down",
+        PersonAction.Left => "Move left",
+        PersonAction.Right => "Move right",
+        PersonAction.Pass => "Pass / switch",
+        PersonAction.Shoot => "Shoot / lunge",
+        PersonAction.Sprint => "Sprint",
+        _ => "Pause",
+    };
+
     /// <summary>The name of an action as the screens show it.</summary>
     public static string ActionName(InputAction action) => action switch
     {
@@ -48,9 +68,10 @@ public static class SettingsTexts
         InputAction.MoveDown => "Move down",
         InputAction.MoveLeft => "Move left",
         InputAction.MoveRight => "Move right",
-        InputAction.Pass => "Pass",
-        InputAction.Shoot => "Shoot",
+        InputAction.Pass => "Pass / switch",
+        InputAction.Shoot => "Shoot / lunge",
         InputAction.Pause => "Pause",
+        InputAction.Sprint => "Sprint",
         _ => action.ToString(),
     };
 

@@ -19,20 +19,41 @@ public static class MatchDrivers
     [
         new("bot", "the autoplay bot plays the user's side", static r => new BotDriver(r)),
         new("idle", "nobody at the controls: the user's players move only by the match's own rules", static _ => null),
+        new("novice", "a new keyboard player on the keys a person presses", static r => Novice(r)),
     ];
+
+    /// <summary>The novice presses the run's keys, which the bindings and the match read as a person's.</summary>
+    private static ISideDriver Novice(Runtime runtime)
+    {
+        // His arrows become the axes as a keyboard's do in the window.
+        runtime.Input.AddSource(new KeyboardAxes(new Match.Bot.NoviceBot(runtime), runtime.Input.Bindings));
+        return new DeviceDriver();
+    }
 
     /// <summary>Drivers of the computer's side.</summary>
     public static readonly IReadOnlyList<Driver> Opponents =
     [
         new("computer", "the computer's own rules", static _ => null),
         new("bot", "a second person's bot steers the computer's team (a versus match)", static r => new BotDriver(r, 1)),
+        new("novice", "a second person, a new keyboard player on the keyboard's right half, steers the computer's team (a versus match)",
+            static r => SecondNovice(r)),
     ];
+
+    /// <summary>The second person as a novice: he presses the right half's keys, which only his own driver reads.</summary>
+    private static ISideDriver SecondNovice(Runtime runtime)
+    {
+        var keys = new PersonKeys(PlayerDevice.KeyboardRight);
+        runtime.Input.AddSource(new Match.Bot.NoviceBot(runtime, 1, keys));
+        return new PersonDriver(runtime.Input, keys);
+    }
 
     /// <summary>Drivers of a second person beside the user (a together match).</summary>
     public static readonly IReadOnlyList<Driver> Partners =
     [
         new("none", "one person plays the user's side", static _ => null),
         new("bot", "a second person's bot plays beside the user (a together match)", static r => new BotDriver(r, 1)),
+        new("novice", "a second person, a new keyboard player on the keyboard's right half, beside the user (a together match)",
+            static r => SecondNovice(r)),
     ];
 
     /// <summary>Hands a match's runtime the drivers of <paramref name="user"/>, <paramref name="opponent"/> and a partner.</summary>

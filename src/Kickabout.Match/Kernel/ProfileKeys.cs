@@ -13,6 +13,9 @@ public static class ProfileKeys
     /// <summary>The match settings the menu stores: the difficulty, and the match length in seconds.</summary>
     public const string difficulty = "Difficulty";
     public const string time = "Time";
+    /// <summary>Matches whose kick-off showed the card of controls, and whether the profile has scored a goal yet.</summary>
+    public const string hintMatches = "hintMatches";
+    public const string firstGoal = "firstGoal";
     /// <summary>Written last by the first-run set-up.</summary>
     public const string firstTime = "FirstTime";
 }

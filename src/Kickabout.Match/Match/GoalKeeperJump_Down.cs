@@ -8,7 +8,7 @@ public sealed class GoalKeeperJump_Down : Component
     public GoalKeeper_Script goalKeeper = null!;
     public int difficulty;
 
-    protected override void Start() => difficulty = MatchSettings.Difficulty();
+    protected override void Start() => difficulty = MatchSettings.KeeperDifficulty();
 
     protected override void OnTriggerEnter(Collider other) => goalKeeper?.ConsiderDive(other, tag, difficulty, high: false);
 }

@@ -33,7 +33,8 @@ public sealed partial class GoalKeeper_Script
         float speed = velocity.Length();
         float dot = Vector3.Dot(transform.forward, MathX.NormalizedOrZero(velocity));
         float angle = MathF.Acos(Math.Clamp(dot, -1f, 1f)) * DiveAngleScale;
-        Log.Diagnostic(string.Create(CultureInfo.InvariantCulture, $"det {angle} speed {speed}"));
+        // Formatted only for a log that keeps it: a run nobody logs allocates nothing for it.
+        if (Log.KeepsDiagnostics) Log.Diagnostic(string.Create(CultureInfo.InvariantCulture, $"det {angle} speed {speed}"));
 
         if (angle <= 90f || angle >= 270f || speed <= MinDiveSpeed || body == null || body.isKinematic)
             return;

@@ -43,6 +43,8 @@ public enum Player_State
     CHANGE_DIRECTION = 10,
     SAQUE_BANDA = 11,
     SAQUE_CORNER = 12,
+    /// <summary>A burst at the ball on the shoot action without it, and the stand that follows a miss.</summary>
+    LUNGING = 13,
 }
 
 public enum GoalKeeper_State

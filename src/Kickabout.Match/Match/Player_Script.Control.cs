@@ -42,11 +42,11 @@ public sealed partial class Player_Script
         JoinPassEvent(person);
 
         ref readonly var command = ref sphere.PersonCommand(person);
-        // Alone, the in-match interface shoots for whoever owns the ball; two people shoot each with his own key.
-        if (command.ShootDown && sphere.owner == gameObject && sphere.Mode != PlayersMode.One)
+        // Alone, the in-match interface shoots for the user or lunges; two people shoot or lunge each with his own key.
+        if (command.ShootDown && sphere.Mode != PlayersMode.One)
         {
-            Shoot();
-            return;
+            sphere.ShootAction(person);
+            if (state != Player_State.CONTROLLING) return;
         }
         float v = command.Vertical;
         float h = command.Horizontal;
@@ -77,7 +77,7 @@ public sealed partial class Player_Script
                 anim.Play(run);
         }
 
-        actualVelocityPlayer = transform.forward * k * Time.deltaTime * StaminaFactor * Speed;
+        actualVelocityPlayer = transform.forward * k * Time.deltaTime * StaminaFactor * Speed * Sprint(command, Time.deltaTime);
         transform.position += actualVelocityPlayer;
 
         Vector3 a = MathX.NormalizedOrZero(oldVelocityPlayer);
@@ -120,6 +120,11 @@ public sealed partial class Player_Script
     public void Case_Oponent_Attack()
     {
         float dt = Time.deltaTime;
+        if (_pro)
+        {
+            Case_ProCarrier(dt);
+            return;
+        }
         actualVelocityPlayer = transform.forward * CarrierVelocity * dt;
         anim?.Play(Clips.correr_balon);
 

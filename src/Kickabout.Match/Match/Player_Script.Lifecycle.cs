@@ -45,13 +45,18 @@ public sealed partial class Player_Script
             initialRotation = transform.rotation * headTransform.rotation;
     }
 
-    /// <summary>Applies the stored difficulty ("Difficulty", held within the levels the menu offers) to the computer's players.</summary>
+    /// <summary>
+    /// Applies the stored difficulty ("Difficulty", held within the levels the menu offers) to the computer's players;
+    /// a level the line-up does not name (Hard, Pro) leaves them as lined up, and Pro plays its own carrier and chaser.
+    /// </summary>
     public void SetDifficulty()
     {
         if (!CompareTag(Tags.OponentTeam))
             return;
 
-        var level = computerLevels?.For(MatchSettings.Difficulty());
+        int difficulty = MatchSettings.Difficulty();
+        _pro = difficulty == MatchSettings.Pro;
+        var level = computerLevels?.For(difficulty);
         if (level == null) return;
         bool attacker = type == TypePlayer.ATTACKER;
         Speed = attacker ? level.attackerSpeed : level.otherSpeed;
@@ -74,6 +79,7 @@ public sealed partial class Player_Script
 
         timeToBeSelectable -= dt;
         temporallyUnselectable = timeToBeSelectable >= 0f;
+        if (_sprintBar > 0f) _sprintBar -= dt;
     }
 
     private void RunState(float dt)
@@ -98,6 +104,7 @@ public sealed partial class Player_Script
             case Player_State.OPONENT_ATTACK: Case_Oponent_Attack(); break;
             case Player_State.PICK_BALL: Case_PickBall(dt); break;
             case Player_State.CHANGE_DIRECTION: Case_ChangeDirection(); break;
+            case Player_State.LUNGING: Case_Lunging(dt); break;
         }
     }
 

@@ -102,6 +102,11 @@ public sealed partial class Player_Script
 
     private void Case_StoleBall(float dt)
     {
+        if (_pro && sphere.owner != null && sphere.owner.CompareTag(Tags.PlayerTeam1))
+        {
+            Case_ProPress(dt);
+            return;
+        }
         Vector3 l = transform.InverseTransformPoint(sphere.transform.position);
         float len = l.Length();
         float s = len > MathX.Epsilon ? l.X / len : 0f;

@@ -24,7 +24,9 @@ public sealed partial class Player_Script
 
         bool controlled = sphere.PersonOf(gameObject) >= 0;
         bool carrier = sphere.owner == gameObject;
-        if (!controlled && !carrier)
+        // A sprinter sees what his sprint costs, with the ball or without it.
+        bool staminaBar = carrier || (controlled && ShowsSprint);
+        if (!controlled && !staminaBar)
             return;
 
         var overlay = Runtime.Current.Overlay;
@@ -39,7 +41,7 @@ public sealed partial class Player_Script
             overlay.DrawTexture(s.X - BarLeftOfHead, screenHeight - s.Y, barPosition, BarHeight, barTexture);
         }
 
-        if (carrier)
+        if (staminaBar)
         {
             // The bar shows the stamina the frame's update left, so the layout pass takes the width it paints.
             if (overlay.Pass != OverlayPass.Paint) _barStamina = (int)stamina;
@@ -49,7 +51,7 @@ public sealed partial class Player_Script
                 overlay.DrawTexture(s.X - BarLeftOfHead, screenHeight - s.Y, _barStamina, BarHeight, barStaminaTexture);
             }
             // Regeneration keeps stamina at 1 or more; a long hold on the ball must not drain it below that.
-            stamina = MathF.Max(1f, stamina - CarrierDrain * Time.deltaTime);
+            if (carrier) stamina = MathF.Max(1f, stamina - CarrierDrain * Time.deltaTime);
         }
     }
 

@@ -7,7 +7,7 @@ namespace Kickabout.Game.Match;
 /// The match ball and the hub of possession and control: who holds it, whom the user controls, the
 /// computer's chaser, the pass button's state and the ball's shadow.
 /// </summary>
-public sealed class Sphere : Component
+public sealed partial class Sphere : Component
 {
     /// <summary>The outfield player holding the ball; none while it is free or in a goalkeeper's hands.</summary>
     public GameObject? owner;
@@ -139,11 +139,17 @@ public sealed class Sphere : Component
     protected override void Update()
     {
         bPassButton = pressiPhonePassButton;
+        var mode = Mode;
+        NotePossession(0);
+        if (mode != PlayersMode.One) NotePossession(1);
+
+        // Without the ball the pass action picks the defender; with it, it passes as always.
+        if (UserCommand.PassDown) SwitchAction(0);
+        if (mode != PlayersMode.One && SecondCommand.PassDown) SwitchAction(1);
 
         // Paused, the key is not the player's: a pass started then would play out on resume.
         if (Time.timeScale > 0f && UserCommand.Pass)
             GameEventManager.Instance?.FirePassEvent();
-        var mode = Mode;
         if (mode != PlayersMode.One && Time.timeScale > 0f && SecondCommand.Pass)
             GameEventManager.Instance?.FireSecondPassEvent();
 
@@ -230,7 +236,8 @@ public sealed class Sphere : Component
         }
 
         timeToSelectAgain += Time.deltaTime;
-        if (timeToSelectAgain > SelectInterval)
+        bool manual = HoldsManualChoice(0);
+        if (timeToSelectAgain > SelectInterval && !manual)
         {
             inputPlayer = candidate;
             lastCandidatePlayer = candidate;
@@ -262,6 +269,7 @@ public sealed class Sphere : Component
             case Player_State.SHOOTING:
             case Player_State.PICK_BALL:
             case Player_State.CHANGE_DIRECTION:
+            case Player_State.LUNGING:
                 break;
             default:
                 controlled.state = Player_State.CONTROLLING;
@@ -294,7 +302,8 @@ public sealed class Sphere : Component
         }
 
         timeToSelectAgain2 += Time.deltaTime;
-        if (timeToSelectAgain2 > SelectInterval)
+        bool manual = HoldsManualChoice(1);
+        if (timeToSelectAgain2 > SelectInterval && !manual)
         {
             inputPlayer2 = candidate;
             lastCandidatePlayer2 = candidate;

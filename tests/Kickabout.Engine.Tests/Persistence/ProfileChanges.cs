@@ -137,6 +137,18 @@ public sealed class ProfileChanges : IDisposable
     }
 
     [Fact]
+    public void AProfileKeptInMemoryForWantOfAFolderSaysItIsNotSaved()
+    {
+        string blocked = Path.Combine(_folder.Path, "a-file");
+        File.WriteAllText(blocked, "");
+        using var store = SqliteStore.Open(Path.Combine(blocked, "data"), _folder.Log);
+        Assert.Null(store.FilePath);
+        Assert.True(store.SavingFails);
+        using var saved = _folder.Open();
+        Assert.False(saved.SavingFails);
+    }
+
+    [Fact]
     public void AFailureOnTheFirstTryOnlyIsNoFailure()
     {
         using var store = _folder.Open();
@@ -164,5 +176,86 @@ public sealed class ProfileChanges : IDisposable
         using var reopened = _folder.Open();
         Assert.False(reopened.HasKey("cash"));
         Assert.Single(_folder.Log.Captured!, l => l.Contains("\"cash\"") && l.Contains(described));
+    }
+}
+
+/// <summary>A journal ("-wal") beside the profile that shows it belongs to another database is not applied to it.</summary>
+public sealed class ForeignJournals : IDisposable
+{
+    private readonly StoreFolder _folder = new();
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        _folder.Dispose();
+    }
+
+    /// <summary>The journal of another profile, with its change not yet carried into its database: copied while that profile is open.</summary>
+    private string ForeignJournal(int pageSize)
+    {
+        string other = Path.Combine(_folder.Path, "other");
+        Directory.CreateDirectory(other);
+        string db = Path.Combine(other, SqliteStore.FileName);
+        using var c = new SqliteConnection($"Data Source={db};Pooling=False");
+        c.Open();
+        using (var cmd = c.CreateCommand())
+        {
+            cmd.CommandText = $"PRAGMA page_size = {pageSize}; PRAGMA journal_mode = WAL; PRAGMA wal_autocheckpoint = 0; " +
+                "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL) WITHOUT ROWID; " +
+                "INSERT INTO prefs VALUES ('cash', 0, 999999, NULL), ('foreign', 0, 1, NULL);";
+            cmd.ExecuteNonQuery();
+        }
+        string copy = Path.Combine(_folder.Path, "foreign-wal");
+        File.Copy(db + "-wal", copy);
+        return copy;
+    }
+
+    [Fact]
+    public void AJournalWithNoDatabaseBesideItIsSetAsideAndAFreshProfileOpens()
+    {
+        File.Move(ForeignJournal(4096), _folder.DbPath + "-wal");
+
+        using var store = _folder.Open();
+
+        Assert.False(store.HasKey("foreign"), "the journal of a deleted profile came back");
+        Assert.Equal(0, store.GetInt("cash"));
+        Assert.Single(_folder.Log.Captured!, l => l.Contains("does not belong") && l.Contains("no database beside it"));
+        Assert.Single(Directory.GetFiles(_folder.Path, SqliteStore.FileName + "-wal.foreign-*"));
+    }
+
+    [Fact]
+    public void AJournalOfAnotherPageSizeIsSetAsideAndTheRestoredProfileKeepsItsValues()
+    {
+        using (var store = _folder.Open()) store.SetInt("cash", 120);
+        File.Copy(ForeignJournal(8192), _folder.DbPath + "-wal", overwrite: true);
+
+        using (var reopened = _folder.Open())
+        {
+            Assert.Equal(120, reopened.GetInt("cash"));
+            Assert.False(reopened.HasKey("foreign"));
+        }
+        Assert.Single(_folder.Log.Captured!, l => l.Contains("does not belong") && l.Contains("8192 bytes"));
+    }
+
+    [Fact]
+    public void TheProfilesOwnJournalLeftByAKilledRunIsApplied()
+    {
+        using (var store = _folder.Open()) store.SetInt("cash", 5);
+        // A run killed after its change was committed: the change is in the journal only.
+        using (var c = new SqliteConnection($"Data Source={_folder.DbPath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_autocheckpoint = 0; UPDATE prefs SET int_value = 77 WHERE key = 'cash';";
+            cmd.ExecuteNonQuery();
+            File.Copy(_folder.DbPath, Path.Combine(_folder.Path, "kept-db"));
+            File.Copy(_folder.DbPath + "-wal", Path.Combine(_folder.Path, "kept-wal"));
+        }
+        // The files as the kill left them: the database without the change, the journal with it.
+        File.Copy(Path.Combine(_folder.Path, "kept-db"), _folder.DbPath, overwrite: true);
+        File.Copy(Path.Combine(_folder.Path, "kept-wal"), _folder.DbPath + "-wal", overwrite: true);
+
+        using var reopened = _folder.Open();
+        Assert.Equal(77, reopened.GetInt("cash"));
+        Assert.DoesNotContain(_folder.Log.Captured!, l => l.Contains("does not belong"));
     }
 }

@@ -366,8 +366,12 @@ public sealed class StoreSalvage : IDisposable
         using var fresh = _folder.Open();
 
         Assert.Equal(5, fresh.GetInt("cash"));
-        var line = Assert.Single(_folder.Log.Captured!);
-        Assert.Contains("integrity check: row 1 missing from index i (and 48 more problems)", line);
+        // One line for the player's terminal; every problem for the log file alone.
+        var details = _folder.Log.Captured!.Where(l => l.StartsWith("store: integrity check of ", StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(_folder.Log.Captured!.Except(details));
+        Assert.Contains("integrity check: 49 problems, the first: row 1 missing from index i; all of them are in the log file", line);
+        Assert.Equal(49, details.Count);
+        Assert.Contains("problem 49: ", details[^1]);
     }
 
     [Theory]

@@ -72,4 +72,19 @@ public sealed class LayersAndSafeArea : IDisposable
         _f.Host.Tick();
         Assert.Equal(new Rect(0, 0, 1920, 1080), _f.Ui.SafeArea);
     }
+
+    [Fact]
+    public void LeftAndRightRunAlongARowBeforeTurningToAControlNearerOnTheSlant()
+    {
+        // A bottom row, and a card's button just above it and nearer: right from the first stays in the row.
+        var privacy = _f.Button("privacy", 40, 40, 200, 80);
+        var settings = _f.Button("settings", 280, 40, 200, 80);
+        var shop = _f.Button("shop", 1300, 40, 240, 100);
+        var upgrade = _f.Button("upgrade", 560, 150, 240, 80);
+        _f.Host.Tick();
+        Assert.Same(settings, _f.Ui.FindSelectable(privacy, new Vector2(1, 0)));
+        Assert.Same(shop, _f.Ui.FindSelectable(settings, new Vector2(1, 0)));
+        Assert.Same(upgrade, _f.Ui.FindSelectable(settings, new Vector2(0, 1)));
+        Assert.Same(settings, _f.Ui.FindSelectable(shop, new Vector2(-1, 0)));
+    }
 }

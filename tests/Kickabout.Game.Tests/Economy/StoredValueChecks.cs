@@ -64,9 +64,10 @@ public sealed class StoredValueChecks
     [Theory]
     [InlineData(0, 1)]
     [InlineData(-3, 1)]
-    [InlineData(4, 3)]
-    [InlineData(int.MaxValue, 3)]
-    public void ADifficultyOutsideOneToThreeIsClampedWithOneLogLine(int stored, int plays)
+    [InlineData(5, 4)]
+    [InlineData(9, 4)]
+    [InlineData(int.MaxValue, 4)]
+    public void ADifficultyOutsideOneToFourIsClampedWithOneLogLine(int stored, int plays)
     {
         var (host, log) = Run(s => s.SetInt(PlayerPrefsManager.difficulty, stored), Clock);
         using var _ = host;
@@ -113,5 +114,54 @@ public sealed class StoredValueChecks
         Assert.Equal(0f, GameObject.FindObjectOfType<GiftManager>()!.currentPoints);
         Assert.Equal(0f, PlayerPrefsManager.instance!.GetGiftPoints());
         Assert.Single(log, l => l.Contains("\"giftPoints\""));
+    }
+
+    [Theory]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(3f, 1f)]
+    public void GiftPointsOutsideZeroToOneAreClampedWithOneLogLine(float stored, float counted)
+    {
+        var (host, log) = Run(s => s.SetFloat(PlayerPrefsManager.giftPoints, stored), () =>
+        {
+            var go = new GameObject("Economy");
+            go.AddComponent<PlayerPrefsManager>();
+            go.AddComponent<EventManager>();
+            go.AddComponent<GiftManager>();
+        });
+        using var _ = host;
+
+        Assert.Equal(counted, GameObject.FindObjectOfType<GiftManager>()!.currentPoints);
+        Assert.Single(log, l => l.Contains("\"giftPoints\""));
+    }
+
+    [Theory]
+    [InlineData("hat", 37)]
+    [InlineData("kit", -2)]
+    [InlineData("speedUpgrade", 99)]
+    [InlineData("staminaUpgrade", -1)]
+    [InlineData("incomeUpgrade", 6)]
+    public void AnItemOrLevelTheMenuHasNoneForIsSaidInOneLogLine(string key, int stored)
+    {
+        var log = new DeviceLog { Captured = new List<string>() };
+        using var run = new Kickabout.Game.Tests.Menus.MenuRun(s => s.SetInt(key, stored), log: log);
+        run.Host.TickSeconds(0.5f);
+
+        Assert.Single(log.Captured!, l => l.Contains($"\"{key}\" {stored}"));
+    }
+
+    [Fact]
+    public void AProfileOfValuesInRangeIsLoadedWithoutALine()
+    {
+        var log = new DeviceLog { Captured = new List<string>() };
+        using var run = new Kickabout.Game.Tests.Menus.MenuRun(s =>
+        {
+            s.SetInt("hat", 3);
+            s.SetInt("Hat3", 1);
+            s.SetInt("speedUpgrade", 5);
+            s.SetFloat("giftPoints", 1f);
+        }, log: log);
+        run.Host.TickSeconds(0.5f);
+
+        Assert.DoesNotContain(log.Captured!, l => l.Contains("economy: the stored"));
     }
 }

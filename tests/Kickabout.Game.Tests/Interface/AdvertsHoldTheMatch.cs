@@ -251,3 +251,49 @@ public sealed class AdvertsHoldTheMatch
         Assert.Equal(reward, run.Cash);
     }
 }
+
+/// <summary>The end menu and the gift's offer come by themselves: a press made as they arrive is not taken for theirs.</summary>
+public sealed class ScreensThatComeByThemselves
+{
+    private static void Press(InterfaceRun run, KeyCode key)
+    {
+        run.Host.Input.Hold(key);
+        run.Host.Tick();
+        run.Host.Input.Release(key);
+        run.Host.Tick();
+    }
+
+    [Fact]
+    public void APassAsTheEndMenuArrivesDoesNotOpenTheRewardPanelButOneAMomentLaterDoes()
+    {
+        using var run = new InterfaceRun(profile: s => s.SetInt("FirstTime", 1));
+        run.Host.Tick();
+        run.RunOutTheClock();
+        Assert.True(run.Host.TickUntil(() => run.Ui.EndMenuShown, 200));
+        Press(run, KeyCode.Space);
+        Assert.False(run.Ui.RewardPanelOpen, "a pass meant for the match opened the reward panel");
+        run.Host.TickSeconds(UIManager.PressGuardSeconds);
+        Press(run, KeyCode.Space);
+        Assert.True(run.Ui.RewardPanelOpen);
+    }
+
+    [Fact]
+    public void AReturnAsTheGiftArrivesDoesNotAnswerIt()
+    {
+        using var run = new InterfaceRun(profile: s =>
+        {
+            s.SetInt("FirstTime", 1);
+            s.SetFloat(PlayerPrefsManager.giftPoints, 0.9f);
+        });
+        run.Host.Tick();
+        var gifts = GameObject.FindObjectOfType<GiftManager>()!;
+        run.RunOutTheClock();
+        Assert.True(run.Host.TickUntil(() => gifts.PanelOpen && gifts.PanelShownAt < double.MaxValue, 60 * 6), "no gift panel");
+        Press(run, KeyCode.Backspace);
+        Assert.True(gifts.PanelOpen, "a key pressed as the offer came declined it");
+        run.Host.TickSeconds(GiftManager.PressGuardSeconds);
+        Press(run, KeyCode.Backspace);
+        Assert.False(gifts.PanelOpen);
+        Assert.Equal(0f, run.Store.GetFloat(PlayerPrefsManager.giftPoints));
+    }
+}

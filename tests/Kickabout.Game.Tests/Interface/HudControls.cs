@@ -23,7 +23,7 @@ public sealed class HudControls
     }
 
     [Fact]
-    public void ShootDoesNothingWithoutAnOutfieldOwnerAndMakesAnyOutfieldOwnerShoot()
+    public void ShootDoesNothingWithoutAnOutfieldOwnerAndNeverMakesTheComputersCarrierShoot()
     {
         using var run = new InterfaceRun();
         run.Host.Tick(2);
@@ -41,7 +41,7 @@ public sealed class HudControls
         var rival = GameObject.FindWithTag(Tags.OponentTeam)!.GetComponent<Player_Script>()!;
         ball.owner = rival.gameObject;
         run.Ui.Shoot();
-        Assert.Equal(Player_State.SHOOTING, rival.state);
+        Assert.NotEqual(Player_State.SHOOTING, rival.state);
     }
 
     private static List<Player_State> States()

@@ -22,6 +22,8 @@ public sealed class KeyboardNavigationTests
     {
         using var run = new MenuRun();
         Tap(run, KeyCode.DownArrow);
+        Assert.Equal(MainmenuScene.PlayersRowName + "_1", SelectedName(run));
+        Tap(run, KeyCode.DownArrow);
         Assert.Equal(MainmenuScene.PrivacyName, SelectedName(run));
         Tap(run, KeyCode.RightArrow);
         Assert.Equal(MainmenuScene.ExitName, SelectedName(run));

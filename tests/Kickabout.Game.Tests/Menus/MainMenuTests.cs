@@ -36,7 +36,7 @@ public sealed class MainMenuTests
 
     [Theory]
     [InlineData("Difficulty", 0)]
-    [InlineData("Difficulty", 4)]
+    [InlineData("Difficulty", 5)]
     [InlineData("Time", 0)]
     [InlineData("Time", -30)]
     [InlineData("Time", 60)]

@@ -34,6 +34,9 @@ public sealed class QuickTaps
         using var run = new MenuRun();
         run.Host.Input.Tap(KeyCode.DownArrow);
         run.Host.Tick();
+        Assert.Equal(MainmenuScene.PlayersRowName + "_1", run.Runtime.Ui.Selected?.name);
+        run.Host.Input.Tap(KeyCode.DownArrow);
+        run.Host.Tick();
         Assert.Equal(MainmenuScene.PrivacyName, run.Runtime.Ui.Selected?.name);
         run.ButtonNamed(MainmenuScene.ShopButtonName).Select();
         run.Host.Input.Tap(KeyCode.Space);

@@ -101,7 +101,9 @@ public sealed class AssetChecks : IDisposable
     [Theory]
     [InlineData("Match/lineup")]
     [InlineData("Match/clips")]
-    public void AMissingMatchAssetIsRefused(string resourcePath)
+    [InlineData("Economy/shop")]
+    [InlineData("Economy/upgrades")]
+    public void AMissingMatchOrEconomyAssetIsRefused(string resourcePath)
     {
         File.Delete(FileOf(resourcePath));
 

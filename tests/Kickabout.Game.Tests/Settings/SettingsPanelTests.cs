@@ -136,7 +136,7 @@ public sealed class SettingsPanelTests : IDisposable
         Tap($"Bind {(int)InputAction.Shoot} {(int)BindingSlot.AltKey}");
         PressKey(KeyCode.Space);
 
-        Assert.Equal("Space is bound to Pass and to Shoot", Panel.Warning);
+        Assert.Equal("Space is bound to Pass / switch and to Shoot / lunge", Panel.Warning);
         Tap("Reset");
         Assert.Equal("", Panel.Warning);
         Assert.Equal(KeyCode.None, Settings.Bindings.Get(InputAction.Shoot, BindingSlot.AltKey));

@@ -41,7 +41,7 @@ public sealed class BotPlaysTheMatch
     }
 
     [Fact]
-    public void ShootButtonMakesTheOwnerShootWhicheverTeamAndIgnoresAFreeBall()
+    public void ShootButtonNeverMakesTheComputersCarrierShootAndIgnoresAFreeBall()
     {
         using var host = Match(1, 60);
         host.Tick(2);
@@ -58,7 +58,7 @@ public sealed class BotPlaysTheMatch
 
         ball.owner = rival.gameObject;
         MatchControls.Shoot(ball);
-        Assert.Equal(Player_State.SHOOTING, rival.state);
+        Assert.NotEqual(Player_State.SHOOTING, rival.state);
 
         ball.owner = GameObject.FindWithTag(Tags.GoalKeeper);
         MatchControls.Shoot(ball);

@@ -7,7 +7,7 @@ namespace Kickabout.Game.Tests.Simulation;
 /// Whole matches over many seeds, several at once (each on its own runtime and thread), watched every frame:
 /// play never stalls, the ball never lies beyond the lines with play on, nobody leaves the stadium.
 /// </summary>
-public sealed class MatchLiveness
+public sealed class MatchLiveness(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static int[] Seeds(int first, int count) => Enumerable.Range(first, count).ToArray();
 
@@ -43,6 +43,7 @@ public sealed class MatchLiveness
     public void WithTwoPeopleOnTheSticksPlayGoesOnAndEveryoneStaysInside(MatchInput input, int firstSeed)
     {
         var r = MatchFuzz.Run(GameScenes.Register, Seeds(firstSeed, TwoPersonMatches), input, seconds: TwoPersonSeconds);
+        output.WriteLine($"{input}: {r.ToLine()}");
 
         Assert.True(r.LongestStandstill < 10f, Describe(r));
         Assert.True(r.LongestOutWithPlayOn < 2f, Describe(r));

@@ -12,6 +12,8 @@ public sealed class TwoPeopleDrivers
     [InlineData("computer", "none", PlayersMode.One)]
     [InlineData("bot", "none", PlayersMode.Versus)]
     [InlineData("computer", "bot", PlayersMode.Together)]
+    [InlineData("novice", "none", PlayersMode.Versus)]
+    [InlineData("computer", "novice", PlayersMode.Together)]
     public void TheSecondPersonsDriverMakesTheMatchItNames(string opponent, string partner, PlayersMode expected)
     {
         using var host = new HeadlessHost(new RuntimeOptions { Seed = 5, Store = new MemoryStore() });
@@ -22,6 +24,29 @@ public sealed class TwoPeopleDrivers
         Assert.Equal(expected, ball.Mode);
         host.TickSeconds(20f);
         if (expected != PlayersMode.One) Assert.NotNull(ball.inputPlayer2);
+    }
+
+    [Fact]
+    public void TheNoviceOnTheComputersTeamPlaysItAndNeverMovesTheUsersPlayer()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 9, Store = new MemoryStore() });
+        MatchDrivers.Install(host.Runtime, MatchDrivers.Find(MatchDrivers.Users, "idle")!, MatchDrivers.Find(MatchDrivers.Opponents, "novice")!);
+        host.WithScenes(GameScenes.Register, SceneNames.Gameplay);
+        var ball = GameObject.FindObjectOfType<Sphere>()!;
+        int userMoves = 0, secondMoves = 0;
+        System.Numerics.Vector3 userAt = default, secondAt = default;
+        for (int f = 0; f < 40 * 60; f++)
+        {
+            host.Tick();
+            var user = ball.inputPlayer?.GetComponent<Player_Script>();
+            var second = ball.inputPlayer2?.GetComponent<Player_Script>();
+            if (user != null && user.state == Player_State.CONTROLLING && System.Numerics.Vector3.Distance(user.transform.position, userAt) > 1e-4f && f > 0) userMoves++;
+            if (second != null && second.state == Player_State.CONTROLLING && System.Numerics.Vector3.Distance(second.transform.position, secondAt) > 1e-4f) secondMoves++;
+            userAt = user?.transform.position ?? default;
+            secondAt = second?.transform.position ?? default;
+        }
+        Assert.True(secondMoves > 600, $"the novice's player moved under his control in {secondMoves} frames");
+        Assert.True(userMoves < 30, $"nobody is at the user's controls, yet his controlled player moved in {userMoves} frames");
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class DeviceDriver : ISideDriver
         command.PassDown = Input.GetActionDown(InputAction.Pass);
         command.PassUp = Input.GetActionUp(InputAction.Pass);
         command.ShootDown = Input.GetActionDown(InputAction.Shoot);
-        command.Sprint = false;
+        command.Sprint = Input.GetAction(InputAction.Sprint);
         command.ScreenRelative = screenRelative?.Invoke() ?? false;
     }
 }

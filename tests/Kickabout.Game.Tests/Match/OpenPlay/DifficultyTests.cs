@@ -18,7 +18,9 @@ public sealed class DifficultyTests
     [InlineData(3, TypePlayer.ATTACKER, 1.0f, 1.0f)]
     // A stored difficulty below 1 plays the easiest.
     [InlineData(0, TypePlayer.DEFENDER, 0.75f, 0.7f)]
+    [InlineData(4, TypePlayer.DEFENDER, 1.0f, 1.0f)]
     [InlineData(7, TypePlayer.DEFENDER, 1.0f, 1.0f)]
+    [InlineData(9, TypePlayer.ATTACKER, 1.0f, 1.0f)]
     public void ComputersPlayersFollowTheDifficultyTable(int? difficulty, TypePlayer role, float speed, float strong)
     {
         var store = new MemoryStore();

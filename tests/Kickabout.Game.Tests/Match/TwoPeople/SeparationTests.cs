@@ -97,4 +97,25 @@ public sealed class SeparationTests
         var v = m.Ball.Body!.velocity;
         Assert.InRange(new Vector2(v.X, v.Z).Length(), 25f, 31f);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void InVersusEitherPersonLungesAtTheOthersCarrierWithHisOwnShootKey(int defender)
+    {
+        using var m = new TwoPeopleMatch(PlayersMode.Versus);
+        m.UntilBothControlAndHold();
+        var one = m.First!;
+        var two = m.Second!;
+        var carrier = defender == 0 ? two : one;
+        var lunger = defender == 0 ? one : two;
+        m.Ball.owner = carrier.gameObject;
+        m.Host.Tick();
+        // The carrier's own shoot key shoots; the defender's lunges, and only his player.
+        m.Tap(defender == 0 ? PlayerDevice.KeyboardLeft : PlayerDevice.KeyboardRight, PersonAction.Shoot);
+        Assert.True(lunger.state == Player_State.LUNGING || m.Host.TickUntil(() => lunger.state == Player_State.LUNGING, 3),
+            $"the defender lunges (he is {lunger.state})");
+        Assert.NotEqual(Player_State.SHOOTING, carrier.state);
+        Assert.NotEqual(Player_State.LUNGING, carrier.state);
+    }
 }
