@@ -43,6 +43,11 @@ public sealed class ScalingBenchmarks : IBenchmarkSource
         }
         Array.Sort(text);
         Array.Sort(jsonl);
+        // What each format costs a match, apart from the matches, which the load makes noisy.
+        var report = sim.PlayMatch(1, 11, new SimulationOptions { TimeSeconds = 20 });
+        var plan = MatchSimulator.Plan(new SimulationOptions { Matches = Matches });
+        yield return ("simulate-text-line", Measure.MedianMicros(() => report.ToLine(plan.Describe(1)), 10_000), "us");
+        yield return ("simulate-jsonl-record", Measure.MedianMicros(() => MatchRecord.ToJson(report, plan), 10_000), "us");
         yield return ("simulate-text", text[1], "s");
         yield return ("simulate-jsonl", jsonl[1], "s");
         yield return ("simulate-jsonl-vs-text", jsonl[1] / text[1], "x");

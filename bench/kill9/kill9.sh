@@ -104,13 +104,14 @@ for run in $(seq 1 "$runs"); do
   kill -9 "$pid" 2>/dev/null
   { wait "$pid"; } 2>/dev/null
   kills=$((kills + 1))
-  # The next start credits what the killed run owed. Mesa's software GL has been seen to crash the odd start
-  # under a virtual screen; such a start is tried again (and counted).
+  # The next start credits what the killed run owed. A start that fails (the virtual screen's software GL has
+  # been seen to crash the odd one, or to refuse the window) is tried again, and counted with its first line.
   for _ in 1 2 3; do
     dotnet "$dll" --data-dir "$data" --scene Mainmenu --frames 3 --mute >"$data.after" 2>&1 </dev/null
     code=$?
-    [ $code -eq 134 ] || [ $code -eq 139 ] || break
+    [ $code -eq 0 ] && break
     crashes=$((crashes + 1))
+    echo "run $run: the start after the kill failed (exit $code): $(grep -m1 'kickabout:' "$data.after")"
   done
   line=$(python3 - "$data/profile.db" "$kind" "${expected:-0}" <<'PY'
 import sqlite3, sys
@@ -138,4 +139,4 @@ PY
   lost=$((lost + l)); created=$((created + c)); unpaid=$((unpaid + u)); unowned=$((unowned + p))
   echo "run $run ($kind): $detail"
 done
-echo "kills $kills: coins lost $lost, coins created $created, items unpaid $unpaid, items paid and not owned $unowned (starts after a kill that crashed and were tried again: $crashes)"
+echo "kills $kills: coins lost $lost, coins created $created, items unpaid $unpaid, items paid and not owned $unowned (starts after a kill that failed and were tried again: $crashes)"

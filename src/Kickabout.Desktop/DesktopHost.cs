@@ -120,7 +120,13 @@ public sealed class DesktopHost : IDisposable
 
     private bool OpenWindow()
     {
-        RaylibLog.RouteTo(_runtime.Log);
+        RaylibLog.RouteTo(_runtime.Log, failure =>
+        {
+            // Inside the library's failed start, which would crash on return: what is stored is already on disk,
+            // the profile's lock goes with the process, and the log is written unbuffered.
+            Console.Error.WriteLine($"kickabout: the window library could not start on the display ({failure}); the details are in the log");
+            Environment.Exit(1);
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Found and rasterised while the driver starts.
         _fontsPrepared = FontBook.Prepare();

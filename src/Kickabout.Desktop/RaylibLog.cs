@@ -7,12 +7,14 @@ namespace Kickabout.Desktop;
 
 /// <summary>
 /// The window library's own lines (its warnings and errors, and those of the display layer under it) go to the
-/// log file instead of stdout, and a failure to reach the display is noted, so the host stops there with one line
-/// of its own rather than going on into a window that does not exist.
+/// log file instead of stdout, and a failure to reach the display is noted. The library does not survive that
+/// failure (it goes on into a window that does not exist and crashes inside the call that opens it), so the host
+/// is told at once, from inside that call, and ends the run there with one line of its own.
 /// </summary>
 public static unsafe class RaylibLog
 {
     private static DeviceLog? _log;
+    private static Action<string>? _displayFailed;
 
     /// <summary>The window library said it could not start on the display.</summary>
     public static bool DisplayFailed { get; private set; }
@@ -20,9 +22,11 @@ public static unsafe class RaylibLog
     /// <summary>The library's last line about the display, for the host's message.</summary>
     public static string? LastFailure { get; private set; }
 
-    public static void RouteTo(DeviceLog log)
+    /// <param name="displayFailed">Called with the library's line when it cannot start on the display; it does not return to the library.</param>
+    public static void RouteTo(DeviceLog log, Action<string>? displayFailed = null)
     {
         _log = log;
+        _displayFailed = displayFailed;
         // The lines come formatted by the C library's own printf; elsewhere they keep the library's default.
         if (OperatingSystem.IsLinux()) Raylib.SetTraceLogCallback(&OnLine);
     }
@@ -32,6 +36,7 @@ public static unsafe class RaylibLog
     {
         if (OperatingSystem.IsLinux()) Raylib.SetTraceLogCallback(null);
         _log = null;
+        _displayFailed = null;
         DisplayFailed = false;
         LastFailure = null;
     }
@@ -54,6 +59,7 @@ public static unsafe class RaylibLog
                 if (line.Contains("display", StringComparison.OrdinalIgnoreCase) || LastFailure == null) LastFailure = line;
             }
             _log?.FileOnly("window library: " + line);
+            if (DisplayFailed && line.Contains("Failed to initialize GLFW", StringComparison.Ordinal)) _displayFailed?.Invoke(LastFailure ?? line);
         }
         catch
         {

@@ -49,6 +49,8 @@ public static class ReportCommand
         if (report.Repeats > 0)
             stderr.WriteLine($"kickabout: report: {report.Repeats} records were given more than once, each time alike; counted once");
 
+        if (ReportPlots.UseSystemFont() == null)
+            stderr.WriteLine("kickabout: report: no font found (DejaVu Sans, Liberation Sans or FreeSans; on Debian and Ubuntu the package fonts-dejavu-core): the plots have no text");
         // Everything is made before anything is written, so a failure leaves no half of a report.
         var outputs = new List<(string Name, byte[] Bytes)>
         {

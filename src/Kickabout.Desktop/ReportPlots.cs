@@ -15,7 +15,6 @@ public static class ReportPlots
     /// <summary>The three plots of <paramref name="report"/>, by file name.</summary>
     public static IEnumerable<(string Name, byte[] Bytes)> Draw(SweepReport report)
     {
-        UseSystemFont();
         yield return (WinRateFile, WinRate(report));
         yield return (GoalDifferenceFile, GoalDifference(report));
         yield return (PossessionFile, Possession(report));
@@ -143,14 +142,16 @@ public static class ReportPlots
     private static byte[] Png(Plot plot) => plot.GetImageBytes(Width, Height, ImageFormat.Png);
 
     private const string FontName = "Kickabout Sans";
-    private static bool _fontChosen;
+    private static string? _font;
 
-    // The plots' text in the system's own sans-serif face, found as the window finds it, so no font lookup of the
-    // drawing library's own is needed.
-    private static void UseSystemFont()
+    /// <summary>
+    /// Draws the plots' text in the system's own sans-serif face, found as the window finds it (the drawing
+    /// library looks up no fonts of its own); the font file, or null when there is none and the plots would have
+    /// no text at all.
+    /// </summary>
+    public static string? UseSystemFont()
     {
-        if (_fontChosen) return;
-        _fontChosen = true;
+        if (_font != null) return _font;
         foreach (var path in Rendering.FontBook.RegularCandidates)
             if (File.Exists(path))
             {
@@ -159,7 +160,8 @@ public static class ReportPlots
                 string bold = path.Replace("DejaVuSans.ttf", "DejaVuSans-Bold.ttf").Replace("-Regular.ttf", "-Bold.ttf");
                 Fonts.AddFontFile(FontName, File.Exists(bold) ? bold : path, bold: true, italic: false);
                 Fonts.Default = FontName;
-                return;
+                return _font = path;
             }
+        return null;
     }
 }

@@ -13,14 +13,18 @@ public sealed class WindowLibraryLines : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         var log = new DeviceLog { Captured = new List<string>() };
-        RaylibLog.RouteTo(log);
+        string? told = null;
+        // The host ends the run here; the library would crash if the call returned to it.
+        RaylibLog.RouteTo(log, failure => told = failure);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         Raylib.TraceLog(TraceLogLevel.Info, "TEXTURE: loaded");
         Raylib.TraceLog(TraceLogLevel.Warning, "FILEIO: file not found");
         Assert.False(RaylibLog.DisplayFailed);
         Raylib.TraceLog(TraceLogLevel.Warning, "GLFW: Error: 65550 Description: X11: Failed to open display :2");
+        Assert.Null(told);
         Raylib.TraceLog(TraceLogLevel.Warning, "GLFW: Failed to initialize GLFW");
+        Assert.Equal("GLFW: Error: 65550 Description: X11: Failed to open display :2", told);
 
         Assert.Equal(new[]
         {

@@ -112,7 +112,7 @@ public sealed class SqliteStore : IKeyValueStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log?.Info($"store: data folder {dataDir} cannot be created ({e.Message}); this run keeps its profile in memory only");
-            return OpenInMemory(log);
+            return NotKept(OpenInMemory(log));
         }
         var held = ProfileLock.Acquire(dataDir, log);
         try
@@ -134,14 +134,14 @@ public sealed class SqliteStore : IKeyValueStore
         string path = Path.Combine(dataDir, FileName);
 
         if (File.Exists(path) && !Writable(path))
-            return OpenReadOnly(path, log) ?? OpenInMemory(log);
+            return NotKept(OpenReadOnly(path, log) ?? OpenInMemory(log));
         SetAsideForeignJournal(path, log);
 
         var first = TryOpenFile(path, log, out var failure);
         if (first != null) return first;
 
         if (failure is { ReadOnly: true })
-            return OpenReadOnly(path, log) ?? OpenInMemory(log);
+            return NotKept(OpenReadOnly(path, log) ?? OpenInMemory(log));
 
         if (failure is { Unreadable: true })
         {
@@ -155,7 +155,7 @@ public sealed class SqliteStore : IKeyValueStore
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 log?.Info($"store: {path} is damaged ({failure.Reason}) and cannot be moved aside ({e.Message}); this run keeps its profile in memory only");
-                var memory = OpenInMemory(log);
+                var memory = NotKept(OpenInMemory(log));
                 memory.Restore(saved);
                 return memory;
             }
@@ -170,7 +170,7 @@ public sealed class SqliteStore : IKeyValueStore
         }
 
         log?.Info($"store: {path} cannot be opened ({failure?.Reason}); this run keeps its profile in memory only");
-        return OpenInMemory(log);
+        return NotKept(OpenInMemory(log));
     }
 
     /// <summary>The profile was opened read-only: its values are there, and changes last for this run only.</summary>
@@ -582,8 +582,20 @@ public sealed class SqliteStore : IKeyValueStore
 
     public void SetFloat(string key, float value) => Write(key, new Entry(KindFloat, BitConverter.SingleToInt32Bits(value)));
 
-    /// <summary>Some value of this run could not be written (after a second try) and holds for this run only.</summary>
-    public bool SavingFails => _unsaved.Count > 0;
+    /// <summary>
+    /// Some value of this run could not be written (after a second try), or the profile could not be opened for
+    /// writing at all (read-only, or kept in memory): what changes holds for this run only.
+    /// </summary>
+    public bool SavingFails => _unsaved.Count > 0 || _notKept;
+
+    // Opened in place of a profile that cannot be written.
+    private bool _notKept;
+
+    private static SqliteStore NotKept(SqliteStore store)
+    {
+        store._notKept = true;
+        return store;
+    }
 
     /// <summary>
     /// Called with the key before each row of a change is written to the file. A fault test throws from it to stop

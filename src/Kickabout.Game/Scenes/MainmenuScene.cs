@@ -28,11 +28,11 @@ public static partial class MainmenuScene
     public const string PlayersRowName = "PlayersRow";
 
     /// <summary>
-    /// Titles start below the top-centre banner advert (120 units high at any window size) so it never covers
-    /// them; the screens' content starts below the titles.
+    /// Where the titles and, below them, the screens' content start from the top. A banner advert takes its band out
+    /// of the canvas (the safe area), so nothing here needs to leave room for it.
     /// </summary>
-    private const float TitleTop = 136f;
-    private const float ContentTop = 300f;
+    private const float TitleTop = 56f;
+    private const float ContentTop = 220f;
 
     private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0);
 

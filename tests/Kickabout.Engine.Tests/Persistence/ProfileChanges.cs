@@ -137,6 +137,18 @@ public sealed class ProfileChanges : IDisposable
     }
 
     [Fact]
+    public void AProfileKeptInMemoryForWantOfAFolderSaysItIsNotSaved()
+    {
+        string blocked = Path.Combine(_folder.Path, "a-file");
+        File.WriteAllText(blocked, "");
+        using var store = SqliteStore.Open(Path.Combine(blocked, "data"), _folder.Log);
+        Assert.Null(store.FilePath);
+        Assert.True(store.SavingFails);
+        using var saved = _folder.Open();
+        Assert.False(saved.SavingFails);
+    }
+
+    [Fact]
     public void AFailureOnTheFirstTryOnlyIsNoFailure()
     {
         using var store = _folder.Open();
