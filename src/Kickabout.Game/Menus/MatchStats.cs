@@ -13,6 +13,8 @@ public sealed class TeamStats
     public int shots;
     public int shotsOnTarget;
     public int passesCompleted;
+    /// <summary>Goals this team was given by the other's own goal: they count for nobody's shots.</summary>
+    public int ownGoalsFor;
     public int tacklesWon;
 }
 
@@ -25,7 +27,8 @@ public sealed class TeamStats
 /// A goal is a shot on target whatever its flight looked like when struck: one that came from the scorer's team's
 /// last shot judged off target (deflected in) makes that shot on target, and one that came from no shot at all (a
 /// pass, a dribble over the line) counts as a shot on target of its own. So goals never exceed shots on target,
-/// nor shots on target shots. An own goal (the conceding team had the ball last) counts for nobody's shots.
+/// nor shots on target shots. An own goal (the conceding team touched the ball last, and no shot of the scorers was
+/// on its way) counts for nobody's shots: goals less own goals never exceed shots on target.
 /// </para>
 /// </summary>
 public sealed class MatchStats : Component
@@ -51,7 +54,11 @@ public sealed class MatchStats : Component
     // Per team: the shot of the attack under way that a goal would come from, and whether it was judged on target.
     private readonly bool[] _openShot = new bool[2];
     private readonly bool[] _openShotOnTarget = new bool[2];
-    private int _lastOwnerTeam = Nobody;
+    // Who touched the ball last (the referee's record, and the owner), whether that was a keeper, and the last
+    // outfield player's team: an own goal is one the conceding side's outfield put in, or its keeper let in after.
+    private GameObject? _touchedBefore;
+    private int _lastTouchTeam = Nobody, _lastOutfieldTeam = Nobody;
+    private bool _lastTouchByKeeper;
     private int _goalsHome, _goalsAway;
 
     public TeamStats Of(bool user) => user ? home : away;
@@ -90,7 +97,11 @@ public sealed class MatchStats : Component
     {
         float dt = Time.deltaTime;
         if (ball == null) return;
+        NoteTouches();
         CountGoals();
+        // A restart (a kick-off, a throw-in, a corner, a goal kick) is taken afresh: a goal straight from it is the
+        // takers', whoever touched the ball before it went out.
+        if (ball.inGame != null && ball.inGame.state != InGameState.PLAYING) _lastTouchTeam = _lastOutfieldTeam = Nobody;
         if (dt <= 0f || TimeManager.Instance?.timeUp == true) return;
 
         for (int i = 0; i < _players.Count; i++)
@@ -114,12 +125,8 @@ public sealed class MatchStats : Component
             _passer = null;
             CloseShots();
         }
-        if (ownerTeam != Nobody)
-        {
-            _lastOwnerTeam = ownerTeam;
-            // The other side has the ball: the attack its shot belonged to is over.
-            _openShot[1 - ownerTeam] = false;
-        }
+        // The other side has the ball: the attack its shot belonged to is over.
+        if (ownerTeam != Nobody) _openShot[1 - ownerTeam] = false;
 
         if (owner != null && !ReferenceEquals(owner, _ownerBefore))
         {
@@ -163,9 +170,43 @@ public sealed class MatchStats : Component
         }
     }
 
+    private void NoteTouches()
+    {
+        var touched = ball!.inGame?.lastTouched;
+        if (touched != null && !ReferenceEquals(touched, _touchedBefore)) Touched(touched);
+        _touchedBefore = touched;
+        if (ball.owner != null) Touched(ball.owner);
+    }
+
+    private void Touched(GameObject by)
+    {
+        int team = TeamOf(by);
+        bool keeper = team == Nobody && (by.CompareTag(Tags.GoalKeeper) || by.CompareTag(Tags.GoalKeeper_Oponent));
+        if (keeper) team = by.CompareTag(Tags.GoalKeeper) ? Home : Away;
+        if (team == Nobody) return;
+        _lastTouchTeam = team;
+        _lastTouchByKeeper = keeper;
+        if (!keeper) _lastOutfieldTeam = team;
+    }
+
+    private bool OwnGoal(int scorers)
+    {
+        if (_lastTouchTeam == Nobody || _lastTouchTeam == scorers) return false;
+        // The conceding keeper touched it last: his save went in, unless his own side had played it to him.
+        if (_lastTouchByKeeper) return _lastOutfieldTeam != Nobody && _lastOutfieldTeam != scorers;
+        return true;
+    }
+
     private void GoalFor(int team)
     {
-        if (_lastOwnerTeam != Nobody && _lastOwnerTeam != team) { CloseShots(); return; }
+        // A shot of the scorers still on its way, deflected in by a defender, is theirs; otherwise the conceding
+        // side's last touch makes it an own goal.
+        if (!_openShot[team] && OwnGoal(team))
+        {
+            Team(team).ownGoalsFor++;
+            CloseShots();
+            return;
+        }
         var stats = Team(team);
         if (!_openShot[team]) { stats.shots++; stats.shotsOnTarget++; }
         else if (!_openShotOnTarget[team]) stats.shotsOnTarget++;
@@ -210,6 +251,7 @@ public sealed class MatchStats : Component
         return MathF.Abs(x) < PitchArt.GoalHalfWidth && y < PitchArt.GroundTop + PitchArt.GoalHeight;
     }
 
+    // Outfield players only; keepers are told apart where it matters.
     private int TeamOf(GameObject? go)
     {
         if (go == null) return Nobody;

@@ -30,7 +30,11 @@ public sealed class RestartPrompt : Component
         box?.SetActive(false);
         // Two people's keys are known at the start: their prompts are made now, not in the middle of play.
         if (ball?.userDriver is PersonDriver first)
+        {
             for (int kind = 0; kind < 2; kind++) _twoTexts[kind] = HudTexts.RestartPrompt(PeopleKeys(first), kind == 1);
+            // In versus only player 1 takes these: the prompt is in his colour.
+            if (label != null && ball.Mode == PlayersMode.Versus) label.color = PersonColours.First;
+        }
     }
 
     protected override void LateUpdate()

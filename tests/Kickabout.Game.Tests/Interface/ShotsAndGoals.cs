@@ -31,24 +31,27 @@ public sealed class ShotsAndGoals
 
         Assert.Equal(shots, stats.home.shots);
         Assert.Equal(onTarget, stats.home.shotsOnTarget);
+        Assert.Equal(leadUp == LeadUp.OwnGoal ? 1 : 0, stats.home.ownGoalsFor);
         Assert.Equal(0, stats.away.shots);
     }
 
-    // Matches of `simulate --seed 1` in which a goal from no judged shot once left the computer 0 on target.
+    // Seeds of matches in which a goal from no judged shot once left a side fewer shots on target than goals
+    // (the first three), and two with an own goal by the user's side.
     [Theory]
-    [InlineData(74)]
-    [InlineData(118)]
-    [InlineData(199)]
-    [InlineData(3)]
-    public void OverWholeMatchesNoSideScoresMoreThanItsShotsOnTarget(int match)
+    [InlineData(7993)]
+    [InlineData(8037)]
+    [InlineData(8118)]
+    [InlineData(63)]
+    [InlineData(134)]
+    public void OverWholeMatchesNoSideScoresMoreThanItsShotsOnTarget(int seed)
     {
-        using var run = new InterfaceRun(seed: MatchSimulator.MatchSeed(1, match), matchSeconds: 120);
+        using var run = new InterfaceRun(seed: seed, matchSeconds: 120);
         run.Runtime.Input.AddSource(new UserBot(run.Runtime));
         Assert.True(run.Host.TickUntil(() => TimeManager.Instance!.timeUp, 150 * 60), "the match never ended");
         var stats = run.Ui.matchStats!;
         var score = ScoreManager.Instance!;
-        string figures = $"goals {score.score_local}:{score.score_visiting}, on target {stats.home.shotsOnTarget}:{stats.away.shotsOnTarget}, shots {stats.home.shots}:{stats.away.shots}";
-        Assert.True(score.score_local <= stats.home.shotsOnTarget && stats.home.shotsOnTarget <= stats.home.shots, figures);
-        Assert.True(score.score_visiting <= stats.away.shotsOnTarget && stats.away.shotsOnTarget <= stats.away.shots, figures);
+        string figures = $"goals {score.score_local}:{score.score_visiting} (own goals {stats.home.ownGoalsFor}:{stats.away.ownGoalsFor}), on target {stats.home.shotsOnTarget}:{stats.away.shotsOnTarget}, shots {stats.home.shots}:{stats.away.shots}";
+        Assert.True(score.score_local - stats.home.ownGoalsFor <= stats.home.shotsOnTarget && stats.home.shotsOnTarget <= stats.home.shots, figures);
+        Assert.True(score.score_visiting - stats.away.ownGoalsFor <= stats.away.shotsOnTarget && stats.away.shotsOnTarget <= stats.away.shots, figures);
     }
 }
