@@ -78,7 +78,8 @@ public static class ProgramRunner
             var outcome = RunOnce(useDisplay, args, screen, environment, workingDir, programDll);
             // The loser of the race may also find the winner's server, which refuses it for want of its cookie.
             bool displayRace = outcome.Stderr.Contains("xvfb-run: error") || outcome.Stderr.Contains("Server is already active")
-                || (useDisplay && !HasRealDisplay && outcome.Stderr.Contains("answers but refuses to be opened"));
+                || (useDisplay && !HasRealDisplay && (outcome.Stderr.Contains("answers but refuses to be opened")
+                    || outcome.Stderr.Contains("the window library could not start on the display")));
             // Mesa's software GL under a freshly started Xvfb has been seen to crash the odd run on a loaded machine;
             // a program that crashes every time still fails on the third try.
             bool crashedUnderXvfb = useDisplay && !HasRealDisplay && outcome.ExitCode is 134 or 139;

@@ -24,6 +24,28 @@ public sealed class FirstMatchHintsTests
         Assert.Equal(["Arrows or WASD", "Space", "Left Shift", "Left Ctrl", "P"], hints.keyTexts.Select(t => t.text));
     }
 
+    [Theory]
+    // device, row (move, pass, shoot, sprint, pause), what the card says
+    [InlineData(InputDevice.Gamepad, 0, "Left stick or D-pad")]
+    [InlineData(InputDevice.Gamepad, 1, "A")]
+    [InlineData(InputDevice.Gamepad, 2, "X")]
+    [InlineData(InputDevice.Gamepad, 3, "RT")]
+    [InlineData(InputDevice.Gamepad, 4, "Start")]
+    [InlineData(InputDevice.Pointer, 1, "PASS / SWITCH")]
+    [InlineData(InputDevice.Pointer, 2, "SHOOT / LUNGE")]
+    public void TheCardNamesTheButtonsOfTheDeviceInUse(InputDevice device, int row, string keys)
+        => Assert.Equal(keys, FirstMatchHints.KeysFor(device, new InputBindings(), row));
+
+    [Fact]
+    public void ARebindingShowsOnTheCard()
+    {
+        var b = new InputBindings();
+        b.Set(InputAction.Sprint, BindingSlot.Key, KeyCode.E);
+        b.Set(InputAction.MoveUp, BindingSlot.AltKey, KeyCode.I);
+        Assert.Equal("E", FirstMatchHints.KeysFor(InputDevice.Keyboard, b, 3));
+        Assert.Equal("Arrows or I/A/S/D", FirstMatchHints.KeysFor(InputDevice.Keyboard, b, 0));
+    }
+
     [Fact]
     public void TheCardFadesAtTheFirstInput()
     {

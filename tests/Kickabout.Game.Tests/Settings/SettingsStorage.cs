@@ -23,6 +23,7 @@ public sealed class SettingsStorage : IDisposable
             case GameSettings.colourVision: s.ColourVision = ColourVision.BlueYellow; break;
             case GameSettings.largeText: s.LargeText = true; break;
             case GameSettings.reducedMotion: s.ReducedMotion = true; break;
+            case GameSettings.hints: s.ShowHints = false; break;
             case GameSettings.masterVolume: s.SetVolume(VolumeChannel.Master, 0.5f); break;
             case GameSettings.effectsVolume: s.SetVolume(VolumeChannel.Effects, 0.25f); break;
             case GameSettings.crowdVolume: s.SetVolume(VolumeChannel.Crowd, 0f); break;
@@ -42,6 +43,7 @@ public sealed class SettingsStorage : IDisposable
         GameSettings.colourVision => s.ColourVision.ToString(),
         GameSettings.largeText => s.LargeText.ToString(),
         GameSettings.reducedMotion => s.ReducedMotion.ToString(),
+        GameSettings.hints => s.ShowHints.ToString(),
         GameSettings.masterVolume => s.MasterVolume.ToString("0.00"),
         GameSettings.effectsVolume => s.EffectsVolume.ToString("0.00"),
         GameSettings.crowdVolume => s.CrowdVolume.ToString("0.00"),
@@ -59,6 +61,7 @@ public sealed class SettingsStorage : IDisposable
     [InlineData(GameSettings.colourVision, "Off", "BlueYellow")]
     [InlineData(GameSettings.largeText, "False", "True")]
     [InlineData(GameSettings.reducedMotion, "False", "True")]
+    [InlineData(GameSettings.hints, "True", "False")]
     [InlineData(GameSettings.masterVolume, "1.00", "0.50")]
     [InlineData(GameSettings.effectsVolume, "1.00", "0.25")]
     [InlineData(GameSettings.crowdVolume, "1.00", "0.00")]

@@ -219,3 +219,36 @@ public sealed class DefendingControlsTests
         Assert.False(f.Ball.SideHasBall(MatchSide.User));
     }
 }
+
+/// <summary>The lunge on the match pitch, where the ball's real contacts decide what it touches.</summary>
+public sealed class LungeOnTheMatchPitchTests
+{
+    [Fact]
+    public void ALungeIntoTheCarriersBallStartsTheDuel()
+    {
+        using var run = new Kickabout.Game.Tests.Scenes.GameplayRun();
+        run.Host.TickSeconds(2f);
+        var ball = GameObject.FindObjectOfType<Sphere>()!;
+        var carrier = GameObject.FindGameObjectsWithTag(Tags.OponentTeam)[0].GetComponent<Player_Script>()!;
+        var me = GameObject.FindGameObjectsWithTag(Tags.PlayerTeam1)[0].GetComponent<Player_Script>()!;
+        carrier.transform.position = new Vector3(8f, 0.33f, 5f);
+        carrier.transform.rotation = MathX.Euler(0f, 180f, 0f);
+        carrier.state = Player_State.SAQUE_BANDA;
+        ball.owner = carrier.gameObject;
+        me.transform.position = new Vector3(8f, 0.33f, 2f);
+        me.transform.rotation = Quaternion.Identity;
+        me.timeToBeSelectable = 0f;
+        me.temporallyUnselectable = false;
+        ball.inputPlayer = me.gameObject;
+        ball.lastCandidatePlayer = me.gameObject;
+        ball.timeToSelectAgain = 0f;
+        me.state = Player_State.CONTROLLING;
+        run.Host.Tick();
+
+        MatchControls.Shoot(ball);
+        Assert.Equal(Player_State.LUNGING, me.state);
+        // Won, he has the ball; lost, he is out of play for a moment, as any beaten challenger.
+        bool duelled = run.Host.TickUntil(() => ball.owner == me.gameObject || me.temporallyUnselectable, 30);
+        Assert.True(duelled, $"the lunge ended {me.state} at {me.transform.position}, the ball at {ball.transform.position}");
+    }
+}
