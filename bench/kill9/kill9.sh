@@ -106,6 +106,7 @@ for run in $(seq 1 "$runs"); do
   kill -9 "$pid" 2>/dev/null
   { wait "$pid"; } 2>/dev/null
   kills=$((kills + 1))
+  owed_at_kill=$(value "$data" cashOwed)
   # The next start credits what the killed run owed. A start that fails (the virtual screen's software GL has
   # been seen to crash the odd one, or to refuse the window) is tried again, and counted with its first line.
   for _ in 1 2 3; do
@@ -139,6 +140,7 @@ PY
 )
   read -r l c u p detail <<<"$line"
   lost=$((lost + l)); created=$((created + c)); unpaid=$((unpaid + u)); unowned=$((unowned + p))
+  [ "$kind" = flight ] && detail="$detail; owed when killed ${owed_at_kill:-0}"
   echo "run $run ($kind): $detail"
 done
 echo "kills $kills: coins lost $lost, coins created $created, items unpaid $unpaid, items paid and not owned $unowned (starts after a kill that failed and were tried again: $crashes)"
