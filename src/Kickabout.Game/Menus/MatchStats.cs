@@ -59,6 +59,7 @@ public sealed class MatchStats : Component
     private GameObject? _touchedBefore;
     private int _lastTouchTeam = Nobody, _lastOutfieldTeam = Nobody;
     private bool _lastTouchByKeeper;
+    private GameObject? _homeKeeper, _awayKeeper;
     private int _goalsHome, _goalsAway;
 
     public TeamStats Of(bool user) => user ? home : away;
@@ -80,6 +81,9 @@ public sealed class MatchStats : Component
         _states = new Player_State[_players.Count];
         for (int i = 0; i < _players.Count; i++) _states[i] = _players[i].state;
         if (ScoreManager.Instance is { } score) { _goalsHome = score.score_local; _goalsAway = score.score_visiting; }
+        // Found once: telling them apart during play reads no tag that play has not read before.
+        _homeKeeper = GameObject.FindWithTag(Tags.GoalKeeper);
+        _awayKeeper = GameObject.FindWithTag(Tags.GoalKeeper_Oponent);
     }
 
     private void Add(List<GameObject> team, int side)
@@ -181,8 +185,8 @@ public sealed class MatchStats : Component
     private void Touched(GameObject by)
     {
         int team = TeamOf(by);
-        bool keeper = team == Nobody && (by.CompareTag(Tags.GoalKeeper) || by.CompareTag(Tags.GoalKeeper_Oponent));
-        if (keeper) team = by.CompareTag(Tags.GoalKeeper) ? Home : Away;
+        bool keeper = team == Nobody && (ReferenceEquals(by, _homeKeeper) || ReferenceEquals(by, _awayKeeper));
+        if (keeper) team = ReferenceEquals(by, _homeKeeper) ? Home : Away;
         if (team == Nobody) return;
         _lastTouchTeam = team;
         _lastTouchByKeeper = keeper;

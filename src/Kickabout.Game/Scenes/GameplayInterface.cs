@@ -180,7 +180,8 @@ public static class GameplayInterface
         var size = new Vector2(640, 416);
         var card = GameLook.NewCard(HintsName, hud, size, color: GameLook.Ink);
         card.raycastTarget = false;
-        card.rectTransform.Place(new Vector2(0f, 0.5f), size, new Vector2(GameLook.Margin, -120), new Vector2(0f, 0.5f));
+        // Low enough that its top stays clear of the kick-off banner, which shows at the same moment.
+        card.rectTransform.Place(new Vector2(0f, 0.5f), size, new Vector2(GameLook.Margin, -150), new Vector2(0f, 0.5f));
         var group = card.gameObject.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
         var hints = hud.gameObject.AddComponent<FirstMatchHints>();
