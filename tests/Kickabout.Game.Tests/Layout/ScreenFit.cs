@@ -131,6 +131,14 @@ public sealed class ScreenFit
         run.Host.Tick(2);
         ui.Unpause();
         run.Host.Tick(2);
+        ui.AskToLeave();
+        run.Host.TickSeconds(0.6f);
+        c.Check("leave the match?");
+        c.CheckFocus("leave the match?");
+        ui.StayInMatch();
+        run.Host.Tick(2);
+        if (ui.IsPaused) ui.Unpause();
+        run.Host.Tick(2);
 
         TimeManager.Instance!.currentTimeSeconds = 0;
         Assert.True(run.Host.TickUntil(() => TimeManager.Instance!.timeUp, 200));
