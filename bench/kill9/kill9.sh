@@ -86,14 +86,16 @@ for run in $(seq 1 "$runs"); do
     seed "$data" 5000 120
     env --default-signal=INT dotnet "$dll" --data-dir "$data" --scene Mainmenu --mute >"$data.out" 2>&1 &
     pid=$!
-    for _ in $(seq 1 200); do grep -q "^window " "$data.out" && break; sleep 0.1; done
-    sleep 1
+    # The menu moves down under the banner once it has loaded: the clicks wait for it.
+    for _ in $(seq 1 200); do grep -q "Banner ad loaded" "$data.out" && break; sleep 0.1; done
+    sleep 0.5
     # KILL9_AT fixes the moment (seconds after the first click), to see a whole sequence land.
     at=${KILL9_AT:-$(rnd 0 7)}
     ( sleep "$at"; kill -9 "$pid" 2>/dev/null ) &
     killer=$!
-    # Speed twice, stamina twice, then the shop: cap, cowboy hat, crown, headband, chef's hat.
-    for xy in "666 526" "666 526" "896 526" "896 526" "857 652" "pause" "794 360" "136 575" "645 495" "136 575" "794 495" "136 575" "645 630" "136 575" "943 630" "136 575"; do
+    # Speed twice, stamina twice, then the shop: cap, cowboy hat, crown, headband, chef's hat, each with the buy
+    # button (places on a 1280x720 window with the banner at the top).
+    for xy in "592 500" "592 500" "796 500" "796 500" "904 660" "pause" "794 360" "136 527" "645 495" "136 527" "794 495" "136 527" "645 630" "136 527" "943 630" "136 527"; do
       kill -0 "$pid" 2>/dev/null || break
       # The shop slides in for half a second.
       if [ "$xy" = pause ]; then sleep 0.6; else click $xy; fi

@@ -47,6 +47,7 @@ public sealed class EndingsOfARun : IDisposable
     [LiveTheory]
     [InlineData(LiveRun.SIGTERM)]
     [InlineData(LiveRun.SIGINT)]
+    [InlineData(LiveRun.SIGHUP)]
     public void ASignalDuringACoinFlightEndsTheWindowAtOnceWithTheWholeRewardCredited(int signal)
     {
         // A one-second match: the end menu's keys collect its reward a few seconds in.
@@ -75,7 +76,7 @@ public sealed class EndingsOfARun : IDisposable
         var after = Read("cash", "cashOwed");
         Assert.Equal(reward, after["cash"]);
         Assert.Null(after["cashOwed"]);
-        Assert.Contains(signal == LiveRun.SIGTERM ? "SIGTERM" : "SIGINT", run.Stderr);
+        Assert.Contains(signal switch { LiveRun.SIGTERM => "SIGTERM", LiveRun.SIGINT => "SIGINT", _ => "SIGHUP" }, run.Stderr);
     }
 
     [LiveFact]

@@ -83,7 +83,7 @@ internal sealed class LiveRun : IDisposable
         p.WaitForExit(10_000);
     }
 
-    public const int SIGINT = 2, SIGKILL = 9, SIGTERM = 15;
+    public const int SIGHUP = 1, SIGINT = 2, SIGKILL = 9, SIGTERM = 15;
 
     public void Signal(int signal) => kill(Program.Id, signal);
 
