@@ -176,20 +176,24 @@ public sealed partial class DeployFiles : IDisposable
         Assert.Contains(docs, d => Scalar(d, "kind") == "PersistentVolumeClaim" && Scalar(Map(d, "metadata"), "name") == claim);
         Assert.Contains(docs, d => Scalar(d, "kind") == "Pod" && ClaimOf(Map(d, "spec")) == claim);
 
-        // The Job's sweep, made small, run pod by pod as the Job runs it: the variable set, $(…) expanded.
+        // The Job's sweep, made small, run pod by pod as the Job runs it: the variable set and $(…) expanded in the
+        // arguments, the volume here.
+        string volume = Path.Combine(_dir, "volume");
+        Directory.CreateDirectory(volume);
         var small = With(With(args, "--matches", "2"), "--time", "3");
+        small = With(small, "--out", volume + outFile[Scalar(mount, "mountPath").Length..]);
         var runs = new List<(string[], Dictionary<string, string?>)>();
-        var parts = new List<string>();
         for (int i = 0; i < completions; i++)
         {
-            string part = Path.Combine(_dir, $"part-{i}.jsonl");
-            parts.Add(part);
             var env = SweepRuns.NoScheduler();
             env["JOB_COMPLETION_INDEX"] = i.ToString();
-            runs.Add(([.. With(small, "--out", part)], env));
+            runs.Add(([.. small.Select(a => a.Replace("$(JOB_COMPLETION_INDEX)", env["JOB_COMPLETION_INDEX"]))], env));
         }
         SweepRuns.RunAll(runs);
 
+        // What the gathering pod copies: one file a pod.
+        var parts = Directory.GetFiles(volume).OrderBy(f => int.Parse(Regex.Match(Path.GetFileName(f), @"\d+").Value)).ToList();
+        Assert.Equal(completions, parts.Count);
         Assert.Equal(OneProcess(Without(small, "--shard-count")), SweepRuns.Joined(parts));
         ReportAccepts(parts);
     }

@@ -63,6 +63,15 @@ public sealed partial class UiSystem
         return best;
     }
 
+    /// <summary>The selected control when it lies under <paramref name="branch"/> and the keys can reach it; else none.</summary>
+    public Selectable? SelectedUnder(Transform? branch)
+    {
+        var s = Selected;
+        if (s == null || branch == null || !IsUnder(s.transform, branch)) return null;
+        Layout();
+        return IsNavigable(s) ? s : null;
+    }
+
     private static bool IsUnder(Transform t, Transform root)
     {
         for (var p = t; p != null; p = p.parent)

@@ -74,7 +74,13 @@ public sealed class GiftManager : Component
     {
         if (!PanelOpen || !AcceptsPresses) return;
         var input = gameObject.Runtime.Input;
-        if (input.GetActionDown(InputAction.Pass) || input.GetKeyDown(KeyCode.Return)) ClaimGift();
+        if (input.GetActionDown(InputAction.Pass) || input.GetKeyDown(KeyCode.Return))
+        {
+            // The button the keys walked to, else the claim.
+            var focused = gameObject.Runtime.Ui.SelectedUnder(giftPanel?.transform);
+            if (focused != null) focused.SimulateClick();
+            else ClaimGift();
+        }
         else if (input.GetActionDown(InputAction.Shoot) || input.GetKeyDown(KeyCode.Backspace) || input.GetKeyDown(KeyCode.Escape)) NoThanks();
     }
 

@@ -221,13 +221,15 @@ public sealed class UIManager : Component
         if (gameObject.Runtime.Clock.time - _endMenuShownAt < PressGuardSeconds - 1e-6) return;
         bool main = input.GetActionDown(InputAction.Pass) || input.GetKeyDown(KeyCode.Return)
             || (person1 != null && person2 != null && EitherPerson(PersonAction.Pass));
+        // The main key presses the button the keys walked to, else the screen's main one.
+        var ui = gameObject.Runtime.Ui;
         if (!RewardPanelOpen)
         {
-            if (main) continueButton?.SimulateClick();
+            if (main) (ui.SelectedUnder(EndGameMenu?.transform) ?? continueButton)?.SimulateClick();
             return;
         }
         if (Collected) return;
-        if (main) earnedRewardButton?.SimulateClick();
+        if (main) (ui.SelectedUnder(rewardPanel?.transform) ?? earnedRewardButton)?.SimulateClick();
         else if (input.GetActionDown(InputAction.Shoot)) MultiplyRewardButton?.SimulateClick();
     }
 

@@ -332,9 +332,22 @@ public static class GameplayInterface
         var go = GameLook.NewMainButton(ContinueButtonName, t, versus ? HudTexts.BackToMenu : HudTexts.Continue, new Vector2(560, 110), new Vector2(0, -375));
         go.onClick.AddListener(ui.OpenRewardPanel, ui);
         ui.continueButton = go;
+        KeyWalk(menu.gameObject, go);
 
         menu.transform.localScale = Vector3.Zero;
         ui.EndGameMenu = menu.gameObject;
+    }
+
+    /// <summary>
+    /// The arrows and Tab walk a panel that comes in by itself, starting on its main button; its own keys press
+    /// (the interface's and the gift's, which press the button walked to).
+    /// </summary>
+    private static void KeyWalk(GameObject panel, Selectable first)
+    {
+        var walk = panel.AddComponent<UiNavigation>();
+        walk.scope = panel.transform;
+        walk.presses = false;
+        panel.AddComponent<FocusOnShow>().first = first;
     }
 
     /// <summary>A wrapped present: a box, its lid and a ribbon.</summary>
@@ -386,6 +399,7 @@ public static class GameplayInterface
             GameLook.AmberInk, bold: true);
         collect.onClick.AddListener(ui.CollectEarnedReward, ui);
         ui.earnedRewardButton = collect;
+        KeyWalk(panel.gameObject, collect);
 
         // It swells to 1.2 as it pulses: at its fullest it still keeps clear of Collect and inside the card.
         var multiply = GameLook.NewSecondaryButton(MultiplyButtonName, t, HudTexts.Multiply, new Vector2(460, 100), new Vector2(290, -380));
@@ -540,6 +554,7 @@ public static class GameplayInterface
         var claim = GameLook.NewMainButton(ClaimButtonName, t, HudTexts.Claim, new Vector2(520, 100), new Vector2(0, -262));
         claim.onClick.AddListener(gifts.ClaimGift, gifts);
         claim.gameObject.AddComponent<ButtonPop>();
+        KeyWalk(panel.gameObject, claim);
         var no = GameLook.NewPill(NoThanksButtonName, t, HudTexts.NoThanks, new Vector2(360, 76), GameLook.Slate, Color.White, new Vector2(0, -378), GameLook.BodySize);
         no.onClick.AddListener(gifts.NoThanks, gifts);
         panel.transform.localScale = Vector3.Zero;

@@ -5,12 +5,17 @@ using System.Text.Json;
 namespace Kickabout.Game.Simulation;
 
 /// <summary>One side's figures in a match record.</summary>
-public readonly record struct SideRecord(string Driver, int Goals, int Shots, int ShotsOnTarget, double Possession, int PassesCompleted, int TacklesWon);
+/// <summary>
+/// One side's figures in a match record. <see cref="OwnGoalsFor"/> counts the goals among <see cref="Goals"/> that the other side
+/// put into its own net, which no shot of this side's stands for.
+/// </summary>
+public readonly record struct SideRecord(string Driver, int Goals, int Shots, int ShotsOnTarget, double Possession, int PassesCompleted, int TacklesWon,
+    int OwnGoalsFor = 0);
 
 /// <summary>
 /// A simulated match as <c>simulate --format jsonl</c> writes it, one JSON object a line:
 /// <code>{"sweep":"…","match":1,"of":8,"seed":1,"difficulty":1,"time":120,"upgrades":{"speed":0,"stamina":0,"income":0},"partner":"none",
-/// "user":{"driver":"bot","goals":2,"shots":5,"shotsOnTarget":3,"possession":0.5432,"passesCompleted":10,"tacklesWon":3},
+/// "user":{"driver":"bot","goals":2,"shots":5,"shotsOnTarget":3,"possession":0.5432,"passesCompleted":10,"tacklesWon":3,"ownGoalsFor":0},
 /// "opponent":{…},"verdict":"won","frames":7263,"hash":"0663ec0f9a15edb6"}</code>
 /// "sweep" names the run the match belongs to and "of" counts the run's matches, so a merge can tell what is
 /// missing. A record holds nothing of the process that played it: the same match gives the same bytes anywhere.
@@ -29,15 +34,15 @@ public sealed record MatchRecord(
         var c = CultureInfo.InvariantCulture;
         sb.Append(c, $"{{\"sweep\":\"{plan.Id}\",\"match\":{r.Number},\"of\":{plan.Total},\"seed\":{r.Seed},\"difficulty\":{r.Difficulty},\"time\":{r.TimeSeconds},");
         sb.Append(c, $"\"upgrades\":{{\"speed\":{r.Upgrades.Speed},\"stamina\":{r.Upgrades.Stamina},\"income\":{r.Upgrades.Income}}},\"partner\":{Quoted(r.Partner)},");
-        Side(sb, "user", r.User, r.UserGoals, r.UserShots, r.UserShotsOnTarget, r.UserPossession, r.UserPasses, r.UserTackles);
-        Side(sb, "opponent", r.Opponent, r.ComputerGoals, r.ComputerShots, r.ComputerShotsOnTarget, r.ComputerPossession, r.ComputerPasses, r.ComputerTackles);
+        Side(sb, "user", r.User, r.UserGoals, r.UserShots, r.UserShotsOnTarget, r.UserPossession, r.UserPasses, r.UserTackles, r.UserOwnGoalsFor);
+        Side(sb, "opponent", r.Opponent, r.ComputerGoals, r.ComputerShots, r.ComputerShotsOnTarget, r.ComputerPossession, r.ComputerPasses, r.ComputerTackles, r.ComputerOwnGoalsFor);
         sb.Append(c, $"\"verdict\":{Quoted(r.Verdict)},\"frames\":{r.Frames},\"hash\":\"{r.StateHash:x16}\"}}");
         return sb.ToString();
     }
 
-    private static void Side(StringBuilder sb, string name, string driver, int goals, int shots, int onTarget, float possession, int passes, int tackles)
+    private static void Side(StringBuilder sb, string name, string driver, int goals, int shots, int onTarget, float possession, int passes, int tackles, int ownGoalsFor)
         => sb.Append(CultureInfo.InvariantCulture,
-            $"\"{name}\":{{\"driver\":{Quoted(driver)},\"goals\":{goals},\"shots\":{shots},\"shotsOnTarget\":{onTarget},\"possession\":{possession:0.0000},\"passesCompleted\":{passes},\"tacklesWon\":{tackles}}},");
+            $"\"{name}\":{{\"driver\":{Quoted(driver)},\"goals\":{goals},\"shots\":{shots},\"shotsOnTarget\":{onTarget},\"possession\":{possession:0.0000},\"passesCompleted\":{passes},\"tacklesWon\":{tackles},\"ownGoalsFor\":{ownGoalsFor}}},");
 
     private static string Quoted(string text) => "\"" + JsonEncodedText.Encode(text).ToString() + "\"";
 
@@ -82,7 +87,9 @@ public sealed record MatchRecord(
         var possession = Field(side, "possession", JsonValueKind.Number, at).GetDouble();
         if (possession is < 0 or > 1) throw new FormatException($"\"{at}possession\" {possession} is not a share from 0 to 1");
         return new SideRecord(Text(side, "driver", at), Int(side, "goals", at), Int(side, "shots", at), Int(side, "shotsOnTarget", at),
-            possession, Int(side, "passesCompleted", at), Int(side, "tacklesWon", at));
+            possession, Int(side, "passesCompleted", at), Int(side, "tacklesWon", at),
+            // Records written before own goals were counted apart have none.
+            side.TryGetProperty("ownGoalsFor", out _) ? Int(side, "ownGoalsFor", at) : 0);
     }
 
     private static JsonElement Field(JsonElement obj, string name, JsonValueKind kind, string at = "")

@@ -78,6 +78,9 @@ public readonly record struct MatchReport
     public int ComputerPasses { get; init; }
     public int UserTackles { get; init; }
     public int ComputerTackles { get; init; }
+    /// <summary>Goals a side was given by the other's own goals; no shot of its own stands for them.</summary>
+    public int UserOwnGoalsFor { get; init; }
+    public int ComputerOwnGoalsFor { get; init; }
     /// <summary>Frames with a player of either side on the ball.</summary>
     public int UserPossessionFrames { get; init; }
     public int ComputerPossessionFrames { get; init; }
@@ -336,6 +339,7 @@ public sealed class MatchSimulator
             UserShotsOnTarget = home.shotsOnTarget, ComputerShotsOnTarget = away.shotsOnTarget,
             UserPasses = home.passesCompleted, ComputerPasses = away.passesCompleted,
             UserTackles = home.tacklesWon, ComputerTackles = away.tacklesWon,
+            UserOwnGoalsFor = home.ownGoalsFor, ComputerOwnGoalsFor = away.ownGoalsFor,
             UserPossessionFrames = watch.UserFrames, ComputerPossessionFrames = watch.ComputerFrames,
             SimulatedSeconds = runtime.Clock.time, Frames = frames, StateHash = StateHash(frames),
         };

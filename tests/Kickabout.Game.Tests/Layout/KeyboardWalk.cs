@@ -22,6 +22,8 @@ public sealed class KeyboardWalk : IDisposable
         var store = new MemoryStore();
         store.SetInt(ZKSDK.START_POLICY_SHOWN, 1);
         store.SetInt(PrivacyPolicyBase.HAS_CONSENT, 1);
+        // The gift bar fills with the match's result, so the gift comes in over the reward.
+        store.SetFloat(PlayerPrefsManager.giftPoints, 0.97f);
         _host = new HeadlessHost(new RuntimeOptions { Seed = 5, Store = store, ScreenWidth = 1280, ScreenHeight = 720 });
         _host.Runtime.Sdk.Settings.PromotionReadySeconds = float.MaxValue;
         _host.Runtime.Sdk.Settings.InterstitialPattern = new string('x', 20);
@@ -172,21 +174,28 @@ public sealed class KeyboardWalk : IDisposable
         TimeManager.Instance!.currentTimeSeconds = 0;
         Assert.True(_host.TickUntil(() => ui.EndMenuShown, 400));
         _host.TickSeconds(0.7f);
+        // Each screen that comes by itself starts with the focus on its main button, and the keys walk it.
+        Assert.Equal(GameplayInterface.ContinueButtonName, Focused);
+        Walk("end menu", ui.EndGameMenu!.transform);
+        GameObject.Find(GameplayInterface.ContinueButtonName)!.GetComponent<Selectable>()!.Select();
         Press(KeyCode.Return);
         _host.TickSeconds(0.7f);
         Assert.True(ui.RewardPanelOpen, "Return on the end menu does not open the reward");
         var gifts = GameObject.FindObjectOfType<GiftManager>()!;
-        if (!gifts.PanelOpen)
-        {
-            Press(KeyCode.Return);
-            Assert.True(ui.Collected, "Return on the reward does not collect it");
-        }
-        else
-        {
-            _host.TickSeconds(1.5f);
-            Press(KeyCode.Backspace);
-            _host.TickSeconds(0.7f);
-            Assert.False(gifts.PanelOpen, "Backspace does not decline the gift");
-        }
+        Assert.True(_host.TickUntil(() => gifts.PanelOpen, 400), "the gift never came");
+        _host.TickSeconds(1.5f);
+        Assert.Equal(GameplayInterface.ClaimButtonName, Focused);
+        Walk("gift", gifts.giftPanel!.transform);
+        // Return presses the button walked to: here the way to decline.
+        GameObject.Find(GameplayInterface.NoThanksButtonName)!.GetComponent<Selectable>()!.Select();
+        Press(KeyCode.Return);
+        _host.TickSeconds(0.7f);
+        Assert.False(gifts.PanelOpen, "Return on No thanks does not decline the gift");
+        _host.TickSeconds(0.3f);
+        Assert.Equal(GameplayInterface.CollectButtonName, Focused);
+        Walk("reward", ui.rewardPanel!.transform);
+        GameObject.Find(GameplayInterface.CollectButtonName)!.GetComponent<Selectable>()!.Select();
+        Press(KeyCode.Return);
+        Assert.True(ui.Collected, "Return on Collect does not collect the reward");
     }
 }

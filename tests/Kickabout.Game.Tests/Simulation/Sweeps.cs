@@ -175,7 +175,7 @@ public sealed class Sweeps
 
         Assert.Equal((1, 1, 3, 1, 20), (r.Match, r.Of, r.Seed, r.Difficulty, r.TimeSeconds));
         Assert.Equal(new SideRecord("bot", played.UserGoals, played.UserShots, played.UserShotsOnTarget, Math.Round(played.UserPossession, 4),
-            played.UserPasses, played.UserTackles), r.User with { Possession = Math.Round(r.User.Possession, 4) });
+            played.UserPasses, played.UserTackles, played.UserOwnGoalsFor), r.User with { Possession = Math.Round(r.User.Possession, 4) });
         Assert.Equal(played.StateHash.ToString("x16"), r.Hash);
     }
 }
