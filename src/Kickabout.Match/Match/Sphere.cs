@@ -217,23 +217,8 @@ public sealed partial class Sphere : Component
     /// <summary>Chooses the user's controlled player every half second and keeps the marker under him.</summary>
     public void ActivateNearestPlayer()
     {
-        GameObject? candidate = null;
-        float best = FarAway;
         // Playing together, the partner's player is not the user's to take.
-        var held = Mode == PlayersMode.Together ? inputPlayer2 : null;
-        for (int i = 0; i < players.Count; i++)
-        {
-            var go = players[i];
-            if (held != null && ReferenceEquals(go, held)) continue;
-            var p = go.GetComponent<Player_Script>();
-            if (p == null || p.temporallyUnselectable) continue;
-            float d = BallDistance(go);
-            if (d < best)
-            {
-                best = d;
-                candidate = go;
-            }
-        }
+        var candidate = NearestSelectable(players, Mode == PlayersMode.Together ? inputPlayer2 : null);
 
         timeToSelectAgain += Time.deltaTime;
         bool manual = HoldsManualChoice(0);
@@ -248,14 +233,36 @@ public sealed partial class Sphere : Component
             return;
 
         PlaceMarker();
-        if (blobPlayerSelected != null)
-        {
-            ref readonly var command = ref UserCommand;
-            var stick = new Vector3(command.Horizontal, 0f, command.Vertical);
-            blobPlayerSelected.LookAt(blobPlayerSelected.position + stick);
-        }
-
+        FaceStick(blobPlayerSelected, in UserCommand);
         TakeControl(inputPlayer);
+    }
+
+    /// <summary>The selectable player of <paramref name="team"/> nearest the ball, leaving out <paramref name="skip"/>.</summary>
+    private GameObject? NearestSelectable(List<GameObject> team, GameObject? skip)
+    {
+        GameObject? candidate = null;
+        float best = FarAway;
+        for (int i = 0; i < team.Count; i++)
+        {
+            var go = team[i];
+            if (skip != null && ReferenceEquals(go, skip)) continue;
+            var p = go.GetComponent<Player_Script>();
+            if (p == null || p.temporallyUnselectable) continue;
+            float d = BallDistance(go);
+            if (d < best)
+            {
+                best = d;
+                candidate = go;
+            }
+        }
+        return candidate;
+    }
+
+    // A marker points the way its person's stick does.
+    private static void FaceStick(Transform? marker, in DriverCommand command)
+    {
+        if (marker == null) return;
+        marker.LookAt(marker.position + new Vector3(command.Horizontal, 0f, command.Vertical));
     }
 
     // The controlled player follows his stick again as soon as a kick, a pick-up or a turn is over.
@@ -283,23 +290,8 @@ public sealed partial class Sphere : Component
     /// </summary>
     public void ActivateSecondPerson(PlayersMode mode)
     {
-        var team = mode == PlayersMode.Versus ? oponents : players;
-        var held = mode == PlayersMode.Together ? inputPlayer : null;
-        GameObject? candidate = null;
-        float best = FarAway;
-        for (int i = 0; i < team.Count; i++)
-        {
-            var go = team[i];
-            if (held != null && ReferenceEquals(go, held)) continue;
-            var p = go.GetComponent<Player_Script>();
-            if (p == null || p.temporallyUnselectable) continue;
-            float d = BallDistance(go);
-            if (d < best)
-            {
-                best = d;
-                candidate = go;
-            }
-        }
+        var candidate = NearestSelectable(mode == PlayersMode.Versus ? oponents : players,
+            mode == PlayersMode.Together ? inputPlayer : null);
 
         timeToSelectAgain2 += Time.deltaTime;
         bool manual = HoldsManualChoice(1);
@@ -314,12 +306,7 @@ public sealed partial class Sphere : Component
             return;
 
         PlaceSecondMarker();
-        if (blobPlayer2Selected != null)
-        {
-            ref readonly var command = ref SecondCommand;
-            var stick = new Vector3(command.Horizontal, 0f, command.Vertical);
-            blobPlayer2Selected.LookAt(blobPlayer2Selected.position + stick);
-        }
+        FaceStick(blobPlayer2Selected, in SecondCommand);
         TakeControl(inputPlayer2);
     }
 
