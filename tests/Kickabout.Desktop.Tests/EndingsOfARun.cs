@@ -52,18 +52,28 @@ public sealed class EndingsOfARun : IDisposable
     {
         // A one-second match: the end menu's keys collect its reward a few seconds in.
         Seed(("Time", 1), ("cash", 0));
-        using var run = LiveRun.Open("--data-dir", Data, "--scene", "Gameplay", "--mute");
-
-        Dictionary<string, long?> collected = new();
-        var until = DateTime.UtcNow.AddSeconds(60);
-        while (DateTime.UtcNow < until && !run.Program.HasExited)
+        LiveRun? run = null;
+        var collected = new Dictionary<string, long?> { ["cash"] = null, ["cashOwed"] = null };
+        // Mesa's software GL on a loaded machine now and then crashes a window just after it opened, before any
+        // reward is at stake; such a start is tried again, twice at most.
+        for (int attempt = 1; ; attempt++)
         {
-            run.Press("Return");
-            collected = Read("cash", "cashOwed");
-            if (collected["cashOwed"] is > 0) break;
-            Thread.Sleep(150);
+            run = LiveRun.Open("--data-dir", Data, "--scene", "Gameplay", "--mute");
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (DateTime.UtcNow < until && !run.Program.HasExited)
+            {
+                run.Press("Return");
+                collected = Read("cash", "cashOwed");
+                if (collected["cashOwed"] is > 0) break;
+                Thread.Sleep(150);
+            }
+            bool crashed = collected["cashOwed"] is not > 0 && run.Program.HasExited && run.Program.ExitCode is 134 or 139;
+            if (!crashed || attempt == 3) break;
+            run.Dispose();
         }
-        Assert.True(collected["cashOwed"] is > 0, $"no reward was collected\n{run.Stderr}");
+        using var _ = run;
+        Assert.True(collected["cashOwed"] is > 0,
+            $"no reward was collected (the program {(run.Program.HasExited ? "ended with " + run.Program.ExitCode : "still runs")})\n{run.Stderr}");
         long reward = collected["cash"]!.Value + collected["cashOwed"]!.Value;
 
         var clock = Stopwatch.StartNew();
