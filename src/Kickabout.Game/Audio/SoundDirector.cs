@@ -4,7 +4,6 @@ using Kickabout.Game.Art;
 using Kickabout.Game.Match;
 using Kickabout.Game.Menus;
 using Kickabout.Game.Presentation;
-using Kickabout.Game.Scenes;
 
 namespace Kickabout.Game.Audio;
 
