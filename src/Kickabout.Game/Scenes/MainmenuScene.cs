@@ -189,10 +189,15 @@ public static partial class MainmenuScene
         return text;
     }
 
+    // Where the upgrades column starts, counted from the frame's right edge (840 from the left of a 1920 layout).
+    private const float UpgradesFromRight = 1920f - 840f;
+
     private static UpgradesManager BuildUpgradeCards(Transform root, UpgradeTuning tuning, Texture2D coin)
     {
         var header = GameLook.NewText("UpgradesTitle", root, MenuTexts.Upgrades, GameLook.CardTitleSize, new Vector2(600, 64), bold: true, alignment: TextAnchor.MiddleLeft);
-        header.rectTransform.Place(TopLeft, new Vector2(600, 64), new Vector2(840, -ContentTop), TopLeft);
+        // The column keeps to the right edge with the coin total and Play, so a frame wider than the layout (a
+        // banner shrinks the screen's height) opens its room between the two columns, not beyond the cards.
+        header.rectTransform.Place(TopRight, new Vector2(600, 64), new Vector2(-UpgradesFromRight, -ContentTop), TopLeft);
 
         var go = new GameObject(nameof(UpgradesManager));
         var manager = go.AddComponent<UpgradesManager>();
@@ -200,7 +205,7 @@ public static partial class MainmenuScene
         for (int i = 0; i < 3; i++)
         {
             var card = BuildUpgradeCard(root, i, coin);
-            card.rectTransform().Place(TopLeft, new Vector2(320, 480), new Vector2(840 + i * 344 + 160, -ContentTop - 80 - 240), new Vector2(0.5f, 0.5f));
+            card.rectTransform().Place(TopRight, new Vector2(320, 480), new Vector2(-UpgradesFromRight + i * 344 + 160, -ContentTop - 80 - 240), new Vector2(0.5f, 0.5f));
             switch (i)
             {
                 case 0: manager.speedUpgradeButton = card; break;
