@@ -17,27 +17,9 @@ public sealed unsafe class FontBook : IDisposable
     /// <summary>Glyph size in the atlas; larger texts are drawn scaled up, smaller ones through mipmaps.</summary>
     public const int AtlasSize = 72;
 
-    internal static readonly string[] RegularCandidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
-        "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
-        "/Library/Fonts/Arial.ttf",
-        "C:\\Windows\\Fonts\\arial.ttf",
-    ];
-
-    private static readonly string[] BoldCandidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
-        "/Library/Fonts/Arial Bold.ttf",
-        "C:\\Windows\\Fonts\\arialbd.ttf",
-    ];
+    // The faces looked for are the ones the interface's text fit measures with.
+    internal static readonly string[] RegularCandidates = Kickabout.Engine.FontMetrics.RegularFiles;
+    private static readonly string[] BoldCandidates = Kickabout.Engine.FontMetrics.BoldFiles;
 
     private readonly string? _regularPath;
     private readonly string? _boldPath;
