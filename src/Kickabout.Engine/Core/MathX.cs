@@ -164,6 +164,9 @@ public static class MathX
         return len > Epsilon ? v / len : Vector3.Zero;
     }
 
+    /// <summary>The vector on the ground plane: its height dropped.</summary>
+    public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;

@@ -150,6 +150,16 @@ public sealed partial class Player_Script
         if (s != null) s.speed = speed;
     }
 
+    /// <summary>Adds the players tagged <paramref name="tag"/> to <paramref name="list"/>.</summary>
+    internal static void AddTagged(List<Player_Script> list, string tag)
+    {
+        foreach (var go in GameObject.FindGameObjectsWithTag(tag))
+        {
+            var p = go.GetComponent<Player_Script>();
+            if (p != null) list.Add(p);
+        }
+    }
+
     private static void FillWithTag(List<GameObject> list, string tag)
     {
         list.Clear();

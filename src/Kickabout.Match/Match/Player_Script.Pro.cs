@@ -64,14 +64,14 @@ public sealed partial class Player_Script
         float keeperX = _proKeeper != null ? _proKeeper.position.X - goal.X : 0f;
         float side = MathF.Abs(keeperX) > 0.5f ? -MathF.Sign(keeperX) : _proAimSide;
         var aim = new Vector3(goal.X + side * (ProGoalHalfWidth - ProAimInsidePost), p.Y, goal.Z);
-        Vector3 toAim = Flat(aim - p);
+        Vector3 toAim = MathX.Flat(aim - p);
         float ahead = (goal.Z - p.Z) * goalSide;
 
         Vector3 want;
         timeToPass -= dt;
         if (toAim.Length() < _proShotRange && ahead > ProShotDepth)
         {
-            if (WouldScore(p, Flat(transform.forward), goal))
+            if (WouldScore(p, MathX.Flat(transform.forward), goal))
             {
                 Kick(Player_State.SHOOTING, Clips.tiro);
                 return;
@@ -112,10 +112,10 @@ public sealed partial class Player_Script
     private Vector3 ApproachAvoiding(Vector3 p, Vector3 goal, float goalSide)
     {
         var target = new Vector3(goal.X + Math.Clamp(p.X * 0.6f, -ProApproachSide, ProApproachSide), p.Y, goal.Z - goalSide * ProApproach);
-        Vector3 want = MathX.NormalizedOrZero(Flat(target - p));
+        Vector3 want = MathX.NormalizedOrZero(MathX.Flat(target - p));
         for (int i = 0; i < players.Count; i++)
         {
-            Vector3 gap = Flat(players[i].transform.position - p);
+            Vector3 gap = MathX.Flat(players[i].transform.position - p);
             float d = gap.Length();
             if (d > ProAvoidRange || d < 0.01f || Vector3.Dot(gap, want) <= 0f) continue;
             var away = new Vector3(want.Z, 0f, -want.X);
@@ -146,9 +146,9 @@ public sealed partial class Player_Script
     {
         var receiver = ChooseReceiver();
         if (receiver == null) return false;
-        Vector3 from = Flat(transform.position), to = Flat(receiver.transform.position);
+        Vector3 from = MathX.Flat(transform.position), to = MathX.Flat(receiver.transform.position);
         for (int i = 0; i < players.Count; i++)
-            if (DistanceToSegment(Flat(players[i].transform.position), from, to) < ProFreeLine) return false;
+            if (DistanceToSegment(MathX.Flat(players[i].transform.position), from, to) < ProFreeLine) return false;
         return true;
     }
 
@@ -158,9 +158,9 @@ public sealed partial class Player_Script
         Vector3 ball = sphere.transform.position;
         Vector3 p = transform.position;
         var body = sphere.Body;
-        float lead = MathF.Min(Flat(ball - p).Length() * ProPressLeadPerUnit, ProPressLeadMax);
+        float lead = MathF.Min(MathX.Flat(ball - p).Length() * ProPressLeadPerUnit, ProPressLeadMax);
         Vector3 carrierPace = sphere.owner != null ? OwnerPace() : Vector3.Zero;
-        if (body != null && carrierPace == Vector3.Zero) carrierPace = Flat(body.velocity);
+        if (body != null && carrierPace == Vector3.Zero) carrierPace = MathX.Flat(body.velocity);
         Vector3 l = transform.InverseTransformPoint(ball + carrierPace * lead);
         float len = l.Length();
         float s = len > MathX.Epsilon ? l.X / len : 0f;
@@ -175,12 +175,12 @@ public sealed partial class Player_Script
     {
         var carrier = sphere.owner?.GetComponent<Player_Script>();
         float dt = Time.deltaTime;
-        return carrier == null || dt <= 0f ? Vector3.Zero : Flat(carrier.actualVelocityPlayer) / dt;
+        return carrier == null || dt <= 0f ? Vector3.Zero : MathX.Flat(carrier.actualVelocityPlayer) / dt;
     }
 
     private void TurnTowards(Vector3 want, float maxDegrees)
     {
-        Vector3 f = Flat(transform.forward);
+        Vector3 f = MathX.Flat(transform.forward);
         if (want == Vector3.Zero || f == Vector3.Zero) return;
         float a = MathF.Atan2(f.X, f.Z), b = MathF.Atan2(want.X, want.Z);
         float delta = b - a;
@@ -205,6 +205,4 @@ public sealed partial class Player_Script
         float t = len2 > 1e-8f ? Math.Clamp(Vector3.Dot(q - a, ab) / len2, 0f, 1f) : 0f;
         return Vector3.Distance(q, a + ab * t);
     }
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -174,16 +174,16 @@ public sealed class NoviceBot : IInputSource
         Vector3 me = _seen.me;
         if (_seen.meCarries)
         {
-            Vector3 toGoal = Flat(_seen.goal - me);
-            bool goalAhead = Vector3.Dot(toGoal, Flat(_seen.facing)) > 0f;
+            Vector3 toGoal = MathX.Flat(_seen.goal - me);
+            bool goalAhead = Vector3.Dot(toGoal, MathX.Flat(_seen.facing)) > 0f;
             if (toGoal.Length() < ShotRange && goalAhead) Press(InputAction.Shoot);
             else if (OpenMateAhead()) Press(InputAction.Pass);
             Steer(toGoal, ball);
             return;
         }
 
-        Vector3 toBall = Flat(_seen.ball - me);
-        if (_seen.rivalCarries && Flat(_seen.carrier - me).Length() < LungeRange) Press(InputAction.Shoot);
+        Vector3 toBall = MathX.Flat(_seen.ball - me);
+        if (_seen.rivalCarries && MathX.Flat(_seen.carrier - me).Length() < LungeRange) Press(InputAction.Shoot);
         _sprint = toBall.Length() > SprintFrom;
         Steer(toBall, ball);
     }
@@ -191,15 +191,15 @@ public sealed class NoviceBot : IInputSource
     /// <summary>A team-mate in front within range, with no opponent near the line to him.</summary>
     private bool OpenMateAhead()
     {
-        Vector3 me = Flat(_seen.me), facing = Flat(_seen.facing);
+        Vector3 me = MathX.Flat(_seen.me), facing = MathX.Flat(_seen.facing);
         for (int i = 0; i < _matesCount; i++)
         {
-            Vector3 mate = Flat(_matesSeen[i]);
+            Vector3 mate = MathX.Flat(_matesSeen[i]);
             Vector3 gap = mate - me;
             if (Vector3.Dot(gap, facing) <= 0f || gap.Length() > PassRange) continue;
             bool clear = true;
             for (int j = 0; j < _rivalsCount && clear; j++)
-                clear = DistanceToSegment(Flat(_rivalsSeen[j]), me, mate) >= PassLineClear;
+                clear = DistanceToSegment(MathX.Flat(_rivalsSeen[j]), me, mate) >= PassLineClear;
             if (clear) return true;
         }
         return false;
@@ -237,19 +237,8 @@ public sealed class NoviceBot : IInputSource
         _seen.valid = false;
         if (_ball == null) return null;
         bool computerSide = ComputerSide;
-        Fill(_mates, computerSide ? Tags.OponentTeam : Tags.PlayerTeam1);
-        Fill(_rivals, computerSide ? Tags.PlayerTeam1 : Tags.OponentTeam);
+        Player_Script.AddTagged(_mates, computerSide ? Tags.OponentTeam : Tags.PlayerTeam1);
+        Player_Script.AddTagged(_rivals, computerSide ? Tags.PlayerTeam1 : Tags.OponentTeam);
         return _mates.Count > 0 ? _ball : null;
     }
-
-    private static void Fill(List<Player_Script> list, string tag)
-    {
-        foreach (var go in GameObject.FindGameObjectsWithTag(tag))
-        {
-            var p = go.GetComponent<Player_Script>();
-            if (p != null) list.Add(p);
-        }
-    }
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -135,9 +135,9 @@ public sealed class UserBot : IInputSource
         Vector3 p = me.transform.position;
         Vector3 b = ball.transform.position;
         var body = ball.Body;
-        float lead = Math.Clamp(Flat(b - p).Length() / 8f, 0f, 0.8f);
+        float lead = Math.Clamp(MathX.Flat(b - p).Length() / 8f, 0f, 0.8f);
         if (body != null) b += body.velocity * lead;
-        return Flat(b - p);
+        return MathX.Flat(b - p);
     }
 
     /// <summary>Dribble towards the goal round the nearest opponents, pass under pressure, shoot in range.</summary>
@@ -152,13 +152,13 @@ public sealed class UserBot : IInputSource
         float keeperX = _rivalKeeper != null ? _rivalKeeper.position.X - goal.X : 0f;
         float side = MathF.Abs(keeperX) > 0.5f ? -MathF.Sign(keeperX) : _aimSide;
         var aim = new Vector3(goal.X + side * (GoalHalfWidth - 1.2f), p.Y, goal.Z);
-        Vector3 toAim = Flat(aim - p);
+        Vector3 toAim = MathX.Flat(aim - p);
         float distance = toAim.Length();
         float ahead = (goal.Z - p.Z) * goalSide;
 
         if (distance < _shootRange && ahead > 3f)
         {
-            Vector3 f = Flat(t.forward);
+            Vector3 f = MathX.Flat(t.forward);
             if (WouldScore(p, f, goal))
             {
                 if (_person == 0) MatchControls.Shoot(ball);
@@ -181,10 +181,10 @@ public sealed class UserBot : IInputSource
 
         // Head for the penalty spot region, leaning away from defenders in the way.
         var target = new Vector3(goal.X + Math.Clamp(p.X * 0.6f, -8f, 8f), p.Y, goal.Z - goalSide * 10f);
-        Vector3 want = MathX.NormalizedOrZero(Flat(target - p));
+        Vector3 want = MathX.NormalizedOrZero(MathX.Flat(target - p));
         for (int i = 0; i < _rivals.Count; i++)
         {
-            Vector3 gap = Flat(_rivals[i].transform.position - p);
+            Vector3 gap = MathX.Flat(_rivals[i].transform.position - p);
             float d = gap.Length();
             if (d > 7f || d < 0.01f || Vector3.Dot(gap, want) <= 0f) continue;
             var away = new Vector3(want.Z, 0f, -want.X);
@@ -234,15 +234,15 @@ public sealed class UserBot : IInputSource
 
     private static Vector3 Heading(Player_Script me)
     {
-        Vector3 v = Flat(me.actualVelocityPlayer);
-        return v.LengthSquared() > 1e-10f ? Vector3.Normalize(v) : MathX.NormalizedOrZero(Flat(me.transform.forward));
+        Vector3 v = MathX.Flat(me.actualVelocityPlayer);
+        return v.LengthSquared() > 1e-10f ? Vector3.Normalize(v) : MathX.NormalizedOrZero(MathX.Flat(me.transform.forward));
     }
 
     /// <summary>Turns <paramref name="from"/> towards <paramref name="to"/> on the ground by at most <paramref name="maxDegrees"/>.</summary>
     internal static Vector3 TurnAtMost(Vector3 from, Vector3 to, float maxDegrees)
     {
-        from = MathX.NormalizedOrZero(Flat(from));
-        to = MathX.NormalizedOrZero(Flat(to));
+        from = MathX.NormalizedOrZero(MathX.Flat(from));
+        to = MathX.NormalizedOrZero(MathX.Flat(to));
         if (from == Vector3.Zero) return to;
         float a = MathF.Atan2(from.X, from.Z);
         float b = MathF.Atan2(to.X, to.Z);
@@ -300,20 +300,9 @@ public sealed class UserBot : IInputSource
         if (_ball == null) return null;
         // The second person of a versus match plays the computer's team: its team-mates and rivals swap.
         bool computerSide = _person == 1 && _ball.ComputerSideHasPerson;
-        Fill(_mates, computerSide ? Tags.OponentTeam : Tags.PlayerTeam1);
-        Fill(_rivals, computerSide ? Tags.PlayerTeam1 : Tags.OponentTeam);
+        Player_Script.AddTagged(_mates, computerSide ? Tags.OponentTeam : Tags.PlayerTeam1);
+        Player_Script.AddTagged(_rivals, computerSide ? Tags.PlayerTeam1 : Tags.OponentTeam);
         _rivalKeeper = GameObject.FindWithTag(computerSide ? Tags.GoalKeeper : Tags.GoalKeeper_Oponent)?.transform;
         return _mates.Count > 0 ? _ball : null;
     }
-
-    private static void Fill(List<Player_Script> list, string tag)
-    {
-        foreach (var go in GameObject.FindGameObjectsWithTag(tag))
-        {
-            var p = go.GetComponent<Player_Script>();
-            if (p != null) list.Add(p);
-        }
-    }
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }
