@@ -96,15 +96,9 @@ public sealed partial class SettingsPanel
     /// <summary>Waits for the key or button person <paramref name="person"/> will use for <paramref name="action"/>.</summary>
     public void BeginPersonCapture(int person, PersonAction action)
     {
-        ControlsFor = person;
-        if (Page != SettingsPage.Controls) ShowPage(SettingsPage.Controls);
-        _navigation.enabled = false;
-        _capturing = true;
         _capturePerson = person;
         _capturePersonAction = action;
-        _captureFrame = Time.frameCount;
-        _answer = KeyCode.None;
-        Rebuild();
+        StartCapture(person);
     }
 
     /// <summary>A person's capture waits for a key of his kind of device: a keyboard key for a half, a pad button for a pad.</summary>

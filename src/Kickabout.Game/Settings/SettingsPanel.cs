@@ -230,13 +230,19 @@ public sealed partial class SettingsPanel : Component
     /// <summary>Waits for the key or button to bind to (<paramref name="action"/>, <paramref name="slot"/>).</summary>
     public void BeginCapture(InputAction action, BindingSlot slot)
     {
-        ControlsFor = -1;
+        _captureAction = action;
+        _captureSlot = slot;
+        StartCapture(-1);
+    }
+
+    /// <summary>Turns to the controls page of <paramref name="controlsFor"/> (-1: the one-player bindings) and waits for a key.</summary>
+    private void StartCapture(int controlsFor)
+    {
+        ControlsFor = controlsFor;
         if (Page != SettingsPage.Controls) ShowPage(SettingsPage.Controls);
         // The keyboard navigation would take the very key being asked for.
         _navigation.enabled = false;
         _capturing = true;
-        _captureAction = action;
-        _captureSlot = slot;
         _captureFrame = Time.frameCount;
         _answer = KeyCode.None;
         Rebuild();
