@@ -109,7 +109,8 @@ public sealed class LayerRules
 
     private static string OuterNamespace(TypeReference t)
     {
-        while (t is TypeSpecification spec) t = spec.ElementType;
+        // The innermost element of an array, pointer, reference or generic instance.
+        t = t.GetElementType();
         while (t.DeclaringType != null) t = t.DeclaringType;
         return t.Namespace;
     }
@@ -172,7 +173,21 @@ public sealed class LayerRules
         if (t is GenericInstanceType g)
             foreach (var arg in g.GenericArguments)
                 foreach (var u in Expand(arg)) yield return u;
-        if (t is TypeSpecification spec)
-            foreach (var u in Expand(spec.ElementType)) yield return u;
+        if (Inner(t) is { } inner)
+            foreach (var u in Expand(inner)) yield return u;
     }
+
+    /// <summary>One level in: the element of an array, pointer, reference, pinned, modified or generic type; none for a plain one.</summary>
+    private static TypeReference? Inner(TypeReference t) => t switch
+    {
+        ArrayType a => a.ElementType,
+        ByReferenceType r => r.ElementType,
+        PointerType p => p.ElementType,
+        PinnedType p => p.ElementType,
+        SentinelType s => s.ElementType,
+        RequiredModifierType m => m.ElementType,
+        OptionalModifierType m => m.ElementType,
+        GenericInstanceType g => g.ElementType,
+        _ => null,
+    };
 }
